@@ -1,0 +1,2 @@
+namespace Knotless.Engine;
+internal static class AssemblyMarker { }

@@ -1,0 +1,2 @@
+namespace Knotless.Framework;
+internal static class AssemblyMarker { }

@@ -1,0 +1,2 @@
+namespace Quenlo;
+internal static class AssemblyMarker { }

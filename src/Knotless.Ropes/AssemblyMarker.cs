@@ -1,0 +1,2 @@
+namespace Knotless.Ropes;
+internal static class AssemblyMarker { }

@@ -1,0 +1,2 @@
+namespace Knotless.Ropes.Tests;
+public class SmokeTests { [Fact] public void Builds() => Assert.True(true); }
