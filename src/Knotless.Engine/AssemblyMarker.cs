@@ -1,2 +1,0 @@
-namespace Knotless.Engine;
-internal static class AssemblyMarker { }

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Knotless.Engine.Scene;
+
+namespace Knotless.Engine.Rendering;
+
+/// <summary>One live particle, in world space.</summary>
+public struct Particle
+{
+    public Vector3 Position;
+    public Vector3 Velocity;
+    public float Age;
+    public float Lifetime;
+    public float Size;
+    public Vector4 Color;
+}
+
+/// <summary>
+/// A simple particle system simulated by the engine (so every host draws the same thing): a burst
+/// or a steady emission of coloured dots that fly out, fall and fade. Hosts read <see cref="Live"/>.
+/// </summary>
+public sealed partial class ParticleEffect : NodeComponent
+{
+    public bool PlayOnWake { get; set; }
+
+    public bool Looping { get; set; }
+
+    /// <summary>Seconds one cycle of emission lasts.</summary>
+    public float Duration { get; set; } = 1f;
+
+    /// <summary>Particles per second while emitting.</summary>
+    public float EmissionRate { get; set; } = 20f;
+
+    /// <summary>Particles emitted at once when a cycle begins.</summary>
+    public int Burst { get; set; }
+
+    public int MaxParticles { get; set; } = 128;
+
+    public float StartLifetime { get; set; } = 0.8f;
+
+    public float StartSpeed { get; set; } = 1.5f;
+
+    public float StartSize { get; set; } = 0.08f;
+
+    public Vector4 StartColor { get; set; } = new(1f, 0.9f, 0.4f, 1f);
+
+    public Vector4 EndColor { get; set; } = new(1f, 0.5f, 0.1f, 0f);
+
+    public Vector3 Gravity { get; set; } = new(0, -2f, 0);
+
+    /// <summary>Emission spreads over this radius around the node.</summary>
+    public float ShapeRadius { get; set; } = 0.05f;
+
+    /// <summary>Sorting order of the effect's renderer among sprites and UI effects.</summary>
+    public int SortingOrder { get; set; }
+
+    /// <summary>Simulates on real time (for effects over paused UI).</summary>
+    public bool UsesRealTime { get; set; }
+}

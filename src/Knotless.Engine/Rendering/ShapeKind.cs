@@ -1,0 +1,9 @@
+namespace Knotless.Engine.Rendering;
+
+public enum ShapeKind
+{
+    Sphere,
+    Box,
+    Cylinder,
+    Plane,
+}
