@@ -1,5 +1,6 @@
 using System.Text;
 using Knotless.Framework;
+using Knotless.Framework.Settings;
 using Utils;
 
 namespace Quenlo;
@@ -12,8 +13,14 @@ public sealed class AnalyticsComponent : FrameworkComponent
     /// <summary>Name of the event file inside the user data folder.</summary>
     public string FileName { get; set; } = "analytics.jsonl";
 
-    /// <summary>Where events go; by default the event file in the user data folder.</summary>
-    public IAnalyticsSink Sink { get; set; } = null!;
+    private IAnalyticsSink? m_Sink;
+
+    /// <summary>Where events go; by default the event file beside the settings in the user data folder.</summary>
+    public IAnalyticsSink Sink
+    {
+        get => m_Sink ??= new JsonLinesAnalyticsSink(Path.Combine(DataFolder(), FileName));
+        set => m_Sink = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>Whether the log text of each event is built and handed to the logger.</summary>
     public static Func<bool> IsLogEnabled { get; set; } = static () => false;
@@ -62,8 +69,5 @@ public sealed class AnalyticsComponent : FrameworkComponent
 
     public void Buy(string item, int amount, double price) => FennikLogger.Log(TAG, $"Item - buy - item:{item}, amount:{amount},price:{price}");
 
-    protected override void OnRegistered()
-    {
-        Sink ??= new JsonLinesAnalyticsSink(Path.Combine(GameUserData.Folder, FileName));
-    }
+    private string DataFolder() => Registry.Get<SettingComponent>()?.DataFolder ?? UserDataFolder.Default;
 }

@@ -4,14 +4,21 @@ using Knotless.Engine.Viewing;
 using Knotless.Framework;
 using Knotless.Framework.DataNodes;
 using Knotless.Framework.DataTables;
+using Knotless.Framework.Debugger;
+using Knotless.Framework.Download;
 using Knotless.Framework.Entities;
 using Knotless.Framework.Events;
+using Knotless.Framework.Fsm;
 using Knotless.Framework.Localization;
+using Knotless.Framework.Network;
+using Knotless.Framework.ObjectPools;
 using Knotless.Framework.Procedures;
 using Knotless.Framework.Resources;
+using Knotless.Framework.Scenes;
 using Knotless.Framework.Settings;
 using Knotless.Framework.Sound;
 using Knotless.Framework.UI;
+using Knotless.Framework.WebRequests;
 
 namespace Quenlo;
 

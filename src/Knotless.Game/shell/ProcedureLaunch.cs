@@ -40,7 +40,7 @@ public sealed class ProcedureLaunch : ProcedureBase
             return;
         }
 
-        string stored = GameEntry.Setting.GetString(Constant.Setting.Language, string.Empty);
+        string stored = GameEntry.Setting.GetString(Constant.Setting.Language) ?? string.Empty;
         if (!string.IsNullOrEmpty(stored) && !IsShippedLanguage(stored))
         {
             // Only a damaged store holds a text that is no language name; it is replaced like any other language we do not ship.

@@ -100,7 +100,7 @@ public sealed class ProcedurePreload : ProcedureBase
     {
         if (e is LoadDictionarySuccessEventArgs ne && ne.UserData == this)
         {
-            m_LoadedFlag[string.Format("Dictionary.{0}", ne.DictionaryName)] = true;
+            m_LoadedFlag[string.Format("Dictionary.{0}", ne.DictionaryAssetName)] = true;
         }
     }
 
