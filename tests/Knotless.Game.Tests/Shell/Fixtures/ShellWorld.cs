@@ -70,6 +70,13 @@ public sealed class ShellWorld : IDisposable
         if (current != null && (ProcedureTrail.Count == 0 || ProcedureTrail[^1] != current)) ProcedureTrail.Add(current);
     }
 
+    /// <summary>Runs frames of a sixtieth of a second for this much game time.</summary>
+    public void Run(float seconds)
+    {
+        int frames = (int)MathF.Ceiling(seconds / HeadlessHost.DefaultFrame - 1e-4f);
+        for (int i = 0; i < frames; i++) Frame();
+    }
+
     /// <summary>Runs frames until the main procedure is current; false when it never gets there.</summary>
     public bool RunUntilMain(int maxFrames = 120)
     {
