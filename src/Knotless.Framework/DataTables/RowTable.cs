@@ -15,6 +15,9 @@ public abstract class RowTable
 
     public abstract int Count { get; }
 
+    /// <summary>All rows in the order the file listed them.</summary>
+    public abstract IReadOnlyList<TableRow> AllRows { get; }
+
     public abstract TableRow? GetRowById(int id);
 
     /// <summary>Adds a row; false when its Id is already present.</summary>

@@ -22,6 +22,8 @@ public sealed class RowTable<TRow> : RowTable
     /// <summary>All rows in the order the file listed them.</summary>
     public IReadOnlyList<TRow> Rows => m_InFileOrder;
 
+    public override IReadOnlyList<TableRow> AllRows => m_InFileOrder;
+
     public bool Contains(int id) => m_ById.ContainsKey(id);
 
     /// <summary>The row with that Id, or null when the table has none.</summary>
