@@ -3,8 +3,12 @@ using Knotless.Framework.DataTables;
 
 namespace Knotless.Framework.Tests.DataTables;
 
-public class DataTableServiceTests
+public sealed class DataTableServiceTests : IDisposable
 {
+    private readonly string m_Scratch = Directory.CreateTempSubdirectory("knotless-tables").FullName;
+
+    public void Dispose() => Directory.Delete(m_Scratch, recursive: true);
+
     private static TableLoadRequest Request(string assetPath, object? userData, TableLoadKind kind = TableLoadKind.Text, string? instance = null) =>
         new(TableRowKind.Of<NameRow>(), "Names", instance, assetPath, kind, 100, userData);
 
@@ -49,8 +53,7 @@ public class DataTableServiceTests
     [Fact]
     public void AMissingAssetEndsInAFailureNamingTheAssetAndCarryingTheUserData()
     {
-        string root = Directory.CreateTempSubdirectory("knotless-tables").FullName;
-        var service = new DataTableService(new FileAssetBytesSource(root));
+        var service = new DataTableService(new FileAssetBytesSource(m_Scratch));
         TableLoadFailedEventArgs? failed = null;
         service.LoadFailed += (_, e) => failed = e;
 
@@ -97,10 +100,11 @@ public class DataTableServiceTests
     [Theory]
     [InlineData("../outside.txt")]
     [InlineData("DataTables/../../outside.txt")]
+    [InlineData("/etc/hostname")]
     public void TheFileSourceRefusesPathsThatLeaveItsRoot(string assetPath)
     {
-        string root = Directory.CreateTempSubdirectory("knotless-tables").FullName;
-        File.WriteAllText(Path.Combine(Path.GetDirectoryName(root)!, "outside.txt"), "\t1\t\tx");
+        string root = Directory.CreateDirectory(Path.Combine(m_Scratch, "content")).FullName;
+        File.WriteAllText(Path.Combine(m_Scratch, "outside.txt"), "\t1\t\tx");
         string? failure = null;
 
         new FileAssetBytesSource(root).LoadAssetBytes(assetPath, 0, (_, _) => Assert.Fail("loaded"), (_, e) => failure = e);
