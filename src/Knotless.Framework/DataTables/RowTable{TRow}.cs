@@ -3,12 +3,15 @@ namespace Knotless.Framework.DataTables;
 public sealed class RowTable<TRow> : RowTable
     where TRow : TableRow
 {
-    private readonly Dictionary<int, TRow> m_ById = new();
-    private readonly List<TRow> m_InFileOrder = new();
+    private readonly Dictionary<int, TRow> m_ById;
+    private readonly List<TRow> m_InFileOrder;
 
-    public RowTable(string? instanceName = null)
+    /// <param name="capacity">Expected number of rows, so a big table is not regrown while it loads.</param>
+    public RowTable(string? instanceName = null, int capacity = 0)
         : base(instanceName)
     {
+        m_ById = new Dictionary<int, TRow>(capacity);
+        m_InFileOrder = new List<TRow>(capacity);
     }
 
     public override Type RowType => typeof(TRow);

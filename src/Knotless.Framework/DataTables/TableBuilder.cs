@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Text;
 
 namespace Knotless.Framework.DataTables;
@@ -29,7 +30,7 @@ public static class TableBuilder
 
     public static RowTable FromText(TableRowKind kind, string? instanceName, string sourceName, string text)
     {
-        RowTable table = kind.CreateTable(instanceName);
+        var rows = new ParsedRows(kind, instanceName, sourceName, isText: true, text.AsSpan().Count('\n') + 1);
         foreach (TextSegment segment in new TextSegments(text))
         {
             TableRow row = kind.CreateRow();
@@ -40,20 +41,20 @@ public static class TableBuilder
             }
             catch (Exception ex)
             {
-                throw new TableLoadException(kind.Name, table.InstanceName, sourceName, LinePlace(segment.Line), ex.Message, ex);
+                throw rows.Error(segment.Line, ex.Message, ex);
             }
 
-            Add(table, row, parsed, kind, sourceName, isText: true, segment.Line, "text");
+            rows.Add(row, parsed, segment.Line, "text");
         }
 
-        return table;
+        return rows.ToTable();
     }
 
     public static RowTable FromBytes(TableRowKind kind, string? instanceName, string sourceName, byte[] content)
     {
-        RowTable table = kind.CreateTable(instanceName);
+        var rows = new ParsedRows(kind, instanceName, sourceName, isText: false, CountRecords(content));
         var records = new RecordSegments(content);
-        while (NextRecord(ref records, kind, table, sourceName))
+        while (NextRecord(ref records, rows))
         {
             RecordSegment segment = records.Current;
             TableRow row = kind.CreateRow();
@@ -64,21 +65,21 @@ public static class TableBuilder
             }
             catch (Exception ex)
             {
-                throw new TableLoadException(kind.Name, table.InstanceName, sourceName, RecordPlace(segment.RecordOffset), ex.Message, ex);
+                throw rows.Error(segment.RecordOffset, ex.Message, ex);
             }
 
-            Add(table, row, parsed, kind, sourceName, isText: false, segment.RecordOffset, "byte");
+            rows.Add(row, parsed, segment.RecordOffset, "byte");
         }
 
-        return table;
+        return rows.ToTable();
     }
 
     public static RowTable FromStream(TableRowKind kind, string? instanceName, string sourceName, byte[] content)
     {
-        RowTable table = kind.CreateTable(instanceName);
+        var rows = new ParsedRows(kind, instanceName, sourceName, isText: false, CountRecords(content));
         using var stream = new MemoryStream(content, writable: false);
         var records = new RecordSegments(content);
-        while (NextRecord(ref records, kind, table, sourceName))
+        while (NextRecord(ref records, rows))
         {
             RecordSegment segment = records.Current;
             TableRow row = kind.CreateRow();
@@ -90,16 +91,34 @@ public static class TableBuilder
             }
             catch (Exception ex)
             {
-                throw new TableLoadException(kind.Name, table.InstanceName, sourceName, RecordPlace(segment.RecordOffset), ex.Message, ex);
+                throw rows.Error(segment.RecordOffset, ex.Message, ex);
             }
 
-            Add(table, row, parsed, kind, sourceName, isText: false, segment.RecordOffset, "stream");
+            rows.Add(row, parsed, segment.RecordOffset, "stream");
         }
 
-        return table;
+        return rows.ToTable();
     }
 
-    private static bool NextRecord(ref RecordSegments records, TableRowKind kind, RowTable table, string sourceName)
+    // An upper bound of the row count, cheap next to parsing, so the row lists are sized once.
+    private static int CountRecords(byte[] content)
+    {
+        int count = 0;
+        for (int position = 0; position <= content.Length - sizeof(int); count++)
+        {
+            int length = BinaryPrimitives.ReadInt32LittleEndian(content.AsSpan(position));
+            if (length < 0 || length > content.Length - position - sizeof(int))
+            {
+                return count + 1;
+            }
+
+            position += sizeof(int) + length;
+        }
+
+        return count;
+    }
+
+    private static bool NextRecord(ref RecordSegments records, ParsedRows rows)
     {
         try
         {
@@ -107,27 +126,67 @@ public static class TableBuilder
         }
         catch (InvalidDataException ex)
         {
-            throw new TableLoadException(kind.Name, table.InstanceName, sourceName, string.Empty, ex.Message, ex);
+            throw rows.Error(null, ex.Message, ex);
         }
     }
 
-    // The place text is built only on failure, so a healthy load formats nothing per row.
-    private static void Add(RowTable table, TableRow row, bool parsed, TableRowKind kind, string sourceName, bool isText, int position, string parseName)
+    /// <summary>
+    /// Rows in file order. Ids are checked as rows arrive, so the first fault in the file is the one
+    /// reported, but the keyed table is built only once all rows parsed: a large dictionary of rows
+    /// filled while rows are still being allocated is rescanned by every young collection.
+    /// </summary>
+    private sealed class ParsedRows
     {
-        if (!parsed)
+        private readonly TableRowKind m_Kind;
+        private readonly string? m_InstanceName;
+        private readonly string m_SourceName;
+        private readonly bool m_IsText;
+        private readonly List<TableRow> m_Rows;
+        private readonly HashSet<int> m_Ids;
+
+        public ParsedRows(TableRowKind kind, string? instanceName, string sourceName, bool isText, int capacity)
         {
-            throw new TableLoadException(kind.Name, table.InstanceName, sourceName, Place(isText, position), $"the row's {parseName} parse did not fill it");
+            m_Kind = kind;
+            m_InstanceName = string.IsNullOrEmpty(instanceName) ? null : instanceName;
+            m_SourceName = sourceName;
+            m_IsText = isText;
+            m_Rows = new List<TableRow>(capacity);
+            m_Ids = new HashSet<int>(capacity);
         }
 
-        if (!table.TryAddRow(row))
+        public void Add(TableRow row, bool parsed, int place, string parseName)
         {
-            throw new TableLoadException(kind.Name, table.InstanceName, sourceName, Place(isText, position), $"duplicate Id {row.Id}");
+            if (!parsed)
+            {
+                throw Error(place, $"the row's {parseName} parse did not fill it");
+            }
+
+            if (!m_Ids.Add(row.Id))
+            {
+                throw Error(place, $"duplicate Id {row.Id}");
+            }
+
+            m_Rows.Add(row);
+        }
+
+        public RowTable ToTable()
+        {
+            RowTable table = m_Kind.CreateTable(m_InstanceName, m_Rows.Count);
+            foreach (TableRow row in m_Rows)
+            {
+                table.TryAddRow(row);
+            }
+
+            return table;
+        }
+
+        // The place text is built only on failure, so a healthy load formats nothing per row.
+        public TableLoadException Error(int? place, string reason, Exception? inner = null)
+        {
+            string where = place is not int p ? string.Empty
+                : m_IsText ? $"line {p}"
+                : $"record at byte offset {p}";
+            return new TableLoadException(m_Kind.Name, m_InstanceName, m_SourceName, where, reason, inner);
         }
     }
-
-    private static string Place(bool isText, int position) => isText ? LinePlace(position) : RecordPlace(position);
-
-    private static string LinePlace(int line) => $"line {line}";
-
-    private static string RecordPlace(int recordOffset) => $"record at byte offset {recordOffset}";
 }

@@ -9,7 +9,7 @@ public abstract class TableRowKind
 
     public abstract TableRow CreateRow();
 
-    public abstract RowTable CreateTable(string? instanceName);
+    public abstract RowTable CreateTable(string? instanceName, int capacity = 0);
 
     public static TableRowKind Of<TRow>()
         where TRow : TableRow, new() => new TableRowKind<TRow>();

@@ -7,5 +7,5 @@ public sealed class TableRowKind<TRow> : TableRowKind
 
     public override TableRow CreateRow() => new TRow();
 
-    public override RowTable CreateTable(string? instanceName) => new RowTable<TRow>(instanceName);
+    public override RowTable CreateTable(string? instanceName, int capacity = 0) => new RowTable<TRow>(instanceName, capacity);
 }
