@@ -79,13 +79,22 @@ public sealed class TablesVerb : IToolVerb
 
         // Write beside the target and rename over it, so a failed write never leaves half a table.
         string temporary = target + ".tmp";
-        using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            file.Write(bytes);
-            file.Flush(flushToDisk: true);
+            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                file.Write(bytes);
+                file.Flush(flushToDisk: true);
+            }
+
+            File.Move(temporary, target, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"tables: can not write {target}: {ex.Message}");
+            return false;
         }
 
-        File.Move(temporary, target, overwrite: true);
         output.WriteLine($"tables: {Path.GetFileName(source)} -> {Path.GetFileName(target)} ({bytes.Length} bytes)");
         return true;
     }

@@ -12,7 +12,17 @@ public sealed class FileAssetBytesSource : IAssetBytesSource
 
     public void LoadAssetBytes(string assetPath, int priority, Action<string, byte[]> loaded, Action<string, string> failed)
     {
-        string? path = Resolve(assetPath);
+        string? path;
+        try
+        {
+            path = Resolve(assetPath);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            failed(assetPath, ex.Message);
+            return;
+        }
+
         if (path is null)
         {
             failed(assetPath, $"asset path '{assetPath}' leaves the content root");

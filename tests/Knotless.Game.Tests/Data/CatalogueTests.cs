@@ -7,7 +7,7 @@ namespace Knotless.Game.Tests.Data;
 
 public class CatalogueTests
 {
-    public static TheoryData<string> RowSpecs() => new(CatalogueColumns.Rows);
+    public static TheoryData<string> RowColumnLists() => new(CatalogueColumns.Rows);
 
     [Fact]
     public void EveryCatalogueRowTypeResolvesByItsTableNameAndNothingElseIsRegistered()
@@ -24,11 +24,11 @@ public class CatalogueTests
     }
 
     [Theory]
-    [MemberData(nameof(RowSpecs))]
-    public void TextAndRecordParsesFollowTheCatalogueColumnOrder(string spec)
+    [MemberData(nameof(RowColumnLists))]
+    public void TextAndRecordParsesFollowTheCatalogueColumnOrder(string columnList)
     {
-        string typeName = spec[..spec.IndexOf(':')];
-        var columns = spec[(spec.IndexOf(':') + 1)..].Split(',', StringSplitOptions.TrimEntries)
+        string typeName = columnList[..columnList.IndexOf(':')];
+        var columns = columnList[(columnList.IndexOf(':') + 1)..].Split(',', StringSplitOptions.TrimEntries)
             .Select(c => c.Split(' '))
             .Select((c, i) => (Name: c[0], Value: SampleValue(c[1], i)))
             .ToArray();
