@@ -15,6 +15,10 @@ public abstract class FrameworkComponent : NodeComponent
 
     protected FrameworkLog Log => Registry.Log;
 
+    /// <summary>Another component this one cannot work without.</summary>
+    protected T Require<T>() where T : FrameworkComponent =>
+        Registry.Get<T>() ?? throw new InvalidOperationException($"{GetType().Name} needs a {typeof(T).Name} in the world.");
+
     /// <summary>Place in the framework's frame: lower runs first (see <see cref="FrameworkUpdateOrder"/>).</summary>
     protected internal virtual int UpdateOrder => FrameworkUpdateOrder.Default;
 
