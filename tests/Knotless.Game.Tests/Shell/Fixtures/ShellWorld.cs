@@ -1,25 +1,8 @@
 using Knotless.Engine.Hosting;
 using Knotless.Engine.Scene;
-using Knotless.Engine.Ui;
-using Knotless.Engine.Viewing;
-using Knotless.Framework;
-using Knotless.Framework.DataNodes;
-using Knotless.Framework.DataTables;
-using Knotless.Framework.Debugger;
-using Knotless.Framework.Download;
-using Knotless.Framework.Entities;
-using Knotless.Framework.Events;
-using Knotless.Framework.Fsm;
-using Knotless.Framework.Localization;
-using Knotless.Framework.Network;
-using Knotless.Framework.ObjectPools;
-using Knotless.Framework.Procedures;
 using Knotless.Framework.Resources;
-using Knotless.Framework.Scenes;
 using Knotless.Framework.Settings;
 using Knotless.Framework.Sound;
-using Knotless.Framework.UI;
-using Knotless.Framework.WebRequests;
 using Quenlo;
 
 namespace Knotless.Game.Tests.Shell.Fixtures;
@@ -35,12 +18,15 @@ public sealed class ShellWorld : IDisposable
         DataDir = dataDir;
         GameEntry.PassLevelGame = null;
         Host = new HeadlessHost();
-        Root = BuildRoot();
-        beforeStart?.Invoke(Root);
-        Host.World.AddRoot(Root);
-        Host.World.AddRoot(BuildCamera());
-        Host.World.AddRoot(BuildUi());
-        Host.World.AddRoot(BuildGround());
+        var roots = GameScene.Load(Host.World, ContentRoot.Default, roots =>
+        {
+            var root = roots[0];
+            root.GetComponent<SettingComponent>()!.DataFolder = DataDir;
+            root.GetComponent<ResourceComponent>()!.ReadOnBackgroundThread = false;
+            root.GetComponent<SoundComponent>()!.AudioOutput = Audio;
+            beforeStart?.Invoke(root);
+        });
+        Root = roots[0];
     }
 
     public HeadlessHost Host { get; }
@@ -92,65 +78,5 @@ public sealed class ShellWorld : IDisposable
     {
         foreach (var root in Host.World.Roots.ToArray()) root.Destroy();
         Seams.Dispose();
-    }
-
-    private SceneNode BuildRoot()
-    {
-        var root = new SceneNode("GameEntry");
-        root.AddComponent<BaseComponent>();
-        root.AddComponent<SettingComponent>().DataFolder = DataDir;
-        root.AddComponent<DataNodeComponent>();
-        root.AddComponent<DataTableComponent>();
-        root.AddComponent<DebuggerComponent>();
-        root.AddComponent<DownloadComponent>();
-        root.AddComponent<EntityComponent>();
-        root.AddComponent<EventComponent>();
-        root.AddComponent<FsmComponent>();
-        root.AddComponent<LocalizationComponent>();
-        root.AddComponent<NetworkComponent>();
-        root.AddComponent<ObjectPoolComponent>();
-        var procedures = root.AddComponent<ProcedureComponent>();
-        procedures.ProcedureTypeNames =
-        [
-            "Quenlo.ProcedureLaunch", "Quenlo.ProcedureSplash", "Quenlo.ProcedureCheckVersion",
-            "Quenlo.ProcedurePreload", "Quenlo.ProcedureMain", "Quenlo.ProcedureChangeScene",
-        ];
-        procedures.EntranceProcedureTypeName = "Quenlo.ProcedureLaunch";
-        root.AddComponent<ResourceComponent>().ReadOnBackgroundThread = false;
-        root.AddComponent<SceneComponent>();
-        root.AddComponent<SoundComponent>().AudioOutput = Audio;
-        root.AddComponent<UIComponent>();
-        root.AddComponent<WebRequestComponent>();
-        root.AddComponent<ConfigComponent>();
-        root.AddComponent<AnalyticsComponent>();
-        root.AddComponent<AdComponent>();
-        root.AddComponent<GameEntry>();
-        return root;
-    }
-
-    private static SceneNode BuildCamera()
-    {
-        var camera = new SceneNode("Main Camera");
-        camera.AddComponent<ViewCamera>();
-        return camera;
-    }
-
-    private static SceneNode BuildUi()
-    {
-        var ui = new SceneNode("UI");
-        var instances = new SceneNode("UI Form Instances");
-        instances.AddComponent<Canvas>();
-        instances.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
-        instances.SetParent(ui);
-        return ui;
-    }
-
-    private static SceneNode BuildGround()
-    {
-        var ground = new SceneNode("Ground");
-        var effect = new SceneNode("PassEffect");
-        effect.SetActive(false);
-        effect.SetParent(ground);
-        return ground;
     }
 }
