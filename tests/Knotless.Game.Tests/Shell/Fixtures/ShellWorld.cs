@@ -56,6 +56,11 @@ public sealed class ShellWorld : IDisposable
         if (current != null && (ProcedureTrail.Count == 0 || ProcedureTrail[^1] != current)) ProcedureTrail.Add(current);
     }
 
+    public void Frames(int count)
+    {
+        for (int i = 0; i < count; i++) Frame();
+    }
+
     /// <summary>Runs frames of a sixtieth of a second for this much game time.</summary>
     public void Run(float seconds)
     {
