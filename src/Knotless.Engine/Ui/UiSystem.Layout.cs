@@ -138,7 +138,7 @@ public sealed partial class UiSystem
             switch (comps[i])
             {
                 case UiGraphic g when g.IsActiveAndEnabled:
-                    Emit(in w, g is UiText ? UiDrawKind.Text : UiDrawKind.Image, g, null, null, g.Color, w.Order, w.Group);
+                    Emit(in w, g switch { UiImage => UiDrawKind.Image, UiText => UiDrawKind.Text, _ => UiDrawKind.Other }, g, null, null, g.Color, w.Order, w.Group);
                     break;
                 case SpriteRenderer sr when sr.IsActiveAndEnabled && sr.Sprite != null:
                     Emit(in w, UiDrawKind.Sprite, null, sr, null, sr.Color, sr.SortingOrder, _groups++);

@@ -196,6 +196,25 @@ public class UiPointerTests
         Assert.Equal(new Vector2(540, 960), scene.Ui.DrawList[2].Origin);
     }
 
+    [Fact]
+    public void Clicking_an_input_field_focuses_it_and_a_press_elsewhere_takes_the_focus_away()
+    {
+        var scene = new UiScene();
+        var canvas = scene.Canvas("UI", 0);
+        var box = UiScene.Rect(canvas, "Level", Vector2.Zero, new(1, .5f), new(.5f), Vector2.Zero, Vector2.Zero);
+        box.AddComponent<UiImage>();
+        var field = box.AddComponent<UiInputField>();
+        UiScene.Rect(canvas, "Backdrop", new(0, .5f), Vector2.One, new(.5f), Vector2.Zero, Vector2.Zero).AddComponent<UiImage>();
+
+        scene.Host.Click(new Vector2(540, 1500));
+        Assert.True(field.IsFocused);
+        Assert.Same(field, scene.Ui.FocusedField);
+
+        scene.Host.Click(new Vector2(540, 300));
+        Assert.False(field.IsFocused);
+        Assert.Null(scene.Ui.FocusedField);
+    }
+
     private sealed class PressCounter : NodeComponent
     {
         public int Count { get; private set; }
