@@ -110,6 +110,19 @@ internal sealed class FrameworkHost : IDisposable
 
     public void Frames(int n) => Host.Frames(n);
 
+    /// <summary>Runs frames until the condition holds, for work done on other threads; gives up after a generous real-time limit.</summary>
+    public bool FramesUntil(Func<bool> condition, double realSecondsLimit = 10)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < realSecondsLimit)
+        {
+            if (condition()) return true;
+            Host.Frame();
+            Thread.Sleep(1);
+        }
+        return condition();
+    }
+
     public void Dispose()
     {
         TryDelete(ContentRoot);
