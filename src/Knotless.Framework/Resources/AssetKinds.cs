@@ -58,7 +58,7 @@ public sealed class AssetKinds
     }
 
     private static object ReadTemplate(AssetSource s) =>
-        new TemplateNodeFactory(TemplateReader.Parse(DecodeUtf8(s.ReadAllBytes()), s.AssetPath));
+        new TemplateNodeFactory(TemplateReader.Parse(DecodeUtf8(s.ReadAllBytes()), s.AssetPath, s.ContentRoot), s.TemplateAssets);
 
     // The output opens clips itself; here it is enough that the file is there.
     private static object ReadClip(AssetSource s) => new AudioClipAsset(s.AssetPath, s.FullPath);

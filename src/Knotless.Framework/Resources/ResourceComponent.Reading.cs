@@ -1,29 +1,62 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
+using Knotless.Engine.Content;
 
 namespace Knotless.Framework.Resources;
 
 public sealed partial class ResourceComponent
 {
+    private readonly ConcurrentDictionary<string, object> m_TemplateAssetCache = new(StringComparer.Ordinal);
+    private readonly TemplateAssetResolver m_TemplateAssets;
+
+    public ResourceComponent() => m_TemplateAssets = ResolveTemplateAsset;
+
+    /// <summary>
+    /// An asset named by a template field ("asset:PATH"), read at once when the template is built;
+    /// null when it is missing, unreadable or of another type. Such assets are shared, so they are kept.
+    /// </summary>
+    public object? ResolveTemplateAsset(string assetPath, Type fieldType)
+    {
+        if (m_TemplateAssetCache.TryGetValue(assetPath, out var cached)) return fieldType.IsInstanceOfType(cached) ? cached : null;
+        var root = ContentRoot;
+        var full = Resources.ContentRoot.Resolve(root, assetPath);
+        if (full == null || !File.Exists(full) || !AssetKinds.TryGetReader(assetPath, out var reader)) return null;
+        object asset;
+        try
+        {
+            asset = reader(new AssetSource(assetPath, full, root, m_TemplateAssets));
+        }
+        catch (Exception ex)
+        {
+            Log.Warning($"Template asset '{assetPath}' cannot be read: {ex.Message}");
+            return null;
+        }
+        m_TemplateAssetCache[assetPath] = asset;
+        return fieldType.IsInstanceOfType(asset) ? asset : null;
+    }
+
     private void StartRead(LoadRequest request)
     {
         m_Reading++;
         var dispatcher = World.Dispatcher;
+        var kinds = AssetKinds;
+        var templateAssets = m_TemplateAssets;
         if (ReadOnBackgroundThread)
         {
             Task.Run(() =>
             {
-                var outcome = Read(request, AssetKinds);
+                var outcome = Read(request, kinds, templateAssets);
                 dispatcher.Enqueue(() => Deliver(request, outcome));
             });
         }
         else
         {
-            var outcome = Read(request, AssetKinds);
+            var outcome = Read(request, kinds, templateAssets);
             dispatcher.Enqueue(() => Deliver(request, outcome));
         }
     }
 
-    private static ReadOutcome Read(LoadRequest request, AssetKinds kinds)
+    private static ReadOutcome Read(LoadRequest request, AssetKinds kinds, TemplateAssetResolver templateAssets)
     {
         var full = Resources.ContentRoot.Resolve(request.ContentRoot, request.AssetPath);
         if (full == null)
@@ -35,7 +68,7 @@ public sealed partial class ResourceComponent
         object asset;
         try
         {
-            asset = reader(new AssetSource(request.AssetPath, full));
+            asset = reader(new AssetSource(request.AssetPath, full, request.ContentRoot, templateAssets));
         }
         catch (Exception ex)
         {

@@ -6,6 +6,7 @@ public sealed class SoundAgent
     private readonly SoundGroup m_Group;
     private float m_FadeElapsed;
     private float m_AppliedVolume = -1f;
+    private bool m_StartedThisFrame;
 
     internal SoundAgent(SoundGroup group) => m_Group = group;
 
@@ -48,6 +49,7 @@ public sealed class SoundAgent
         FadeInSeconds = Math.Max(0f, p.FadeInSeconds);
         UserData = userData;
         m_FadeElapsed = 0f;
+        m_StartedThisFrame = true;
         m_AppliedVolume = TargetVolume();
         Voice = m_Group.Output.Play(clipPath, m_AppliedVolume, p.Pitch, p.Loop);
         if (Voice != 0) return true;
@@ -70,7 +72,9 @@ public sealed class SoundAgent
             Clear();
             return;
         }
-        if (m_FadeElapsed < FadeInSeconds) m_FadeElapsed = Math.Min(FadeInSeconds, m_FadeElapsed + realElapseSeconds);
+        // The frame that started the voice ran before it existed; the fade begins with the next one.
+        if (m_StartedThisFrame) m_StartedThisFrame = false;
+        else if (m_FadeElapsed < FadeInSeconds) m_FadeElapsed = Math.Min(FadeInSeconds, m_FadeElapsed + realElapseSeconds);
         RefreshVolume();
     }
 

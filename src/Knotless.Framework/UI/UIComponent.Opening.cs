@@ -15,7 +15,7 @@ public sealed partial class UIComponent
     public int OpenUIForm(string uiFormAssetName, string uiGroupName, object? userData) =>
         OpenUIForm(uiFormAssetName, uiGroupName, DefaultPriority, false, userData);
 
-    public int OpenUIForm(string uiFormAssetName, string uiGroupName, bool pauseCoveredUIForm, object? userData = null) =>
+    public int OpenUIForm(string uiFormAssetName, string uiGroupName, bool pauseCoveredUIForm, object? userData) =>
         OpenUIForm(uiFormAssetName, uiGroupName, DefaultPriority, pauseCoveredUIForm, userData);
 
     /// <summary>

@@ -37,7 +37,9 @@ internal sealed class FrameworkHost : IDisposable
         var resource = Entry.AddComponent<ResourceComponent>();
         resource.ContentRoot = ContentRoot;
         resource.ReadOnBackgroundThread = false;
-        resource.AssetKinds.Register(".prefab", src => new NodeFactory(src.AssetPath, m_Prefabs[src.AssetPath]));
+        // Prefabs added by code build through their builder; prefab files on disk go to the template reader.
+        resource.AssetKinds.TryGetReader("x.prefab", out var templates);
+        resource.AssetKinds.Register(".prefab", src => m_Prefabs.TryGetValue(src.AssetPath, out var build) ? new NodeFactory(src.AssetPath, build) : templates(src));
         Entry.AddComponent<EntityComponent>();
         Entry.AddComponent<UIComponent>();
         Entry.AddComponent<SoundComponent>().AudioOutput = Audio;
@@ -109,6 +111,19 @@ internal sealed class FrameworkHost : IDisposable
     }
 
     public void Frames(int n) => Host.Frames(n);
+
+    /// <summary>Runs frames until the condition holds, for work done on other threads; gives up after a generous real-time limit.</summary>
+    public bool FramesUntil(Func<bool> condition, double realSecondsLimit = 10)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < realSecondsLimit)
+        {
+            if (condition()) return true;
+            Host.Frame();
+            Thread.Sleep(1);
+        }
+        return condition();
+    }
 
     public void Dispose()
     {
