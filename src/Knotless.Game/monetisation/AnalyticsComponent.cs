@@ -1,4 +1,5 @@
 using System.Text;
+using Knotless.Engine.Platform;
 using Knotless.Framework;
 using Knotless.Framework.Settings;
 using Utils;
@@ -22,15 +23,12 @@ public sealed class AnalyticsComponent : FrameworkComponent
         set => m_Sink = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    /// <summary>Whether the log text of each event is built and handed to the logger.</summary>
-    public static Func<bool> IsLogEnabled { get; set; } = static () => false;
-
     public void OnEvent(string eventId) => OnEvent(eventId, null);
 
     public void OnEvent(string eventId, Dictionary<string, string>? param)
     {
         param ??= new Dictionary<string, string>();
-        if (IsLogEnabled())
+        if (EngineLog.Enabled)
         {
             FennikLogger.Log(TAG, LogText(eventId, param));
         }
@@ -69,5 +67,5 @@ public sealed class AnalyticsComponent : FrameworkComponent
 
     public void Buy(string item, int amount, double price) => FennikLogger.Log(TAG, $"Item - buy - item:{item}, amount:{amount},price:{price}");
 
-    private string DataFolder() => Registry.Get<SettingComponent>()?.DataFolder ?? UserDataFolder.Default;
+    private string DataFolder() => Registry.Get<SettingComponent>()?.DataFolder ?? Knotless.Engine.Platform.UserDataFolder.Path;
 }

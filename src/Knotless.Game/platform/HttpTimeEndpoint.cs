@@ -1,3 +1,5 @@
+using Knotless.Engine.Platform;
+
 namespace Quenlo;
 
 /// <summary>
@@ -6,13 +8,7 @@ namespace Quenlo;
 /// </summary>
 public sealed class HttpTimeEndpoint : ITimeEndpoint
 {
-    private const int MaxReplyBytes = 64 * 1024;
-
-    private static readonly HttpClient s_Client = new()
-    {
-        Timeout = TimeSpan.FromSeconds(10),
-        MaxResponseContentBufferSize = MaxReplyBytes,
-    };
+    private static readonly HttpGetClient s_Client = new(TimeSpan.FromSeconds(10));
 
     public HttpTimeEndpoint(string? baseAddress)
     {
@@ -51,18 +47,10 @@ public sealed class HttpTimeEndpoint : ITimeEndpoint
         return reply;
     }
 
-    // Every failure must complete the reply, or the fetch would wait on it for the rest of the run.
     private static async Task FetchAsync(Uri url, TimeReply reply)
     {
-        try
-        {
-            using HttpResponseMessage response = await s_Client.GetAsync(url).ConfigureAwait(false);
-            string body = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
-            reply.Complete(body, response.IsSuccessStatusCode ? null : $"HTTP {(int)response.StatusCode}");
-        }
-        catch (Exception ex)
-        {
-            reply.Complete(null, ex.Message);
-        }
+        // The client never throws: every outcome completes the reply.
+        HttpGetResult result = await s_Client.GetAsync(url.AbsoluteUri).ConfigureAwait(false);
+        reply.Complete(result.Body, result.Error);
     }
 }

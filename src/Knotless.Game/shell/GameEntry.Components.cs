@@ -3,7 +3,6 @@ using Knotless.Engine.Ui;
 using Knotless.Engine.Viewing;
 using Knotless.Framework;
 using Knotless.Framework.DataNodes;
-using Knotless.Framework.DataTables;
 using Knotless.Framework.Debugger;
 using Knotless.Framework.Download;
 using Knotless.Framework.Entities;

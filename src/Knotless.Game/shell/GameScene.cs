@@ -1,5 +1,6 @@
 using Knotless.Engine.Content;
 using Knotless.Engine.Scene;
+using Knotless.Framework.Settings;
 
 namespace Quenlo;
 
@@ -18,6 +19,15 @@ public static class GameScene
         ArgumentNullException.ThrowIfNull(world);
         NodeTemplate scene = TemplateReader.Load(Path.Combine(contentRoot, AssetPath), contentRoot);
         SceneNode[] roots = scene.InstantiateDetached();
+        foreach (SceneNode root in roots)
+        {
+            // The settings (and the analytics file beside them) follow the engine's user-data folder and its --data-dir override.
+            if (root.GetComponent<SettingComponent>() is { } setting)
+            {
+                setting.DataFolder = Knotless.Engine.Platform.UserDataFolder.Path;
+            }
+        }
+
         configure?.Invoke(roots);
         foreach (SceneNode root in roots)
         {

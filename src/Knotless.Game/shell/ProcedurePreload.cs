@@ -1,3 +1,4 @@
+using Knotless.Framework;
 using Knotless.Framework.DataTables;
 using Knotless.Framework.Entities;
 using Knotless.Framework.Events;

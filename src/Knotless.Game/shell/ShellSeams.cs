@@ -1,8 +1,11 @@
+using Knotless.Engine.Platform;
+
 namespace Quenlo;
 
 /// <summary>
 /// The points where the shell reaches parts that arrive with the level and UI work: opening a form
-/// by id, creating the level mode, loading sprite atlases. Tests put recording doubles here.
+/// by id, creating the level mode, loading sprite atlases; and the engine's log switch, which is
+/// process-wide. Tests put recording doubles here.
 /// </summary>
 public static class ShellSeams
 {
@@ -16,5 +19,5 @@ public static class ShellSeams
     public static AtlasRequestHandler AtlasProvider { get; set; } = static (_, _) => { };
 
     /// <summary>Switches the engine's log output on or off for the rest of the run.</summary>
-    public static Action<bool> SwitchLogOutput { get; set; } = static _ => { };
+    public static Action<bool> SwitchLogOutput { get; set; } = static on => EngineLog.Enabled = on;
 }

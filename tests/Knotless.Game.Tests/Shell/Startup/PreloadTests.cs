@@ -1,3 +1,4 @@
+using Knotless.Framework;
 using Knotless.Framework.DataTables;
 using Knotless.Framework.Resources;
 using Knotless.Game.Tests.Shell.Fixtures;
@@ -60,5 +61,5 @@ public sealed class PreloadTests : IDisposable
     }
 
     private static void Announce(string table, object userData) =>
-        GameEntry.Event.Fire(GameEntry.DataTable, new LoadDataTableSuccessEventArgs(table, AssetUtility.GetDataTableAsset(table, TableLoadKind.Bytes), userData));
+        GameEntry.Event.Fire(GameEntry.DataTable, new LoadDataTableSuccessEventArgs(table, AssetUtility.GetDataTableAsset(table, TableLoadKind.Bytes), new RowTable<GMEntityInfo>(), userData));
 }
