@@ -24,18 +24,18 @@ public static class DemoFallback
         camera.AddComponent(new ViewCamera { OrthographicSize = 8f, BackgroundColor = new Vector4(0.13f, 0.15f, 0.19f, 1f) });
 
         var ground = world.CreateRoot("Ground");
-        Shape(ground, "Board", ShapeKind.Box, new Vector3(0, -0.1f, 0), new Vector3(8.0f, 0.2f, 12.0f), BoardColor);
-        Shape(ground, "Pad", ShapeKind.Plane, new Vector3(0, 0.01f, 4.6f), new Vector3(3.2f, 1f, 1.1f), new Vector4(0.95f, 0.85f, 0.30f, 1f));
+        Shape(ground, "Board", ShapeKind.Box, new Vector3(0, -0.1f, 0), new Vector3(8.0f, 0.2f, 11.0f), BoardColor);
+        Shape(ground, "Pad", ShapeKind.Plane, new Vector3(0, 0.01f, 4.1f), new Vector3(3.2f, 1f, 1.1f), new Vector4(0.95f, 0.85f, 0.30f, 1f));
 
-        var box = Shape(ground, "Box", ShapeKind.Box, new Vector3(-2.2f, 0.4f, 2.0f), new Vector3(1.4f, 0.8f, 1.4f), new Vector4(0.25f, 0.45f, 0.85f, 1f));
+        var box = Shape(ground, "Box", ShapeKind.Box, new Vector3(-2.2f, 0.4f, 1.7f), new Vector3(1.4f, 0.8f, 1.4f), new Vector4(0.25f, 0.45f, 0.85f, 1f));
         box.LocalRotation = SceneNode.Euler(0, 30, 0);
         box.AddComponent<FallbackSpin>();
-        Shape(ground, "Cylinder", ShapeKind.Cylinder, new Vector3(2.2f, 0.6f, 2.2f), new Vector3(1.2f, 1.2f, 1.2f), new Vector4(0.30f, 0.72f, 0.40f, 1f));
+        Shape(ground, "Cylinder", ShapeKind.Cylinder, new Vector3(2.2f, 0.6f, 1.9f), new Vector3(1.2f, 1.2f, 1.2f), new Vector4(0.30f, 0.72f, 0.40f, 1f));
 
         // Two bars crossing at different heights: the upper one has to read as lying over.
-        var low = Shape(ground, "Low Bar", ShapeKind.Cylinder, new Vector3(0, 0.15f, -3.4f), new Vector3(0.32f, 5.6f, 0.32f), new Vector4(0.20f, 0.65f, 0.90f, 1f));
+        var low = Shape(ground, "Low Bar", ShapeKind.Cylinder, new Vector3(0, 0.15f, -3.1f), new Vector3(0.32f, 5.4f, 0.32f), new Vector4(0.20f, 0.65f, 0.90f, 1f));
         low.LocalRotation = SceneNode.Euler(0, 35, 90);
-        var high = Shape(ground, "High Bar", ShapeKind.Cylinder, new Vector3(0, 0.45f, -3.4f), new Vector3(0.32f, 5.6f, 0.32f), new Vector4(0.95f, 0.55f, 0.15f, 1f));
+        var high = Shape(ground, "High Bar", ShapeKind.Cylinder, new Vector3(0, 0.45f, -3.1f), new Vector3(0.32f, 5.4f, 0.32f), new Vector4(0.95f, 0.55f, 0.15f, 1f));
         high.LocalRotation = SceneNode.Euler(0, -35, 90);
 
         var ball = Shape(ground, "Drag Ball", ShapeKind.Sphere, new Vector3(0, 0.6f, 0f), new Vector3(1.2f, 1.2f, 1.2f), SphereColor);
@@ -47,7 +47,7 @@ public static class DemoFallback
         var line = outline.AddComponent<LineRenderer>();
         line.Width = 0.08f;
         line.Color = new Vector4(1f, 1f, 1f, 0.8f);
-        float hx = 3.7f, hz = 5.7f;
+        float hx = 3.7f, hz = 5.2f;
         line.Points.AddRange([new(-hx, 0.02f, -hz), new(hx, 0.02f, -hz), new(hx, 0.02f, hz), new(-hx, 0.02f, hz), new(-hx, 0.02f, -hz)]);
 
         BuildUi(world);
@@ -72,7 +72,7 @@ public static class DemoFallback
         var dialImage = dial.AddComponent(new UiImage { Color = new Vector4(1f, 0.8f, 0.25f, 1f), Fill = ImageFill.Radial360, FillAmount = 0.7f });
         dial.AddComponent(new FallbackSpin { DegreesPerSecond = 0f, Fill = (UiImage)dialImage });
 
-        var status = Rect(ui, "Status", new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(900, 80));
+        var status = Rect(ui, "Status", new Vector2(0.5f, 0f), new Vector2(0, 265), new Vector2(900, 70));
         var statusText = status.AddComponent(new UiText { Text = "Drag the red ball", FontSize = 56, Color = new Vector4(0.95f, 0.95f, 0.95f, 1f) });
 
         var button = Rect(ui, "Button", new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(560, 130));
