@@ -44,7 +44,7 @@ public sealed partial class GameWorld
             var c = _components[i];
             if (c != null && c.IsActiveAndEnabled && c.IsStarted) c.OnFrame();
         }
-        RepeatingCalls.Run(Time.Time);
+        RepeatingCalls.Run();
         Routines.Run(endOfFrame: false);
         Tweens.Run(Time.FrameDeltaTime, Time.UnscaledDeltaTime);
         Timers.Run(Time.FrameDeltaTime, Time.UnscaledDeltaTime);

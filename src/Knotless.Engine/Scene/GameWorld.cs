@@ -35,12 +35,13 @@ public sealed partial class GameWorld
         _lastClock = clock.Now;
         Time = new GameTime();
         Routines = new Routines(Time);
+        RepeatingCalls = new RepeatingCalls(Time);
     }
 
     public GameTime Time { get; }
     public PointerInput Pointer { get; } = new();
     public ColliderSet Colliders { get; } = new();
-    public RepeatingCalls RepeatingCalls { get; } = new();
+    public RepeatingCalls RepeatingCalls { get; }
     public Routines Routines { get; }
     public TweenRunner Tweens { get; } = new();
     public Timers Timers { get; } = new();
@@ -77,6 +78,11 @@ public sealed partial class GameWorld
 
     internal void RemoveRoot(SceneNode node) => _roots.Remove(node);
 
+    internal void AddRootEntry(SceneNode node)
+    {
+        if (!_roots.Contains(node)) _roots.Add(node);
+    }
+
     /// <summary>Finds a root by name, or a node under it by a path such as "UI/UI Form Instances".</summary>
     public SceneNode? Find(string path)
     {
@@ -92,7 +98,7 @@ public sealed partial class GameWorld
         return null;
     }
 
-    /// <summary>First active component of this type anywhere in the world.</summary>
+    /// <summary>First woken, not destroyed component of this type anywhere in the world (active or not).</summary>
     public T? FindComponent<T>() where T : class
     {
         for (int i = 0; i < _components.Count; i++)

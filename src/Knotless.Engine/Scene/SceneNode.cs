@@ -59,24 +59,38 @@ public sealed partial class SceneNode
         RefreshActivity();
     }
 
-    /// <summary>Re-parents this node; world transform is kept when <paramref name="keepWorld"/> is set.</summary>
+    /// <summary>
+    /// Re-parents this node; world transform is kept when <paramref name="keepWorld"/> is set. A null
+    /// parent makes it a root of the world it is in. A node never changes worlds this way.
+    /// </summary>
     public void SetParent(SceneNode? parent, bool keepWorld = false)
     {
         if (parent == Parent) return;
+        if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed");
+        if (parent != null && parent.IsDestroyed) throw new InvalidOperationException($"'{parent.Name}' is destroyed");
         for (var p = parent; p != null; p = p.Parent)
             if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{parent!.Name}'");
-        if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed");
+        var world = parent != null ? parent.World : World;
+        if (World != null && world != World)
+            throw new InvalidOperationException($"'{Name}' cannot leave its world for {(world == null ? "a detached parent" : "another world")}");
 
-        Vector3 wp = default; Quaternion wr = default;
-        if (keepWorld) { wp = WorldPosition; wr = WorldRotation; }
+        Vector3 wp = default, ws = default; Quaternion wr = default;
+        if (keepWorld) { wp = WorldPosition; wr = WorldRotation; ws = WorldScale; }
 
         if (Parent != null) Parent._children.Remove(this);
         else World?.RemoveRoot(this);
         Parent = parent;
-        parent?._children.Add(this);
+        if (parent != null) parent._children.Add(this);
+        else World?.AddRootEntry(this);
 
-        SetWorldRecursive(parent?.World);
-        if (keepWorld) { WorldPosition = wp; WorldRotation = wr; }
+        SetWorldRecursive(world);
+        if (keepWorld)
+        {
+            WorldPosition = wp;
+            WorldRotation = wr;
+            var ps = parent?.WorldScale ?? Vector3.One;
+            LocalScale = new Vector3(ps.X != 0 ? ws.X / ps.X : ws.X, ps.Y != 0 ? ws.Y / ps.Y : ws.Y, ps.Z != 0 ? ws.Z / ps.Z : ws.Z);
+        }
         RefreshActivity();
     }
 

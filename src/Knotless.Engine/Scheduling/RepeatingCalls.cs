@@ -1,4 +1,5 @@
 using Knotless.Engine.Scene;
+using Knotless.Engine.Timing;
 
 namespace Knotless.Engine.Scheduling;
 
@@ -21,7 +22,9 @@ public sealed class RepeatingCalls
 
     private readonly List<Entry> _entries = new();
     private readonly Stack<Entry> _spare = new();
-    private double _now;
+    private readonly GameTime _time;
+
+    internal RepeatingCalls(GameTime time) => _time = time;
 
     /// <summary>Starts a call; <paramref name="period"/> of 0 means call once after the delay.</summary>
     public void Start(NodeComponent owner, string name, float delay, float period, Action call)
@@ -31,7 +34,8 @@ public sealed class RepeatingCalls
         if (period < 0 || delay < 0) throw new ArgumentOutOfRangeException(nameof(period), "delay and period must be >= 0");
         var e = _spare.Count > 0 ? _spare.Pop() : new Entry();
         e.Owner = owner; e.Name = name; e.Period = period; e.Call = call; e.Cancelled = false;
-        e.NextDue = _now + delay;
+        // The current frame's time, also when started from a callback that runs before the calls do.
+        e.NextDue = _time.Time + delay;
         _entries.Add(e);
     }
 
@@ -61,9 +65,9 @@ public sealed class RepeatingCalls
             if (_entries[i].Owner == owner) _entries[i].Cancelled = true;
     }
 
-    internal void Run(double now)
+    internal void Run()
     {
-        _now = now;
+        double now = _time.Time;
         int count = _entries.Count; // calls started during this pass wait for the next frame
         for (int i = 0; i < count; i++)
         {

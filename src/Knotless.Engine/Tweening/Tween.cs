@@ -86,6 +86,7 @@ public abstract class Tween
         else
         {
             IsKilled = true;
+            Sequence?.ChildFinished();
         }
     }
 
@@ -93,7 +94,7 @@ public abstract class Tween
     {
         if (!IsAlive) return;
         if (!Started) { Capture(); Started = true; }
-        if (TargetGone) { IsKilled = true; return; }
+        if (TargetGone) { Kill(); return; }
         Elapsed += UsesRealTime ? realDelta : scaledDelta;
         if (Duration <= 0f)
         {
@@ -101,6 +102,8 @@ public abstract class Tween
             Finish();
             return;
         }
+        // Endless loops keep the clock within one there-and-back, so float precision never runs out.
+        if (Loops < 0 && Elapsed >= 2f * Duration) Elapsed %= 2f * Duration;
         int loop = (int)(Elapsed / Duration);
         if (Loops > 0 && loop >= Loops)
         {

@@ -1,0 +1,16 @@
+using Knotless.Engine.Content;
+using Knotless.Engine.Scene;
+
+namespace Knotless.Framework.Resources;
+
+/// <summary>A prefab or scene file read by the engine's template reader.</summary>
+public sealed class TemplateNodeFactory : INodeFactory
+{
+    public TemplateNodeFactory(NodeTemplate template) => Template = template ?? throw new ArgumentNullException(nameof(template));
+
+    public NodeTemplate Template { get; }
+
+    public string Name => Template.SourceName;
+
+    public SceneNode Instantiate(GameWorld world, SceneNode? parent) => Template.Instantiate(world, parent);
+}
