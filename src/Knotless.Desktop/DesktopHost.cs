@@ -1,8 +1,8 @@
 using System.Numerics;
-using Knotless.Desktop.Fallback;
 using Knotless.Engine.Platform;
 using Knotless.Engine.Scene;
 using Knotless.Engine.Timing;
+using Knotless.Engine.Ui;
 using Raylib_cs;
 
 namespace Knotless.Desktop;
@@ -24,7 +24,7 @@ public sealed class DesktopHost : IDisposable
     private FontCache _fonts = null!;
     private WorldDrawer _world = null!;
     private UiDrawer _ui = null!;
-    private readonly FallbackUiLayout _uiLayout = new();
+    private ParticleDrawer _particles = null!;
     private RaylibAudioOutput? _audio;
     private bool _wasFocused;
     private bool _pausedByFocus;
@@ -64,8 +64,10 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTextureFilter(_screen.Texture, TextureFilter.Bilinear);
         _textures = new TextureCache(_content, _log);
         _fonts = new FontCache(_content, _log);
-        _world = new WorldDrawer(_textures);
-        _ui = new UiDrawer(_textures, _fonts, new TextCache());
+        var sprites = new SpriteDrawer(_textures);
+        _particles = new ParticleDrawer();
+        _world = new WorldDrawer(sprites, _particles);
+        _ui = new UiDrawer(_textures, _fonts, new TextCache(), sprites, _particles);
         _audio = RaylibAudioOutput.TryOpen(_content, _log);
 
         SceneOpener.Open(World, _cl, new HostContext(_content, Audio, _log));
@@ -122,7 +124,12 @@ public sealed class DesktopHost : IDisposable
     {
         Raylib.BeginTextureMode(_screen);
         _world.Draw(World);
-        _ui.Draw(_uiLayout.Build(World));
+        var ui = UiSystem.Of(World);
+        if (ui != null)
+        {
+            ui.Refresh();
+            _ui.Draw(ui.DrawList);
+        }
         Raylib.EndTextureMode();
     }
 
@@ -148,6 +155,7 @@ public sealed class DesktopHost : IDisposable
     {
         _audio?.Dispose();
         _world?.Dispose();
+        _particles?.Dispose();
         _fonts?.Dispose();
         _textures?.Dispose();
         if (_screen.Id != 0) Raylib.UnloadRenderTexture(_screen);

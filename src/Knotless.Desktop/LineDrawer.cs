@@ -7,9 +7,9 @@ namespace Knotless.Desktop;
 /// <summary>Draws line renderers as flat strips of their width, turned to face the camera.</summary>
 public static class LineDrawer
 {
-    public static void Draw(List<LineRenderer> lines, in ViewSetup view)
+    public static void Draw(ReadOnlySpan<LineRenderer> lines, in ViewSetup view)
     {
-        for (int i = 0; i < lines.Count; i++) DrawOne(lines[i], view);
+        for (int i = 0; i < lines.Length; i++) DrawOne(lines[i], view);
     }
 
     private static void DrawOne(LineRenderer line, in ViewSetup view)

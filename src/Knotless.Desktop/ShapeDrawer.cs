@@ -34,11 +34,11 @@ public sealed unsafe class ShapeDrawer : IDisposable
 
     public LitShader Shader => _shader;
 
-    public void Draw(List<ShapeRenderer> shapes, in ViewSetup view)
+    public void Draw(ReadOnlySpan<ShapeRenderer> shapes, in ViewSetup view)
     {
         _shader.BeginFrame(view);
         _transparent.Clear();
-        for (int i = 0; i < shapes.Count; i++)
+        for (int i = 0; i < shapes.Length; i++)
         {
             var s = shapes[i];
             if (s.DrawMaterial.Color.W < 0.999f)

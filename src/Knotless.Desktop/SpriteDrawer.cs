@@ -4,34 +4,13 @@ using Raylib_cs;
 
 namespace Knotless.Desktop;
 
-/// <summary>Draws sprite renderers as textured quads on their node's local XY plane, lowest sorting order first.</summary>
+/// <summary>Draws sprite renderers: in the world as textured quads on the node's local XY plane, in the UI as screen rectangles.</summary>
 public sealed class SpriteDrawer(TextureCache textures)
 {
-    private readonly List<SpriteRenderer> _ordered = new();
-
-    public void Draw(List<SpriteRenderer> sprites, in ViewSetup view)
+    public void DrawInWorld(SpriteRenderer r)
     {
-        if (sprites.Count == 0) return;
-        _ordered.Clear();
-        for (int i = 0; i < sprites.Count; i++)
-        {
-            var s = sprites[i];
-            if (s.Sprite == null) continue;
-            // Stable insertion keeps the scene's order among equal sorting orders.
-            int at = _ordered.Count;
-            while (at > 0 && _ordered[at - 1].SortingOrder > s.SortingOrder) at--;
-            _ordered.Insert(at, s);
-        }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        for (int i = 0; i < _ordered.Count; i++) DrawOne(_ordered[i]);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-    }
-
-    private void DrawOne(SpriteRenderer r)
-    {
-        var sprite = r.Sprite!;
+        var sprite = r.Sprite;
+        if (sprite == null) return;
         var tex = textures.Get(sprite.TexturePath);
         float ppu = sprite.PixelsPerUnit > 0 ? sprite.PixelsPerUnit : 100f;
         float w = sprite.Width / ppu, h = sprite.Height / ppu;
@@ -41,9 +20,7 @@ public sealed class SpriteDrawer(TextureCache textures)
         var br = Vector3.Transform(new Vector3(x0 + w, y0, 0), m);
         var tr = Vector3.Transform(new Vector3(x0 + w, y0 + h, 0), m);
         var tl = Vector3.Transform(new Vector3(x0, y0 + h, 0), m);
-        bool white = tex.Id == textures.White.Id;
-        float u0 = white ? 0 : sprite.X / tex.Width, u1 = white ? 1 : (sprite.X + sprite.Width) / tex.Width;
-        float v0 = white ? 0 : sprite.Y / tex.Height, v1 = white ? 1 : (sprite.Y + sprite.Height) / tex.Height;
+        var (u0, v0, u1, v1) = Uv(sprite, tex);
         var c = r.Material != null ? r.Color * r.Material.Color : r.Color;
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
@@ -55,5 +32,23 @@ public sealed class SpriteDrawer(TextureCache textures)
         Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(tl.X, tl.Y, tl.Z);
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>A sprite inside a canvas: its pixel size times the canvas scale, its pivot on <paramref name="origin"/>.</summary>
+    public void DrawOnScreen(SpriteRenderer r, Vector2 origin, Vector2 scale, Vector4 color)
+    {
+        var sprite = r.Sprite;
+        if (sprite == null) return;
+        var tex = textures.Get(sprite.TexturePath);
+        float w = sprite.Width * scale.X, h = sprite.Height * scale.Y;
+        var dst = new Rectangle(origin.X - sprite.Pivot.X * w, origin.Y - (1f - sprite.Pivot.Y) * h, w, h);
+        var src = tex.Id == textures.White.Id ? new Rectangle(0, 0, tex.Width, tex.Height) : new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height);
+        Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, ShapeDrawer.ColorOf(color));
+    }
+
+    private (float U0, float V0, float U1, float V1) Uv(Sprite sprite, Texture2D tex)
+    {
+        if (tex.Id == textures.White.Id) return (0, 0, 1, 1);
+        return (sprite.X / tex.Width, sprite.Y / tex.Height, (sprite.X + sprite.Width) / tex.Width, (sprite.Y + sprite.Height) / tex.Height);
     }
 }

@@ -5,37 +5,40 @@ using Raylib_cs;
 
 namespace Knotless.Desktop;
 
-/// <summary>Draws the UI draw list over the 3D view, in list order: images (solid or textured, with fills) and texts.</summary>
-public sealed unsafe class UiDrawer(TextureCache textures, FontCache fonts, TextCache texts)
+/// <summary>
+/// Draws the UI draw list over the 3D view, in list order: images (solid or textured, with fills),
+/// texts, and sprites and particle effects that live inside canvases.
+/// </summary>
+public sealed unsafe class UiDrawer(TextureCache textures, FontCache fonts, TextCache texts, SpriteDrawer sprites, ParticleDrawer particles)
 {
     private const float LineHeight = 1.15f;
 
     public TextCache Texts => texts;
 
-    public void Draw(IReadOnlyList<UiDrawItem> items)
+    public void Draw(ReadOnlySpan<UiDrawItem> items)
     {
-        for (int i = 0; i < items.Count; i++)
+        for (int i = 0; i < items.Length; i++)
         {
-            var item = items[i];
-            switch (item.Graphic)
+            ref readonly var item = ref items[i];
+            switch (item.Kind)
             {
-                case UiImage image: DrawImage(image, item); break;
-                case UiText text: DrawText(text, item); break;
+                case UiDrawKind.Image when item.Image != null: DrawImage(item.Image, item); break;
+                case UiDrawKind.Text when item.Text != null: DrawText(item.Text, item); break;
+                case UiDrawKind.Sprite when item.SpriteRenderer != null: sprites.DrawOnScreen(item.SpriteRenderer, item.Origin, item.Scale, item.Color); break;
+                case UiDrawKind.Particles when item.Effect != null: particles.DrawOnScreen(item.Effect, item.Origin, item.Scale, item.Color); break;
             }
         }
     }
 
-    private static Color Tint(UiGraphic g, float alpha)
-    {
-        var c = g.Material != null ? g.Color * g.Material.Color : g.Color;
-        return new Color(c.X, c.Y, c.Z, c.W * alpha);
-    }
+    private static Color Tint(in UiDrawItem item) => ShapeDrawer.ColorOf(item.Color);
+
+    private static Rectangle RectOf(in UiDrawItem item) => new(item.Rect.X, item.Rect.Y, item.Rect.Width, item.Rect.Height);
 
     private void DrawImage(UiImage image, in UiDrawItem item)
     {
-        var color = Tint(image, item.Alpha);
+        var color = Tint(item);
         if (color.A == 0) return;
-        var dst = item.Rect;
+        var dst = RectOf(item);
         var sprite = image.Sprite;
         var tex = sprite != null ? textures.Get(sprite.TexturePath) : textures.White;
         var src = SourceRect(sprite, tex);
@@ -141,16 +144,16 @@ public sealed unsafe class UiDrawer(TextureCache textures, FontCache fonts, Text
 
     private void DrawText(UiText label, in UiDrawItem item)
     {
-        var color = Tint(label, item.Alpha);
+        var color = Tint(item);
         if (color.A == 0) return;
         var entry = texts.Get(label);
         if (entry.Bytes.Length <= 1) return;
         var font = fonts.Get(label.Font);
-        float size = label.FontSize * item.Scale;
+        float size = label.FontSize * item.Scale.Y;
         if (size <= 0f) return;
         float spacing = fonts.IsBuiltIn(font) ? size / 10f : 0f;
         texts.Measure(entry, font, size, spacing);
-        var r = item.Rect;
+        var r = RectOf(item);
         float lineStep = size * LineHeight;
         float total = size + lineStep * (entry.LineCount - 1);
         var (hx, vy) = Anchor(label.Alignment);

@@ -1,4 +1,4 @@
-using Knotless.Desktop.Fallback;
+using Knotless.Engine.Rendering;
 using Knotless.Engine.Scene;
 using Raylib_cs;
 
@@ -6,21 +6,21 @@ namespace Knotless.Desktop;
 
 /// <summary>
 /// The 3D view of a world through its main camera: clears to the camera's background, then draws
-/// shapes, lines, sprites and particles, each kind by its own drawer. A new kind of drawable is
-/// one more drawer called from <see cref="Draw"/>.
+/// the render list: shapes, lines, then sprites and particles by sorting order, each kind by its
+/// own drawer. A new kind of drawable is one more drawer called from <see cref="Draw"/>.
 /// </summary>
 public sealed class WorldDrawer : IDisposable
 {
-    private readonly FallbackSceneWalk _scene = new();
+    private readonly RenderList _list = new();
     private readonly ShapeDrawer _shapes;
     private readonly SpriteDrawer _sprites;
     private readonly ParticleDrawer _particles;
 
-    public WorldDrawer(TextureCache textures)
+    public WorldDrawer(SpriteDrawer sprites, ParticleDrawer particles)
     {
         _shapes = new ShapeDrawer();
-        _sprites = new SpriteDrawer(textures);
-        _particles = new ParticleDrawer();
+        _sprites = sprites;
+        _particles = particles;
     }
 
     public void Draw(GameWorld world)
@@ -33,12 +33,27 @@ public sealed class WorldDrawer : IDisposable
         }
         Raylib.ClearBackground(ShapeDrawer.ColorOf(camera.BackgroundColor));
         var view = new ViewSetup(camera);
-        _scene.Gather(world);
+        _list.Gather(world);
 
         Begin3D(view);
-        _shapes.Draw(_scene.Shapes, view);
-        LineDrawer.Draw(_scene.Lines, view);
-        _sprites.Draw(_scene.Sprites, view);
+        _shapes.Draw(_list.Shapes, view);
+        LineDrawer.Draw(_list.Lines, view);
+
+        // See-through quads: tested against the depth of the shapes but not hiding one another.
+        var sorted = _list.Sorted;
+        if (sorted.Length > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < sorted.Length; i++)
+            {
+                ref readonly var item = ref sorted[i];
+                if (item.Kind == RenderItemKind.Sprite) _sprites.DrawInWorld(item.Sprite!);
+                else _particles.DrawInWorld(item.Effect!, view);
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
         End3D();
     }
 
@@ -66,9 +81,5 @@ public sealed class WorldDrawer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    public void Dispose()
-    {
-        _shapes.Dispose();
-        _particles.Dispose();
-    }
+    public void Dispose() => _shapes.Dispose();
 }

@@ -42,6 +42,16 @@ public static class DemoFallback
         ball.AddComponent(new SphereCollider { Radius = 0.5f });
         ball.AddComponent<FallbackDragHandle>();
 
+        var sparks = new SceneNode("Sparks");
+        sparks.SetParent(ground);
+        sparks.LocalPosition = new Vector3(0, 0.3f, 4.1f);
+        sparks.AddComponent(new ParticleEffect
+        {
+            PlayOnWake = true, Looping = true, EmissionRate = 40f, StartLifetime = 1.2f, StartSpeed = 1.6f, StartSize = 0.3f,
+            Gravity = Vector3.Zero, SpreadAngle = 90f, ShapeRadius = 0.3f, MaxParticles = 96,
+            StartColor = new Vector4(1f, 0.95f, 0.6f, 1f), EndColor = new Vector4(1f, 0.45f, 0.1f, 0f),
+        });
+
         var outline = new SceneNode("Outline");
         outline.SetParent(ground);
         var line = outline.AddComponent<LineRenderer>();
@@ -81,8 +91,15 @@ public static class DemoFallback
         var label = Rect(button, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540, 120));
         label.AddComponent(new UiText { Text = "Press me", FontSize = 64 });
 
+        var glow = Rect(button, "Glow", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(10, 10));
+        glow.AddComponent(new ParticleEffect
+        {
+            PlayOnWake = true, Looping = true, EmissionRate = 30f, StartLifetime = 0.8f, StartSpeed = 160f, StartSize = 26f,
+            Gravity = Vector3.Zero, Direction = Vector3.UnitX, SpreadAngle = 60f, ShapeRadius = 4f, MaxParticles = 64,
+            StartColor = new Vector4(0.6f, 1f, 0.9f, 1f), EndColor = new Vector4(0.2f, 0.8f, 0.7f, 0f),
+        });
+
         ui.AddComponent(new FallbackClickCounter { Button = (UiButton)uiButton, Label = (UiText)statusText });
-        world.UiPointer = new FallbackUiPointer(world);
     }
 
     private static SceneNode Shape(SceneNode parent, string name, ShapeKind kind, Vector3 position, Vector3 scale, Vector4 color)
