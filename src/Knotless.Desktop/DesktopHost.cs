@@ -93,9 +93,20 @@ public sealed class DesktopHost : IDisposable
             }
             Present();
             if (frame % 600 == 0) _ui.Texts.Prune();
+            if (_cl.Verbose) ReportAllocations(frame);
         }
         World.Quit();
         return 0;
+    }
+
+    private long _allocatedAtWarmUp;
+
+    /// <summary>With --verbose: what the main thread allocated between frame 120 and each 600th frame after it (steady play should show 0).</summary>
+    private void ReportAllocations(int frame)
+    {
+        if (frame == 120) _allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+        else if (frame > 120 && (frame - 120) % 600 == 0)
+            _log.Info($"frames: {frame}, {GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarmUp} bytes allocated since frame 120");
     }
 
     private void ReportFocus()
