@@ -85,7 +85,7 @@ public sealed class DesktopHost : IDisposable
             DrawScreen();
             frame++;
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F12)) Screenshot(ScreenshotWriter.NextPath(_dataFolder));
+            if (KeyTapped(KeyboardKey.F12)) Screenshot(ScreenshotWriter.NextPath(_dataFolder));
             if (_cl.Frames > 0 && frame >= _cl.Frames)
             {
                 if (_cl.ScreenshotPath != null && !Screenshot(_cl.ScreenshotPath)) return 2;
@@ -97,6 +97,18 @@ public sealed class DesktopHost : IDisposable
         }
         World.Quit();
         return 0;
+    }
+
+    /// <summary>
+    /// True when the key went down since the last frame. Reads raylib's queue of presses, so a tap
+    /// shorter than a frame still counts (the key state alone would miss it).
+    /// </summary>
+    private static bool KeyTapped(KeyboardKey key)
+    {
+        bool hit = false;
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (k == (int)key) hit = true;
+        return hit;
     }
 
     private long _allocatedAtWarmUp;
@@ -113,8 +125,18 @@ public sealed class DesktopHost : IDisposable
     {
         // Pause only after focus was once held: a window that never gets focus (a bare X server) keeps running.
         bool focused = Raylib.IsWindowFocused();
-        if (_wasFocused && !focused && !_pausedByFocus) { _pausedByFocus = true; World.SetPaused(true); }
-        else if (focused && _pausedByFocus) { _pausedByFocus = false; World.SetPaused(false); }
+        if (_wasFocused && !focused && !_pausedByFocus)
+        {
+            _pausedByFocus = true;
+            _log.Info("window: focus lost; pausing");
+            World.SetPaused(true);
+        }
+        else if (focused && _pausedByFocus)
+        {
+            _pausedByFocus = false;
+            _log.Info("window: focus back; resuming");
+            World.SetPaused(false);
+        }
         _wasFocused = focused;
     }
 
