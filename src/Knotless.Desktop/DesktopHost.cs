@@ -3,6 +3,7 @@ using Knotless.Engine.Platform;
 using Knotless.Engine.Scene;
 using Knotless.Engine.Timing;
 using Knotless.Engine.Ui;
+using Knotless.Framework.Sound;
 using Raylib_cs;
 
 namespace Knotless.Desktop;
@@ -71,6 +72,7 @@ public sealed class DesktopHost : IDisposable
         _audio = RaylibAudioOutput.TryOpen(_content, _log);
 
         SceneOpener.Open(World, _cl, new HostContext(_content, Audio, _log));
+        ConnectSound();
         _log.Info($"window: {_cl.WindowWidth}x{_cl.WindowHeight}, data folder {_dataFolder}");
 
         int frame = 0;
@@ -119,6 +121,15 @@ public sealed class DesktopHost : IDisposable
         if (frame == 120) _allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
         else if (frame > 120 && (frame - 120) % 600 == 0)
             _log.Info($"frames: {frame}, {GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarmUp} bytes allocated since frame 120");
+    }
+
+    /// <summary>Hands the device to the scene's sound component; the host advances the output itself, once a frame.</summary>
+    private void ConnectSound()
+    {
+        var sound = World.FindComponent<SoundComponent>();
+        if (sound == null) return;
+        sound.AudioOutput = Audio;
+        sound.UpdatesAudioOutput = false;
     }
 
     private void ReportFocus()
