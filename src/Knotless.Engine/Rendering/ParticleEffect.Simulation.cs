@@ -25,11 +25,11 @@ public sealed partial class ParticleEffect
 
     /// <summary>
     /// Seed of the effect's own random sequence. Unless set, it is derived from the node's path when
-    /// the effect first needs it, so a scene plays the same effects on every run.
+    /// the effect first emits, so a scene plays the same effects on every run.
     /// </summary>
     public int Seed
     {
-        get => _seed ??= StableHash(Node?.Path ?? "");
+        get => _seed ?? StableHash(Node?.Path ?? "");
         set { _seed = value; _random = null; }
     }
 

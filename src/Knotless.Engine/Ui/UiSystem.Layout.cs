@@ -7,6 +7,7 @@ namespace Knotless.Engine.Ui;
 public sealed partial class UiSystem
 {
     private UiDrawItem[] _items = new UiDrawItem[64];
+    private UiDrawItem[] _scratch = [];
     private int _count;
     private int _groups;
     private float _scale;
@@ -43,7 +44,38 @@ public sealed partial class UiSystem
             };
             Visit(canvas.Node, in walk, isRootCanvas: true);
         }
-        _items.AsSpan(0, _count).Sort(new DrawOrder());
+        SortDrawList();
+    }
+
+    // Bottom-up merge sort into a reused buffer: the framework's span sort wraps the comparer in a new
+    // delegate on every call, and this runs every frame.
+    private void SortDrawList()
+    {
+        if (_scratch.Length < _items.Length) _scratch = new UiDrawItem[_items.Length];
+        var src = _items;
+        var dst = _scratch;
+        for (int width = 1; width < _count; width *= 2)
+        {
+            for (int lo = 0; lo < _count; lo += 2 * width)
+            {
+                int mid = Math.Min(lo + width, _count), hi = Math.Min(lo + 2 * width, _count);
+                int a = lo, b = mid, o = lo;
+                while (a < mid && b < hi) dst[o++] = InOrder(in src[b], in src[a]) ? src[b++] : src[a++];
+                while (a < mid) dst[o++] = src[a++];
+                while (b < hi) dst[o++] = src[b++];
+            }
+            (src, dst) = (dst, src);
+        }
+        if (src != _items) Array.Copy(src, _items, _count);
+        Array.Clear(_scratch, 0, _count);
+    }
+
+    /// <summary>True when <paramref name="a"/> draws before <paramref name="b"/>: by sorting order, then canvas, then scene order.</summary>
+    private static bool InOrder(in UiDrawItem a, in UiDrawItem b)
+    {
+        if (a.SortingOrder != b.SortingOrder) return a.SortingOrder < b.SortingOrder;
+        if (a.Group != b.Group) return a.Group < b.Group;
+        return a.Sequence < b.Sequence;
     }
 
     private static bool IsRoot(Canvas canvas)
@@ -106,7 +138,7 @@ public sealed partial class UiSystem
             switch (comps[i])
             {
                 case UiGraphic g when g.IsActiveAndEnabled:
-                    Emit(in w, g is UiText ? UiDrawKind.Text : UiDrawKind.Image, g, null, null, g.Color, w.Order, w.Group);
+                    Emit(in w, g switch { UiImage => UiDrawKind.Image, UiText => UiDrawKind.Text, _ => UiDrawKind.Other }, g, null, null, g.Color, w.Order, w.Group);
                     break;
                 case SpriteRenderer sr when sr.IsActiveAndEnabled && sr.Sprite != null:
                     Emit(in w, UiDrawKind.Sprite, null, sr, null, sr.Color, sr.SortingOrder, _groups++);
@@ -162,16 +194,5 @@ public sealed partial class UiSystem
         public bool BlocksRaycasts, Interactable;
         public Canvas Canvas;
         public int Order, Group;
-    }
-
-    private readonly struct DrawOrder : IComparer<UiDrawItem>
-    {
-        public int Compare(UiDrawItem a, UiDrawItem b)
-        {
-            int c = a.SortingOrder.CompareTo(b.SortingOrder);
-            if (c != 0) return c;
-            c = a.Group.CompareTo(b.Group);
-            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
-        }
     }
 }

@@ -1,0 +1,10 @@
+namespace Knotless.Engine.Platform;
+
+/// <summary>
+/// What a GET came back with. <see cref="StatusCode"/> is 0 when no response arrived;
+/// <see cref="Error"/> is null only when <see cref="Succeeded"/> (a 2xx answer).
+/// </summary>
+public readonly record struct HttpGetResult(bool Succeeded, int StatusCode, string Body, string? Error)
+{
+    internal static HttpGetResult Failure(string error) => new(false, 0, "", error);
+}

@@ -1,0 +1,3 @@
+namespace Knotless.Engine.Platform;
+
+public readonly record struct LogEntry(LogLevel Level, string Message);

@@ -1,0 +1,8 @@
+namespace Knotless.Engine.Platform;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
