@@ -79,6 +79,7 @@ public sealed partial class RopeSolver
         }
 
         rope.ParticleCount = count - 1;
+        _slowPairsValid = false;
         return joined;
     }
 
@@ -113,5 +114,6 @@ public sealed partial class RopeSolver
         _position[inserted] = Vector3.Lerp(_position[outer], _position[inner], share);
         _velocity[inserted] = Vector3.Lerp(_velocity[outer], _velocity[inner], share);
         rope.ParticleCount = count + 1;
+        _slowPairsValid = false;
     }
 }

@@ -6,7 +6,7 @@ public sealed partial class RopeSolver
 {
     // Share of a rope's radius every particle may move in a step even when it was at rest, so a rope that is
     // pushed can give way at once.
-    private const float RestingBudget = 0.25f;
+    private const float RestingBudget = 0.15f;
 
     // Head room on last step's travel, so a rope that speeds up is not held back by its own budget.
     private const float BudgetGrowth = 1.5f;
@@ -121,18 +121,13 @@ public sealed partial class RopeSolver
         var keep = MathF.Max(0f, 1f - _settings.Damping * h);
         var maxSpeed = _substepTravel / h;
         var fraction = (substep + 1) / (float)substeps;
-
+        var stretch = _settings.StretchCompliance / (h * h);
+        var bend = _settings.BendCompliance / (h * h);
         foreach (var rope in _ropes)
         {
             Integrate(rope, gravityStep, keep, maxSpeed, h);
             Drive(rope, RopeEnd.Start, fraction);
             Drive(rope, RopeEnd.End, fraction);
-        }
-
-        var stretch = _settings.StretchCompliance / (h * h);
-        var bend = _settings.BendCompliance / (h * h);
-        foreach (var rope in _ropes)
-        {
             SolveSegments(rope, stretch, forward);
             SolveBending(rope, bend, forward);
         }
@@ -140,35 +135,37 @@ public sealed partial class RopeSolver
         SolveContacts();
         foreach (var rope in _ropes)
         {
-            SolveBoundaries(rope);
-            Finish(rope, h);
+            BoundAndFinish(rope, h);
         }
     }
 
     private void Integrate(Rope rope, Vector3 gravityStep, float keep, float maxSpeed, float h)
     {
-        var position = _position;
-        var velocity = _velocity;
-        var start = _substepStart;
-        var w = _inverseMass;
-        var end = rope.FirstParticle + rope.ParticleCount;
-        for (var p = rope.FirstParticle; p < end; p++)
+        var first = rope.FirstParticle;
+        var count = rope.ParticleCount;
+        var position = _position.AsSpan(first, count);
+        var velocity = _velocity.AsSpan(first, count);
+        var start = _substepStart.AsSpan(first, count);
+        var w = _inverseMass.AsSpan(first, count);
+        var maxSpeed2 = maxSpeed * maxSpeed;
+        for (var i = 0; i < position.Length; i++)
         {
-            start[p] = position[p];
-            if (w[p] == 0f)
+            var x = position[i];
+            start[i] = x;
+            if (w[i] == 0f)
             {
                 continue;
             }
 
-            var v = (velocity[p] + gravityStep) * keep;
+            var v = (velocity[i] + gravityStep) * keep;
             var speed2 = v.LengthSquared();
-            if (speed2 > maxSpeed * maxSpeed)
+            if (speed2 > maxSpeed2)
             {
                 v *= maxSpeed / MathF.Sqrt(speed2);
             }
 
-            velocity[p] = v;
-            position[p] += v * h;
+            velocity[i] = v;
+            position[i] = x + v * h;
         }
     }
 
@@ -181,127 +178,154 @@ public sealed partial class RopeSolver
         }
     }
 
+    // Segments are relaxed in two passes, every other one at a time: within a pass no two share a particle,
+    // so the work does not wait on the previous segment's result. The pass order alternates per substep so
+    // neither end of a rope is favoured.
     private void SolveSegments(Rope rope, float compliance, bool forward)
     {
         var first = rope.FirstParticle;
-        var segments = rope.ParticleCount - 1;
-        for (var k = 0; k < segments; k++)
+        var count = rope.ParticleCount;
+        var x = _position.AsSpan(first, count);
+        var w = _inverseMass.AsSpan(first, count);
+        var rest = _segmentRest.AsSpan(first, count);
+        var parity = forward ? 0 : 1;
+        RelaxSegments(x, w, rest, compliance, parity);
+        RelaxSegments(x, w, rest, compliance, 1 - parity);
+    }
+
+    private static void RelaxSegments(Span<Vector3> x, ReadOnlySpan<float> w, ReadOnlySpan<float> rest, float compliance, int parity)
+    {
+        for (var i = parity; i < x.Length - 1; i += 2)
         {
-            var p = first + (forward ? k : segments - 1 - k);
-            SolveDistance(p, p + 1, _segmentRest[p], compliance, stretchOnly: false);
+            var d = x[i + 1] - x[i];
+            var length = d.Length();
+            var wa = w[i];
+            var wb = w[i + 1];
+            var denominator = wa + wb + compliance;
+            if (denominator == 0f || length < 1e-9f)
+            {
+                continue;
+            }
+
+            var correction = d * ((rest[i] - length) / (denominator * length));
+            x[i] -= correction * wa;
+            x[i + 1] += correction * wb;
         }
     }
 
     // Every second particle is linked with a soft push-only distance, which resists folding but not stretching.
+    // Links i and i + 1 share no particle, links i and i + 2 do: pairs of links alternate between two passes.
     private void SolveBending(Rope rope, float compliance, bool forward)
     {
         var first = rope.FirstParticle;
-        var links = rope.ParticleCount - 2;
-        for (var k = 0; k < links; k++)
+        var x = _position.AsSpan(first, rope.ParticleCount);
+        var w = _inverseMass.AsSpan(first, rope.ParticleCount);
+        var rest = _segmentRest.AsSpan(first, rope.ParticleCount);
+        var parity = forward ? 0 : 2;
+        RelaxBends(x, w, rest, compliance, parity);
+        RelaxBends(x, w, rest, compliance, 2 - parity);
+    }
+
+    private static void RelaxBends(Span<Vector3> x, ReadOnlySpan<float> w, ReadOnlySpan<float> rest, float compliance, int offset)
+    {
+        for (var pair = offset; pair < x.Length - 2; pair += 4)
         {
-            var p = first + (forward ? k : links - 1 - k);
-            SolveDistance(p, p + 2, _segmentRest[p] + _segmentRest[p + 1], compliance, stretchOnly: true);
+            var end = Math.Min(pair + 2, x.Length - 2);
+            for (var i = pair; i < end; i++)
+            {
+                var d = x[i + 2] - x[i];
+                var length2 = d.LengthSquared();
+                var straight = rest[i] + rest[i + 1];
+                if (length2 >= straight * straight)
+                {
+                    continue;
+                }
+
+                var wa = w[i];
+                var wb = w[i + 2];
+                var length = MathF.Sqrt(length2);
+                if (length < 1e-9f || wa + wb == 0f)
+                {
+                    continue;
+                }
+
+                var correction = d * ((straight - length) / ((wa + wb + compliance) * length));
+                x[i] -= correction * wa;
+                x[i + 2] += correction * wb;
+            }
         }
     }
 
-    private void SolveDistance(int a, int b, float rest, float compliance, bool stretchOnly)
+    // Ground with friction, walls, then the per-substep and per-step travel limits; velocity comes from the move.
+    private void BoundAndFinish(Rope rope, float h)
     {
-        var d = _position[b] - _position[a];
-        var length = d.Length();
-        var c = length - rest;
-        if (stretchOnly && c >= 0f)
-        {
-            return;
-        }
-
-        var wa = _inverseMass[a];
-        var wb = _inverseMass[b];
-        var denominator = wa + wb + compliance;
-        if (denominator == 0f || length < 1e-9f)
-        {
-            return;
-        }
-
-        var correction = d * (-c / (denominator * length));
-        _position[a] -= correction * wa;
-        _position[b] += correction * wb;
-    }
-
-    private void SolveBoundaries(Rope rope)
-    {
+        var first = rope.FirstParticle;
+        var count = rope.ParticleCount;
+        var position = _position.AsSpan(first, count);
+        var velocity = _velocity.AsSpan(first, count);
+        var substepStart = _substepStart.AsSpan(first, count);
+        var stepStart = _stepStart.AsSpan(first, count);
+        var w = _inverseMass.AsSpan(first, count);
         var r = rope.Radius;
         var staticFriction = _settings.GroundStaticFriction;
         var dynamicFriction = _settings.GroundDynamicFriction;
         var bounds = _settings.Bounds;
-        var end = rope.FirstParticle + rope.ParticleCount;
-        for (var p = rope.FirstParticle; p < end; p++)
-        {
-            if (_inverseMass[p] == 0f)
-            {
-                continue;
-            }
-
-            ref var x = ref _position[p];
-            if (bounds is { } box)
-            {
-                x.X = Math.Clamp(x.X, box.Min.X + r, box.Max.X - r);
-                x.Z = Math.Clamp(x.Z, box.Min.Z + r, box.Max.Z - r);
-                x.Y = MathF.Min(x.Y, box.Max.Y - r);
-            }
-
-            var depth = r - x.Y;
-            if (depth <= 0f)
-            {
-                continue;
-            }
-
-            x.Y = r;
-            var from = _substepStart[p];
-            var dx = x.X - from.X;
-            var dz = x.Z - from.Z;
-            var slide = MathF.Sqrt(dx * dx + dz * dz);
-            if (slide <= staticFriction * depth)
-            {
-                x.X = from.X;
-                x.Z = from.Z;
-            }
-            else
-            {
-                var k = MathF.Min(1f, dynamicFriction * depth / slide);
-                x.X -= dx * k;
-                x.Z -= dz * k;
-            }
-        }
-    }
-
-    // Holds every particle to its per-substep and per-step travel limits, then derives velocity from the move.
-    private void Finish(Rope rope, float h)
-    {
-        var maxMove2 = _substepTravel * _substepTravel;
+        var walls = bounds.HasValue;
+        var low = bounds.GetValueOrDefault().Min + new Vector3(r);
+        var high = bounds.GetValueOrDefault().Max - new Vector3(r);
+        var maxMove = _substepTravel;
         var budget = rope.Budget;
         var inverseH = 1f / h;
-        var end = rope.FirstParticle + rope.ParticleCount;
-        for (var p = rope.FirstParticle; p < end; p++)
+        for (var i = 0; i < position.Length; i++)
         {
-            var from = _substepStart[p];
-            var x = _position[p];
-            var move = x - from;
-            var move2 = move.LengthSquared();
-            if (move2 > maxMove2)
+            var x = position[i];
+            var from = substepStart[i];
+            if (w[i] != 0f)
             {
-                x = from + move * (_substepTravel / MathF.Sqrt(move2));
+                if (walls)
+                {
+                    x.X = Math.Clamp(x.X, low.X, high.X);
+                    x.Z = Math.Clamp(x.Z, low.Z, high.Z);
+                    x.Y = MathF.Min(x.Y, high.Y);
+                }
+
+                var depth = r - x.Y;
+                if (depth > 0f)
+                {
+                    x.Y = r;
+                    var dx = x.X - from.X;
+                    var dz = x.Z - from.Z;
+                    var slide = MathF.Sqrt(dx * dx + dz * dz);
+                    if (slide <= staticFriction * depth)
+                    {
+                        x.X = from.X;
+                        x.Z = from.Z;
+                    }
+                    else
+                    {
+                        var k = MathF.Min(1f, dynamicFriction * depth / slide);
+                        x.X -= dx * k;
+                        x.Z -= dz * k;
+                    }
+                }
             }
 
-            var origin = _stepStart[p];
-            var offset = x - origin;
+            var move = x - from;
+            var move2 = move.LengthSquared();
+            if (move2 > maxMove * maxMove)
+            {
+                x = from + move * (maxMove / MathF.Sqrt(move2));
+            }
+
+            var offset = x - stepStart[i];
             var offset2 = offset.LengthSquared();
             if (offset2 > budget * budget)
             {
-                x = origin + offset * (budget / MathF.Sqrt(offset2));
+                x = stepStart[i] + offset * (budget / MathF.Sqrt(offset2));
             }
 
-            _position[p] = x;
-            _velocity[p] = (x - from) * inverseH;
+            position[i] = x;
+            velocity[i] = (x - from) * inverseH;
         }
     }
 }
