@@ -178,9 +178,8 @@ public sealed partial class RopeSolver
         }
     }
 
-    // Segments are relaxed in two passes, every other one at a time: within a pass no two share a particle,
-    // so the work does not wait on the previous segment's result. The pass order alternates per substep so
-    // neither end of a rope is favoured.
+    // One sweep along the rope, so a pull on one end reaches the far end in the same substep and a fast
+    // drag does not tear gaps into the rope. The direction alternates so neither end is favoured.
     private void SolveSegments(Rope rope, float compliance, bool forward)
     {
         var first = rope.FirstParticle;
@@ -188,29 +187,37 @@ public sealed partial class RopeSolver
         var x = _position.AsSpan(first, count);
         var w = _inverseMass.AsSpan(first, count);
         var rest = _segmentRest.AsSpan(first, count);
-        var parity = forward ? 0 : 1;
-        RelaxSegments(x, w, rest, compliance, parity);
-        RelaxSegments(x, w, rest, compliance, 1 - parity);
+        if (forward)
+        {
+            for (var i = 0; i < count - 1; i++)
+            {
+                RelaxOne(x, w, rest, compliance, i);
+            }
+        }
+        else
+        {
+            for (var i = count - 2; i >= 0; i--)
+            {
+                RelaxOne(x, w, rest, compliance, i);
+            }
+        }
     }
 
-    private static void RelaxSegments(Span<Vector3> x, ReadOnlySpan<float> w, ReadOnlySpan<float> rest, float compliance, int parity)
+    private static void RelaxOne(Span<Vector3> x, ReadOnlySpan<float> w, ReadOnlySpan<float> rest, float compliance, int i)
     {
-        for (var i = parity; i < x.Length - 1; i += 2)
+        var d = x[i + 1] - x[i];
+        var length = d.Length();
+        var wa = w[i];
+        var wb = w[i + 1];
+        var denominator = wa + wb + compliance;
+        if (denominator == 0f || length < 1e-9f)
         {
-            var d = x[i + 1] - x[i];
-            var length = d.Length();
-            var wa = w[i];
-            var wb = w[i + 1];
-            var denominator = wa + wb + compliance;
-            if (denominator == 0f || length < 1e-9f)
-            {
-                continue;
-            }
-
-            var correction = d * ((rest[i] - length) / (denominator * length));
-            x[i] -= correction * wa;
-            x[i + 1] += correction * wb;
+            return;
         }
+
+        var correction = d * ((rest[i] - length) / (denominator * length));
+        x[i] -= correction * wa;
+        x[i + 1] += correction * wb;
     }
 
     // Every second particle is linked with a soft push-only distance, which resists folding but not stretching.

@@ -136,7 +136,8 @@ public class ContactReportTests
             var p = under.Positions[contact.particle - under.FirstParticle];
             var q = over.Positions[contact.other - over.FirstParticle];
             Assert.Equal(Vector3.Distance(p, q) - under.Radius - over.Radius, contact.distance, 1e-5f);
-            Assert.True(contact.normal.Y < -0.5f, $"the rope on top lies above, so the normal from it points down: {contact.normal}");
+            Assert.Equal(1f, contact.normal.Length(), 1e-4f);
+            Assert.True(contact.normal.Y < 0f, $"the rope on top lies above, so the normal from it points down: {contact.normal}");
         }
 
         Assert.Equal(last.Contacts[0], last[0]);

@@ -5,11 +5,12 @@ namespace Knotless.Ropes.Tests;
 /// <summary>Where two ropes cross as seen from above, which one lies on top.</summary>
 internal static class CrossingOrder
 {
-    /// <summary>Counts crossings where <paramref name="a"/> is above <paramref name="b"/> and where it is below.</summary>
-    public static (int Over, int Under) Count(Rope a, Rope b)
+    public readonly record struct Crossing(Vector2 Point, float Height);
+
+    /// <summary>Every crossing of the two ropes seen from above, with how far <paramref name="a"/> lies above <paramref name="b"/> there.</summary>
+    public static List<Crossing> Find(Rope a, Rope b)
     {
-        var over = 0;
-        var under = 0;
+        var found = new List<Crossing>();
         var pa = a.Positions;
         var pb = b.Positions;
         for (var i = 0; i + 1 < pa.Length; i++)
@@ -20,19 +21,13 @@ internal static class CrossingOrder
                 {
                     var ya = pa[i].Y + (pa[i + 1].Y - pa[i].Y) * t;
                     var yb = pb[j].Y + (pb[j + 1].Y - pb[j].Y) * u;
-                    if (ya > yb)
-                    {
-                        over++;
-                    }
-                    else
-                    {
-                        under++;
-                    }
+                    var at = Vector3.Lerp(pa[i], pa[i + 1], t);
+                    found.Add(new Crossing(new Vector2(at.X, at.Z), ya - yb));
                 }
             }
         }
 
-        return (over, under);
+        return found;
     }
 
     /// <summary>Smallest surface gap between any particle of one rope and any of the other.</summary>
