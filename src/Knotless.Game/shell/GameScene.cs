@@ -7,7 +7,7 @@ namespace Quenlo;
 /// <summary>Opens the game's scene in a world.</summary>
 public static class GameScene
 {
-    public const string AssetPath = "Assets/GameMain/Scenes/Game.scene";
+    public const string AssetPath = "Assets/GameMain/GMResources/Scenes/Main.scene";
 
     /// <summary>
     /// Reads the scene under <paramref name="contentRoot"/> and adds its objects to the world.
