@@ -17,10 +17,10 @@ namespace Knotless.Game.Tests.Forms.Fixtures;
 /// </summary>
 public sealed class FormsGame : IDisposable
 {
-    private FormsGame()
+    private FormsGame(string? dataDir)
     {
         ResetStatics();
-        DataDir = Directory.CreateTempSubdirectory("knotless-forms-").FullName;
+        DataDir = dataDir ?? Directory.CreateTempSubdirectory("knotless-forms-").FullName;
         Host = new HeadlessHost();
         var roots = GameScene.Load(Host.World, ContentRoot.Default, roots =>
         {
@@ -54,9 +54,12 @@ public sealed class FormsGame : IDisposable
     public IEnumerable<string> UISounds => Audio.Voices.Select(v => v.Clip).Where(c => c.Contains("/UISound/", StringComparison.Ordinal)).Select(Path.GetFileNameWithoutExtension)!;
 
     /// <summary>Boots the game and runs until the home form is open.</summary>
-    public static FormsGame Start()
+    /// <summary>Leaves the data folder in place on dispose, for a second launch.</summary>
+    public bool KeepDataDir { get; set; }
+
+    public static FormsGame Start(string? dataDir = null)
     {
-        var game = new FormsGame();
+        var game = new FormsGame(dataDir);
         if (!game.RunUntil(() => GameEntry.UI != null && GameEntry.UI.HasUIForm(UIFormId.HomeForm) && GameEntry.PassLevelGame != null, 5f))
         {
             game.Dispose();
@@ -97,6 +100,7 @@ public sealed class FormsGame : IDisposable
     {
         foreach (var root in Host.World.Roots.ToArray()) root.Destroy();
         ResetStatics();
+        if (KeepDataDir) return;
         try
         {
             Directory.Delete(DataDir, recursive: true);
