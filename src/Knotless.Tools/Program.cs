@@ -1,1 +1,3 @@
-return 0;
+using Knotless.Tools;
+
+return VerbDispatcher.Run(args, ToolVerbs.All, Console.Out, Console.Error);

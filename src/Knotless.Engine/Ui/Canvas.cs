@@ -11,4 +11,8 @@ public sealed class Canvas : NodeComponent
     public int SortingOrder { get; set; }
 
     public bool OverrideSorting { get; set; }
+
+    protected internal override void OnEnabled() => UiSystem.For(World).Add(this);
+
+    protected internal override void OnDisabled() => UiSystem.Of(World)?.Remove(this);
 }

@@ -1,0 +1,23 @@
+using Knotless.Engine.Scene;
+
+namespace Knotless.Desktop;
+
+/// <summary>The demos <c>--demo NAME</c> can open. A new demo is one more line in <see cref="Entries"/>.</summary>
+public static class DemoCatalog
+{
+    public const string DefaultName = "board";
+
+    public static readonly DemoEntry[] Entries =
+    [
+        new("board", "lit shapes on the board, a sphere to drag, a button that changes a text", DemoScenes.OpenBoard),
+    ];
+
+    public static string Names => string.Join(", ", Array.ConvertAll(Entries, e => e.Name));
+
+    public static DemoEntry? Find(string name)
+    {
+        foreach (var e in Entries)
+            if (string.Equals(e.Name, name, StringComparison.OrdinalIgnoreCase)) return e;
+        return null;
+    }
+}

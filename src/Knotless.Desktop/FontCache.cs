@@ -1,0 +1,78 @@
+using Raylib_cs;
+
+namespace Knotless.Desktop;
+
+/// <summary>
+/// Fonts by asset path. A label without a font uses the first TTF found under
+/// Assets/GameMain/GMResources/Fonts (else raylib's built-in font); a font that cannot be found
+/// falls back to that default, logged once.
+/// </summary>
+public sealed unsafe class FontCache : IDisposable
+{
+    private const string FontFolder = "Assets/GameMain/GMResources/Fonts";
+    private const int LoadSize = 96;
+    private readonly Dictionary<string, Font> _fonts = new(StringComparer.Ordinal);
+    private readonly ContentRoot _content;
+    private readonly HostLog _log;
+    private readonly int[] _codepoints;
+    private bool _hasOwnDefault;
+
+    public FontCache(ContentRoot content, HostLog log)
+    {
+        _content = content;
+        _log = log;
+        // Printable ASCII and Latin-1, enough for the game's labels.
+        var cps = new List<int>();
+        for (int c = 32; c < 127; c++) cps.Add(c);
+        for (int c = 160; c < 256; c++) cps.Add(c);
+        cps.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x00D7]);
+        _codepoints = cps.ToArray();
+        Default = Raylib.GetFontDefault();
+        var folder = content.Resolve(FontFolder);
+        if (folder != null && Directory.Exists(folder))
+        {
+            var first = Directory.EnumerateFiles(folder, "*.ttf").Order(StringComparer.Ordinal).FirstOrDefault();
+            if (first != null && TryLoad(first, out var f)) { Default = f; _hasOwnDefault = true; }
+        }
+    }
+
+    public Font Default { get; private set; }
+
+    public bool IsBuiltIn(Font font) => !_hasOwnDefault && font.Texture.Id == Raylib.GetFontDefault().Texture.Id;
+
+    public Font Get(string assetPath)
+    {
+        if (string.IsNullOrEmpty(assetPath)) return Default;
+        if (_fonts.TryGetValue(assetPath, out var font)) return font;
+        var full = _content.Existing(assetPath);
+        if (full == null || !TryLoad(full, out font))
+        {
+            _log.Warn($"font not found: {assetPath}; using the default font");
+            font = Default;
+        }
+        _fonts[assetPath] = font;
+        return font;
+    }
+
+    private bool TryLoad(string path, out Font font)
+    {
+        fixed (int* cps = _codepoints)
+        {
+            var bytes = NativeText.Encode(path);
+            fixed (byte* p = bytes) font = Raylib.LoadFontEx((sbyte*)p, LoadSize, cps, _codepoints.Length);
+        }
+        if (!Raylib.IsFontValid(font) || font.Texture.Id == 0) return false;
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return true;
+    }
+
+    public void Dispose()
+    {
+        var defaultId = Raylib.GetFontDefault().Texture.Id;
+        var done = new HashSet<uint>();
+        foreach (var f in _fonts.Values)
+            if (f.Texture.Id != defaultId && done.Add(f.Texture.Id)) Raylib.UnloadFont(f);
+        if (_hasOwnDefault && done.Add(Default.Texture.Id)) Raylib.UnloadFont(Default);
+        _fonts.Clear();
+    }
+}

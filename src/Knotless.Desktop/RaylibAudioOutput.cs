@@ -1,0 +1,169 @@
+using Knotless.Engine.Platform;
+using Raylib_cs;
+
+namespace Knotless.Desktop;
+
+/// <summary>
+/// Sound through raylib's audio device. Looping clips (music) stream from disk; one-shot clips are
+/// loaded once and played through aliases, so the same sound can overlap itself.
+/// </summary>
+public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
+{
+    private readonly Dictionary<int, Voice> _voices = new();
+    private readonly Dictionary<string, Sound> _sounds = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
+    private readonly List<int> _finished = new();
+    private readonly ContentRoot _content;
+    private readonly HostLog _log;
+    private int _next;
+
+    private sealed class Voice
+    {
+        public required string Clip;
+        public bool IsMusic;
+        public Music Music;
+        public Sound Sound;
+        public float Volume;
+        public float FadeTotal;
+        public float FadeLeft;
+    }
+
+    private RaylibAudioOutput(ContentRoot content, HostLog log)
+    {
+        _content = content;
+        _log = log;
+    }
+
+    /// <summary>Opens the sound device; returns null (after one log line) when there is none.</summary>
+    public static RaylibAudioOutput? TryOpen(ContentRoot content, HostLog log)
+    {
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            log.Info("audio: no sound device; running silently");
+            return null;
+        }
+        log.Info("audio: device open");
+        return new RaylibAudioOutput(content, log);
+    }
+
+    public bool IsAudible => true;
+
+    public int VoiceCount => _voices.Count;
+
+    public int Play(string clipPath, float volume, float pitch, bool loop)
+    {
+        if (string.IsNullOrEmpty(clipPath)) return 0;
+        var full = _content.Existing(clipPath);
+        if (full == null)
+        {
+            if (_missing.Add(clipPath)) _log.Warn($"audio: clip not found: {clipPath}");
+            return 0;
+        }
+        var voice = new Voice { Clip = clipPath, Volume = Math.Clamp(volume, 0f, 1f), IsMusic = loop };
+        if (loop)
+        {
+            voice.Music = Raylib.LoadMusicStream(full);
+            if (!Raylib.IsMusicValid(voice.Music)) return Unplayable(clipPath);
+            voice.Music.Looping = true;
+            Raylib.SetMusicVolume(voice.Music, voice.Volume);
+            Raylib.SetMusicPitch(voice.Music, pitch);
+            Raylib.PlayMusicStream(voice.Music);
+        }
+        else
+        {
+            if (!_sounds.TryGetValue(full, out var sound))
+            {
+                sound = Raylib.LoadSound(full);
+                if (!Raylib.IsSoundValid(sound)) return Unplayable(clipPath);
+                _sounds[full] = sound;
+            }
+            voice.Sound = Raylib.LoadSoundAlias(sound);
+            Raylib.SetSoundVolume(voice.Sound, voice.Volume);
+            Raylib.SetSoundPitch(voice.Sound, pitch);
+            Raylib.PlaySound(voice.Sound);
+        }
+        int id = ++_next;
+        _voices[id] = voice;
+        _log.Info($"audio: playing {clipPath}");
+        return id;
+    }
+
+    private int Unplayable(string clipPath)
+    {
+        if (_missing.Add(clipPath)) _log.Warn($"audio: clip cannot be read: {clipPath}");
+        return 0;
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (!_voices.TryGetValue(voice, out var v)) return;
+        v.Volume = Math.Clamp(volume, 0f, 1f);
+        if (v.FadeLeft <= 0f) Apply(v, v.Volume);
+    }
+
+    public void Stop(int voice, float fadeSeconds)
+    {
+        if (!_voices.TryGetValue(voice, out var v)) return;
+        if (fadeSeconds <= 0f) { Release(voice, v); return; }
+        // A second stop while fading keeps the quicker fade.
+        if (v.FadeLeft > 0f && v.FadeLeft <= fadeSeconds) return;
+        v.FadeTotal = v.FadeLeft = fadeSeconds;
+    }
+
+    public bool IsPlaying(int voice) => _voices.ContainsKey(voice);
+
+    public void Update(float realDelta)
+    {
+        _finished.Clear();
+        foreach (var (id, v) in _voices)
+        {
+            if (v.FadeLeft > 0f)
+            {
+                v.FadeLeft -= realDelta;
+                if (v.FadeLeft <= 0f) { _finished.Add(id); continue; }
+                Apply(v, v.Volume * (v.FadeLeft / v.FadeTotal));
+            }
+            if (v.IsMusic)
+            {
+                Raylib.UpdateMusicStream(v.Music);
+                if (!Raylib.IsMusicStreamPlaying(v.Music)) _finished.Add(id);
+            }
+            else if (!Raylib.IsSoundPlaying(v.Sound))
+            {
+                _finished.Add(id);
+            }
+        }
+        for (int i = 0; i < _finished.Count; i++)
+            if (_voices.TryGetValue(_finished[i], out var v)) Release(_finished[i], v);
+    }
+
+    private static void Apply(Voice v, float volume)
+    {
+        if (v.IsMusic) Raylib.SetMusicVolume(v.Music, volume);
+        else Raylib.SetSoundVolume(v.Sound, volume);
+    }
+
+    private void Release(int id, Voice v)
+    {
+        _voices.Remove(id);
+        if (v.IsMusic)
+        {
+            Raylib.StopMusicStream(v.Music);
+            Raylib.UnloadMusicStream(v.Music);
+        }
+        else
+        {
+            Raylib.StopSound(v.Sound);
+            Raylib.UnloadSoundAlias(v.Sound);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var (id, v) in _voices.ToArray()) Release(id, v);
+        foreach (var s in _sounds.Values) Raylib.UnloadSound(s);
+        _sounds.Clear();
+        Raylib.CloseAudioDevice();
+    }
+}

@@ -1,0 +1,51 @@
+using Raylib_cs;
+
+namespace Knotless.Desktop;
+
+/// <summary>Textures by asset path, loaded on first use. A missing file is logged once and drawn as plain white.</summary>
+public sealed class TextureCache : IDisposable
+{
+    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly ContentRoot _content;
+    private readonly HostLog _log;
+    private Texture2D _white;
+
+    public TextureCache(ContentRoot content, HostLog log)
+    {
+        _content = content;
+        _log = log;
+        var image = Raylib.GenImageColor(4, 4, Color.White);
+        _white = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+    }
+
+    public Texture2D White => _white;
+
+    public Texture2D Get(string assetPath)
+    {
+        if (string.IsNullOrEmpty(assetPath)) return _white;
+        if (_textures.TryGetValue(assetPath, out var t)) return t;
+        var full = _content.Existing(assetPath);
+        if (full == null)
+        {
+            _log.Warn($"texture not found: {assetPath}");
+            t = _white;
+        }
+        else
+        {
+            t = Raylib.LoadTexture(full);
+            if (!Raylib.IsTextureValid(t)) { _log.Warn($"texture cannot be read: {assetPath}"); t = _white; }
+            else Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+        }
+        _textures[assetPath] = t;
+        return t;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values)
+            if (t.Id != _white.Id) Raylib.UnloadTexture(t);
+        _textures.Clear();
+        Raylib.UnloadTexture(_white);
+    }
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Knotless.Engine.Viewing;
+
+namespace Knotless.Desktop;
+
+/// <summary>
+/// The main camera as raylib matrices (already in raylib's layout: column vectors, translation in
+/// the last column). The engine's camera looks
+/// along local +Z with +Y up and +X to the right of the screen, so the view keeps x to the right
+/// rather than mirroring it as a look-at would; that makes the view a reflection, so the 3D pass
+/// draws with face culling off.
+/// </summary>
+public readonly struct ViewSetup
+{
+    public readonly Matrix4x4 Projection;
+    public readonly Matrix4x4 View;
+    public readonly Vector3 Position;
+    public readonly Vector3 Right;
+    public readonly Vector3 Up;
+    public readonly Vector3 Forward;
+
+    public ViewSetup(ViewCamera camera)
+    {
+        var node = camera.Node;
+        var rot = node.WorldRotation;
+        Position = node.WorldPosition;
+        Right = Vector3.Transform(Vector3.UnitX, rot);
+        Up = Vector3.Transform(Vector3.UnitY, rot);
+        Forward = Vector3.Transform(Vector3.UnitZ, rot);
+        float top = camera.OrthographicSize, right = top * camera.Aspect;
+        Projection = Ortho(-right, right, -top, top, camera.NearClip, camera.FarClip);
+        View = LookAlong(Position, Right, Up, Forward);
+    }
+
+    /// <summary>Eye space keeps x right and y up and puts the view direction on -z, as OpenGL expects.</summary>
+    public static Matrix4x4 LookAlong(Vector3 eye, Vector3 right, Vector3 up, Vector3 forward) => new(
+        right.X, right.Y, right.Z, -Vector3.Dot(right, eye),
+        up.X, up.Y, up.Z, -Vector3.Dot(up, eye),
+        -forward.X, -forward.Y, -forward.Z, Vector3.Dot(forward, eye),
+        0, 0, 0, 1);
+
+    public static Matrix4x4 Ortho(float left, float right, float bottom, float top, float near, float far) => new(
+        2f / (right - left), 0, 0, -(right + left) / (right - left),
+        0, 2f / (top - bottom), 0, -(top + bottom) / (top - bottom),
+        0, 0, -2f / (far - near), -(far + near) / (far - near),
+        0, 0, 0, 1);
+
+    /// <summary>A System.Numerics (row-vector) matrix in raylib's layout.</summary>
+    public static Matrix4x4 ToRaylib(in Matrix4x4 numerics) => Matrix4x4.Transpose(numerics);
+}

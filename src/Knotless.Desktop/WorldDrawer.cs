@@ -1,0 +1,85 @@
+using Knotless.Engine.Rendering;
+using Knotless.Engine.Scene;
+using Raylib_cs;
+
+namespace Knotless.Desktop;
+
+/// <summary>
+/// The 3D view of a world through its main camera: clears to the camera's background, then draws
+/// the render list: shapes, lines, then sprites and particles by sorting order, each kind by its
+/// own drawer. A new kind of drawable is one more drawer called from <see cref="Draw"/>.
+/// </summary>
+public sealed class WorldDrawer : IDisposable
+{
+    private readonly RenderList _list = new();
+    private readonly ShapeDrawer _shapes;
+    private readonly SpriteDrawer _sprites;
+    private readonly ParticleDrawer _particles;
+
+    public WorldDrawer(SpriteDrawer sprites, ParticleDrawer particles)
+    {
+        _shapes = new ShapeDrawer();
+        _sprites = sprites;
+        _particles = particles;
+    }
+
+    public void Draw(GameWorld world)
+    {
+        var camera = world.MainCamera;
+        if (camera == null || !camera.IsActiveAndEnabled)
+        {
+            Raylib.ClearBackground(Color.Black);
+            return;
+        }
+        Raylib.ClearBackground(ShapeDrawer.ColorOf(camera.BackgroundColor));
+        var view = new ViewSetup(camera);
+        _list.Gather(world);
+
+        Begin3D(view);
+        _shapes.Draw(_list.Shapes, view);
+        LineDrawer.Draw(_list.Lines, view);
+
+        // See-through quads: tested against the depth of the shapes but not hiding one another.
+        var sorted = _list.Sorted;
+        if (sorted.Length > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < sorted.Length; i++)
+            {
+                ref readonly var item = ref sorted[i];
+                if (item.Kind == RenderItemKind.Sprite) _sprites.DrawInWorld(item.Sprite!);
+                else _particles.DrawInWorld(item.Effect!, view);
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+        End3D();
+    }
+
+    private static void Begin3D(in ViewSetup view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(view.Projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(view.View);
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    private static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void Dispose() => _shapes.Dispose();
+}

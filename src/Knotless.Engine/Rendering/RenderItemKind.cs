@@ -1,0 +1,7 @@
+namespace Knotless.Engine.Rendering;
+
+public enum RenderItemKind
+{
+    Sprite,
+    Particles,
+}

@@ -1,2 +1,0 @@
-namespace Knotless.Framework;
-internal static class AssemblyMarker { }

@@ -1,0 +1,9 @@
+namespace Knotless.Framework.DataTables;
+
+public enum TableState
+{
+    NotPresent,
+    Loading,
+    Present,
+    Failed,
+}

@@ -1,0 +1,9 @@
+namespace Knotless.Framework;
+
+public enum FrameworkLogLevel
+{
+    Debug,
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,26 @@
+using Knotless.Framework.Events;
+
+namespace Knotless.Framework;
+
+public sealed class LoadDataTableFailureEventArgs : GameEventArgs
+{
+    public static readonly int EventId = typeof(LoadDataTableFailureEventArgs).GetHashCode();
+
+    public LoadDataTableFailureEventArgs(string dataTableName, string dataTableAssetName, string errorMessage, object? userData)
+    {
+        DataTableName = dataTableName;
+        DataTableAssetName = dataTableAssetName;
+        ErrorMessage = errorMessage;
+        UserData = userData;
+    }
+
+    public override int Id => EventId;
+
+    public string DataTableName { get; }
+
+    public string DataTableAssetName { get; }
+
+    public string ErrorMessage { get; }
+
+    public object? UserData { get; }
+}

@@ -1,0 +1,23 @@
+using Knotless.Framework.Events;
+
+namespace Knotless.Framework.Scenes;
+
+public sealed class LoadSceneFailureEventArgs : GameEventArgs
+{
+    public static readonly int EventId = typeof(LoadSceneFailureEventArgs).GetHashCode();
+
+    public LoadSceneFailureEventArgs(string sceneAssetName, string errorMessage, object? userData)
+    {
+        SceneAssetName = sceneAssetName;
+        ErrorMessage = errorMessage;
+        UserData = userData;
+    }
+
+    public override int Id => EventId;
+
+    public string SceneAssetName { get; }
+
+    public string ErrorMessage { get; }
+
+    public object? UserData { get; }
+}

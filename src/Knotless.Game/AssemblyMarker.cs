@@ -1,2 +1,0 @@
-namespace Quenlo;
-internal static class AssemblyMarker { }

@@ -1,0 +1,104 @@
+namespace Quenlo;
+
+/// <summary>Row of the "BuffInfo" table; nothing in the game loads it, its files stay readable.</summary>
+public sealed class GMBuffInfo : GameDataRow
+{
+    private int m_Id;
+
+    private KeyValuePair<int, int>[] m_Param = [];
+
+    public override int Id => m_Id;
+
+    public string Name { get; set; } = string.Empty;
+
+    public string Icon { get; set; } = string.Empty;
+
+    public string Des { get; set; } = string.Empty;
+
+    public int AddPropertyId { get; set; }
+
+    public float AddPropertyNum { get; set; }
+
+    public int Probability { get; set; }
+
+    public int Times { get; set; }
+
+    public int Type { get; set; }
+
+    public int Param1 { get; set; }
+
+    public int Param2 { get; set; }
+
+    public int Race { get; set; }
+
+    public int EffcetID { get; set; }
+
+    public int ParamCount => m_Param.Length;
+
+    public override bool ParseText(string source, int offset, int length)
+    {
+        var cells = new TextRowReader(source, offset, length);
+        m_Id = cells.ReadId();
+        cells.Skip();
+        Name = cells.ReadString();
+        Icon = cells.ReadString();
+        Des = cells.ReadString();
+        AddPropertyId = cells.ReadInt();
+        AddPropertyNum = cells.ReadFloat();
+        Probability = cells.ReadInt();
+        Times = cells.ReadInt();
+        Type = cells.ReadInt();
+        Param1 = cells.ReadInt();
+        Param2 = cells.ReadInt();
+        Race = cells.ReadInt();
+        EffcetID = cells.ReadInt();
+        GeneratePropertyArray();
+        return true;
+    }
+
+    public override bool ParseBytes(byte[] source, int offset, int length)
+    {
+        var reader = new BinaryRowReader(source, offset, length);
+        m_Id = reader.ReadInt();
+        Name = reader.ReadString();
+        Icon = reader.ReadString();
+        Des = reader.ReadString();
+        AddPropertyId = reader.ReadInt();
+        AddPropertyNum = reader.ReadFloat();
+        Probability = reader.ReadInt();
+        Times = reader.ReadInt();
+        Type = reader.ReadInt();
+        Param1 = reader.ReadInt();
+        Param2 = reader.ReadInt();
+        Race = reader.ReadInt();
+        EffcetID = reader.ReadInt();
+        GeneratePropertyArray();
+        return true;
+    }
+
+    public override void WriteBytes(BinaryWriter writer)
+    {
+        writer.Write(Id);
+        writer.Write(Name);
+        writer.Write(Icon);
+        writer.Write(Des);
+        writer.Write(AddPropertyId);
+        writer.Write(AddPropertyNum);
+        writer.Write(Probability);
+        writer.Write(Times);
+        writer.Write(Type);
+        writer.Write(Param1);
+        writer.Write(Param2);
+        writer.Write(Race);
+        writer.Write(EffcetID);
+    }
+
+    public int GetParam(int id) => PropertyArray.GetByKey(m_Param, id, nameof(GetParam));
+
+    public int GetParamAt(int index) => PropertyArray.GetAt(m_Param, index, nameof(GetParamAt));
+
+    public override void GeneratePropertyArray()
+    {
+        m_Param = [new(1, Param1), new(2, Param2)];
+    }
+}

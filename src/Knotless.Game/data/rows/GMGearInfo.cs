@@ -1,0 +1,104 @@
+namespace Quenlo;
+
+/// <summary>Row of the "GearInfo" table; nothing in the game loads it, its files stay readable.</summary>
+public sealed class GMGearInfo : GameDataRow
+{
+    private int m_Id;
+
+    private KeyValuePair<int, string>[] m_StateIcon = [];
+
+    public override int Id => m_Id;
+
+    public string PropName { get; set; } = string.Empty;
+
+    public bool ChangeState { get; set; }
+
+    public int ChangeCount { get; set; }
+
+    public bool EntryChange { get; set; }
+
+    public bool ExitResume { get; set; }
+
+    public int InitialState { get; set; }
+
+    public bool BombChange { get; set; }
+
+    public int GearType { get; set; }
+
+    public int PropDire { get; set; }
+
+    public int StateNum { get; set; }
+
+    public string StateIcon1 { get; set; } = string.Empty;
+
+    public string StateIcon2 { get; set; } = string.Empty;
+
+    public int StateIconCount => m_StateIcon.Length;
+
+    public override bool ParseText(string source, int offset, int length)
+    {
+        var cells = new TextRowReader(source, offset, length);
+        m_Id = cells.ReadId();
+        cells.Skip();
+        PropName = cells.ReadString();
+        ChangeState = cells.ReadBool();
+        ChangeCount = cells.ReadInt();
+        EntryChange = cells.ReadBool();
+        ExitResume = cells.ReadBool();
+        InitialState = cells.ReadInt();
+        BombChange = cells.ReadBool();
+        GearType = cells.ReadInt();
+        PropDire = cells.ReadInt();
+        StateNum = cells.ReadInt();
+        StateIcon1 = cells.ReadString();
+        StateIcon2 = cells.ReadString();
+        GeneratePropertyArray();
+        return true;
+    }
+
+    public override bool ParseBytes(byte[] source, int offset, int length)
+    {
+        var reader = new BinaryRowReader(source, offset, length);
+        m_Id = reader.ReadInt();
+        PropName = reader.ReadString();
+        ChangeState = reader.ReadBool();
+        ChangeCount = reader.ReadInt();
+        EntryChange = reader.ReadBool();
+        ExitResume = reader.ReadBool();
+        InitialState = reader.ReadInt();
+        BombChange = reader.ReadBool();
+        GearType = reader.ReadInt();
+        PropDire = reader.ReadInt();
+        StateNum = reader.ReadInt();
+        StateIcon1 = reader.ReadString();
+        StateIcon2 = reader.ReadString();
+        GeneratePropertyArray();
+        return true;
+    }
+
+    public override void WriteBytes(BinaryWriter writer)
+    {
+        writer.Write(Id);
+        writer.Write(PropName);
+        writer.Write(ChangeState);
+        writer.Write(ChangeCount);
+        writer.Write(EntryChange);
+        writer.Write(ExitResume);
+        writer.Write(InitialState);
+        writer.Write(BombChange);
+        writer.Write(GearType);
+        writer.Write(PropDire);
+        writer.Write(StateNum);
+        writer.Write(StateIcon1);
+        writer.Write(StateIcon2);
+    }
+
+    public string GetStateIcon(int id) => PropertyArray.GetByKey(m_StateIcon, id, nameof(GetStateIcon));
+
+    public string GetStateIconAt(int index) => PropertyArray.GetAt(m_StateIcon, index, nameof(GetStateIconAt));
+
+    public override void GeneratePropertyArray()
+    {
+        m_StateIcon = [new(1, StateIcon1), new(2, StateIcon2)];
+    }
+}

@@ -1,0 +1,48 @@
+namespace Quenlo;
+
+/// <summary>One game sound by id; note <see cref="Volume"/> comes before <see cref="Priority"/>.</summary>
+public sealed class GMSoundInfo : GameDataRow
+{
+    private int m_Id;
+
+    public override int Id => m_Id;
+
+    public string Sound { get; set; } = string.Empty;
+
+    public string AssetName { get; set; } = string.Empty;
+
+    public float Volume { get; set; }
+
+    public int Priority { get; set; }
+
+    public override bool ParseText(string source, int offset, int length)
+    {
+        var cells = new TextRowReader(source, offset, length);
+        m_Id = cells.ReadId();
+        Sound = cells.ReadString();
+        AssetName = cells.ReadString();
+        Volume = cells.ReadFloat();
+        Priority = cells.ReadInt();
+        return true;
+    }
+
+    public override bool ParseBytes(byte[] source, int offset, int length)
+    {
+        var reader = new BinaryRowReader(source, offset, length);
+        m_Id = reader.ReadInt();
+        Sound = reader.ReadString();
+        AssetName = reader.ReadString();
+        Volume = reader.ReadFloat();
+        Priority = reader.ReadInt();
+        return true;
+    }
+
+    public override void WriteBytes(BinaryWriter writer)
+    {
+        writer.Write(Id);
+        writer.Write(Sound);
+        writer.Write(AssetName);
+        writer.Write(Volume);
+        writer.Write(Priority);
+    }
+}

@@ -1,0 +1,39 @@
+namespace Quenlo;
+
+/// <summary>Row of the "TipInfo" table; nothing in the game loads it, its files stay readable.</summary>
+public sealed class GMTipInfo : GameDataRow
+{
+    private int m_Id;
+
+    public override int Id => m_Id;
+
+    public int Types { get; set; }
+
+    public string Tips { get; set; } = string.Empty;
+
+    public override bool ParseText(string source, int offset, int length)
+    {
+        var cells = new TextRowReader(source, offset, length);
+        m_Id = cells.ReadId();
+        cells.Skip();
+        Types = cells.ReadInt();
+        Tips = cells.ReadString();
+        return true;
+    }
+
+    public override bool ParseBytes(byte[] source, int offset, int length)
+    {
+        var reader = new BinaryRowReader(source, offset, length);
+        m_Id = reader.ReadInt();
+        Types = reader.ReadInt();
+        Tips = reader.ReadString();
+        return true;
+    }
+
+    public override void WriteBytes(BinaryWriter writer)
+    {
+        writer.Write(Id);
+        writer.Write(Types);
+        writer.Write(Tips);
+    }
+}

@@ -1,0 +1,49 @@
+namespace Quenlo;
+
+/// <summary>One UI form: its template, the group it opens in and how it stacks.</summary>
+public sealed class GMUIFormInfo : GameDataRow
+{
+    private int m_Id;
+
+    public override int Id => m_Id;
+
+    public string AssetName { get; set; } = string.Empty;
+
+    public string UIGroupName { get; set; } = string.Empty;
+
+    public bool AllowMultiInstance { get; set; }
+
+    public bool PauseCoveredUIForm { get; set; }
+
+    public override bool ParseText(string source, int offset, int length)
+    {
+        var cells = new TextRowReader(source, offset, length);
+        m_Id = cells.ReadId();
+        cells.Skip();
+        AssetName = cells.ReadString();
+        UIGroupName = cells.ReadString();
+        AllowMultiInstance = cells.ReadBool();
+        PauseCoveredUIForm = cells.ReadBool();
+        return true;
+    }
+
+    public override bool ParseBytes(byte[] source, int offset, int length)
+    {
+        var reader = new BinaryRowReader(source, offset, length);
+        m_Id = reader.ReadInt();
+        AssetName = reader.ReadString();
+        UIGroupName = reader.ReadString();
+        AllowMultiInstance = reader.ReadBool();
+        PauseCoveredUIForm = reader.ReadBool();
+        return true;
+    }
+
+    public override void WriteBytes(BinaryWriter writer)
+    {
+        writer.Write(Id);
+        writer.Write(AssetName);
+        writer.Write(UIGroupName);
+        writer.Write(AllowMultiInstance);
+        writer.Write(PauseCoveredUIForm);
+    }
+}

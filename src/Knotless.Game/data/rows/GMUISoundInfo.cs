@@ -1,0 +1,48 @@
+namespace Quenlo;
+
+/// <summary>One UI sound by id; <see cref="Sound"/> sits in the comment column of the text file.</summary>
+public sealed class GMUISoundInfo : GameDataRow
+{
+    private int m_Id;
+
+    public override int Id => m_Id;
+
+    public string Sound { get; set; } = string.Empty;
+
+    public string AssetName { get; set; } = string.Empty;
+
+    public int Priority { get; set; }
+
+    public float Volume { get; set; }
+
+    public override bool ParseText(string source, int offset, int length)
+    {
+        var cells = new TextRowReader(source, offset, length);
+        m_Id = cells.ReadId();
+        Sound = cells.ReadString();
+        AssetName = cells.ReadString();
+        Priority = cells.ReadInt();
+        Volume = cells.ReadFloat();
+        return true;
+    }
+
+    public override bool ParseBytes(byte[] source, int offset, int length)
+    {
+        var reader = new BinaryRowReader(source, offset, length);
+        m_Id = reader.ReadInt();
+        Sound = reader.ReadString();
+        AssetName = reader.ReadString();
+        Priority = reader.ReadInt();
+        Volume = reader.ReadFloat();
+        return true;
+    }
+
+    public override void WriteBytes(BinaryWriter writer)
+    {
+        writer.Write(Id);
+        writer.Write(Sound);
+        writer.Write(AssetName);
+        writer.Write(Priority);
+        writer.Write(Volume);
+    }
+}

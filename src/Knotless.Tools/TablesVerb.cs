@@ -1,0 +1,101 @@
+using Knotless.Framework.DataTables;
+
+namespace Knotless.Tools;
+
+/// <summary>
+/// "tables": compiles every text table under the data-table folder to the .bytes file next to it.
+/// With --check nothing is written and a stale or missing .bytes file fails the run.
+/// </summary>
+public sealed class TablesVerb : IToolVerb
+{
+    public string Name => "tables";
+
+    public string Summary => "compile DataTables/*.txt to .bytes [--root DIR] [--check]";
+
+    public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        string? root = null;
+        bool check = false;
+        for (int i = 0; i < args.Count; i++)
+        {
+            switch (args[i])
+            {
+                case "--check":
+                    check = true;
+                    break;
+                case "--root" when i + 1 < args.Count:
+                    root = args[++i];
+                    break;
+                default:
+                    error.WriteLine($"tables: unknown option '{args[i]}'");
+                    return 2;
+            }
+        }
+
+        root ??= RepositoryRoot.Find(Directory.GetCurrentDirectory());
+        string folder = Path.Combine(root ?? ".", DataTableCompiler.TableFolder);
+        if (root is null || !Directory.Exists(folder))
+        {
+            error.WriteLine($"tables: no {DataTableCompiler.TableFolder} folder found; pass --root");
+            return 2;
+        }
+
+        string[] sources = Directory.GetFiles(folder, "*.txt");
+        Array.Sort(sources, StringComparer.Ordinal);
+        int failures = 0;
+        foreach (string source in sources)
+        {
+            failures += CompileOne(source, check, output, error) ? 0 : 1;
+        }
+
+        output.WriteLine($"tables: {sources.Length - failures} of {sources.Length} {(check ? "up to date" : "compiled")}");
+        return failures == 0 ? 0 : 1;
+    }
+
+    private static bool CompileOne(string source, bool check, TextWriter output, TextWriter error)
+    {
+        string target = Path.ChangeExtension(source, ".bytes");
+        byte[] bytes;
+        try
+        {
+            bytes = DataTableCompiler.CompileFile(source);
+        }
+        catch (Exception ex) when (ex is TableLoadException or InvalidOperationException or IOException)
+        {
+            error.WriteLine($"tables: {ex.Message}");
+            return false;
+        }
+
+        if (check)
+        {
+            bool same = File.Exists(target) && File.ReadAllBytes(target).AsSpan().SequenceEqual(bytes);
+            if (!same)
+            {
+                error.WriteLine($"tables: {Path.GetFileName(target)} is stale; run the tables verb");
+            }
+
+            return same;
+        }
+
+        // Write beside the target and rename over it, so a failed write never leaves half a table.
+        string temporary = target + ".tmp";
+        try
+        {
+            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                file.Write(bytes);
+                file.Flush(flushToDisk: true);
+            }
+
+            File.Move(temporary, target, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"tables: can not write {target}: {ex.Message}");
+            return false;
+        }
+
+        output.WriteLine($"tables: {Path.GetFileName(source)} -> {Path.GetFileName(target)} ({bytes.Length} bytes)");
+        return true;
+    }
+}

@@ -1,0 +1,69 @@
+namespace Knotless.Desktop.Tests;
+
+public sealed class RaylibAudioOutputTests : IDisposable
+{
+    private readonly DirectoryInfo _root = Directory.CreateTempSubdirectory("knotless-audio-");
+    private readonly StringWriter _log = new();
+
+    public RaylibAudioOutputTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_root.FullName, "Assets", "Sounds"));
+        WriteTone(Path.Combine(_root.FullName, "Assets", "Sounds", "tone.wav"), seconds: 0.25f);
+    }
+
+    public void Dispose() => _root.Delete(recursive: true);
+
+    [Fact]
+    public void PlaysFadesAndReleasesVoices()
+    {
+        using var audio = RaylibAudioOutput.TryOpen(new ContentRoot(_root.FullName), new HostLog(_log));
+        if (audio == null)
+        {
+            // No device here: the one line that says so is the whole behaviour.
+            Assert.Contains("audio: no sound device; running silently", _log.ToString());
+            return;
+        }
+        Assert.Contains("audio: device open", _log.ToString());
+
+        int once = audio.Play("Assets/Sounds/tone.wav", 0.8f, 1f, loop: false);
+        int looped = audio.Play("Assets/Sounds/tone.wav", 0.5f, 1.2f, loop: true);
+        Assert.True(once > 0 && looped > 0 && once != looped);
+        Assert.Contains("audio: playing Assets/Sounds/tone.wav", _log.ToString());
+        Assert.True(audio.IsPlaying(once) && audio.IsPlaying(looped));
+
+        audio.Stop(looped, fadeSeconds: 0.1f);
+        audio.Update(0.05f);
+        Assert.True(audio.IsPlaying(looped), "still fading");
+        audio.Update(0.06f);
+        Assert.False(audio.IsPlaying(looped));
+
+        audio.Stop(once, 0f);
+        Assert.False(audio.IsPlaying(once));
+        Assert.Equal(0, audio.VoiceCount);
+    }
+
+    [Theory]
+    [InlineData("Assets/Sounds/missing.ogg")]
+    [InlineData("../outside.wav")]
+    [InlineData("")]
+    public void AClipThatCannotBePlayedGivesNoVoice(string clip)
+    {
+        using var audio = RaylibAudioOutput.TryOpen(new ContentRoot(_root.FullName), new HostLog(_log));
+        if (audio == null) return;
+        Assert.Equal(0, audio.Play(clip, 1f, 1f, loop: false));
+        Assert.Equal(0, audio.Play(clip, 1f, 1f, loop: true));
+        Assert.Equal(0, audio.VoiceCount);
+    }
+
+    /// <summary>A 16-bit mono sine tone as a WAV file.</summary>
+    private static void WriteTone(string path, float seconds)
+    {
+        const int rate = 22050;
+        int samples = (int)(rate * seconds);
+        using var w = new BinaryWriter(File.Create(path));
+        w.Write("RIFF"u8); w.Write(36 + samples * 2); w.Write("WAVE"u8);
+        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(rate); w.Write(rate * 2); w.Write((short)2); w.Write((short)16);
+        w.Write("data"u8); w.Write(samples * 2);
+        for (int i = 0; i < samples; i++) w.Write((short)(MathF.Sin(i * 2f * MathF.PI * 440f / rate) * 8000));
+    }
+}

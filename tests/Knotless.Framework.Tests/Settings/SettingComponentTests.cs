@@ -1,0 +1,127 @@
+using System.Text.Json;
+using Knotless.Framework.Settings;
+using Knotless.Framework.Tests.Support;
+
+namespace Knotless.Framework.Tests.Settings;
+
+public sealed class SettingComponentTests : IDisposable
+{
+    public sealed class Progress
+    {
+        public int currentLevel = 1;
+        public int actualLevel = 1;
+    }
+
+    private readonly string m_Folder = Directory.CreateTempSubdirectory("knotless-settings-").FullName;
+
+    public void Dispose() => FrameworkHost.TryDelete(m_Folder);
+
+    private string FilePath => Path.Combine(m_Folder, SettingComponent.FileName);
+
+    /// <summary>A fresh run of the game over the same user data folder.</summary>
+    private FrameworkHost Run() => new(dataFolder: m_Folder);
+
+    [Fact]
+    public void Saved_values_of_every_kind_survive_a_restart()
+    {
+        using (var first = Run())
+        {
+            var s = first.Get<SettingComponent>();
+            s.SetBool("Setting.MusicMuted", true);
+            s.SetInt("launch_times", 3);
+            s.SetFloat("Setting.MusicVolume", 0.7f);
+            s.SetString("Setting.Language", "Korean");
+            s.SetObject("PlayerData", new Progress { currentLevel = 21, actualLevel = 7 });
+            Assert.True(s.Save());
+        }
+
+        using var second = Run();
+        var again = second.Get<SettingComponent>();
+        Assert.True(again.GetBool("Setting.MusicMuted"));
+        Assert.Equal(3, again.GetInt("launch_times"));
+        Assert.Equal(0.7f, again.GetFloat("Setting.MusicVolume"));
+        Assert.Equal("Korean", again.GetString("Setting.Language"));
+        var progress = again.GetObject<Progress>("PlayerData")!;
+        Assert.Equal((21, 7), (progress.currentLevel, progress.actualLevel));
+        Assert.Empty(second.Warnings);
+        Assert.False(File.Exists(FilePath + ".tmp"));
+    }
+
+    [Fact]
+    public void An_object_is_stored_as_a_json_object_of_its_field_names()
+    {
+        using var host = Run();
+        var s = host.Get<SettingComponent>();
+        s.SetObject("PlayerData", new Progress { currentLevel = 2, actualLevel = 2 });
+        s.Save();
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+        var data = doc.RootElement.GetProperty("PlayerData");
+        Assert.Equal(JsonValueKind.Object, data.ValueKind);
+        Assert.Equal(2, data.GetProperty("currentLevel").GetInt32());
+        Assert.Equal(2, data.GetProperty("actualLevel").GetInt32());
+    }
+
+    [Fact]
+    public void Missing_or_mistyped_values_answer_the_default()
+    {
+        using var host = Run();
+        var s = host.Get<SettingComponent>();
+        s.SetString("text", "abc");
+        Assert.Equal(0.7f, s.GetFloat("Setting.SoundVolume", 0.7f));
+        Assert.False(s.GetBool("Setting.SoundMuted"));
+        Assert.Equal(5, s.GetInt("text", 5));
+        Assert.Null(s.GetObject<Progress>("text"));
+        Assert.Null(s.GetObject<Progress>("nothing"));
+        Assert.True(s.HasSetting("text"));
+        Assert.True(s.RemoveSetting("text"));
+        Assert.False(s.HasSetting("text"));
+    }
+
+    public static TheoryData<string, byte[]> DamagedFiles => new()
+    {
+        { "cut short", "{\"Setting.MusicVolume\": 0.5, \"PlayerData\": {\"currentLev"u8.ToArray() },
+        { "garbage", [0x00, 0xFF, 0x13, 0x37, 0xC3, 0x28, 0x7B] },
+        { "empty", [] },
+        { "not an object", "[1, 2, 3]"u8.ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_starts_from_defaults_with_one_warning_and_a_kept_copy(string what, byte[] content)
+    {
+        File.WriteAllBytes(FilePath, content);
+
+        using var host = Run();
+        var s = host.Get<SettingComponent>();
+        Assert.Equal(0, s.Count);
+        Assert.Equal(0.7f, s.GetFloat("Setting.MusicVolume", 0.7f));
+        Assert.Single(host.Warnings);
+        Assert.Equal(content, File.ReadAllBytes(FilePath + SettingComponent.BadCopySuffix));
+
+        s.SetInt("launch_times", 1);
+        Assert.True(s.Save());
+        using var repaired = Run();
+        Assert.Equal(1, repaired.Get<SettingComponent>().GetInt("launch_times"));
+        Assert.Empty(repaired.Warnings);
+        _ = what;
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_written_keeps_the_old_file_and_reports_false()
+    {
+        using (var first = Run())
+        {
+            first.Get<SettingComponent>().SetInt("launch_times", 1);
+            first.Get<SettingComponent>().Save();
+        }
+        using var host = Run();
+        var s = host.Get<SettingComponent>();
+        s.SetInt("launch_times", 2);
+        Directory.CreateDirectory(FilePath + ".tmp");
+        Assert.False(s.Save());
+        Assert.Contains(host.Logs, l => l.Level == FrameworkLogLevel.Error);
+        Directory.Delete(FilePath + ".tmp");
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+        Assert.Equal(1, doc.RootElement.GetProperty("launch_times").GetInt32());
+    }
+}

@@ -1,0 +1,62 @@
+using Knotless.Tools;
+
+namespace Knotless.Game.Tests.Data;
+
+public sealed class TablesVerbTests : IDisposable
+{
+    private readonly string m_Root = Directory.CreateTempSubdirectory("knotless-tools").FullName;
+
+    private string Folder => Path.Combine(m_Root, DataTableCompiler.TableFolder);
+
+    public void Dispose() => Directory.Delete(m_Root, recursive: true);
+
+    private (int Code, string Output, string Error) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = VerbDispatcher.Run(args, ToolVerbs.All, output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+
+    [Fact]
+    public void TablesWritesTheCompiledFileAndCheckThenFindsItUpToDateUntilTheTextChanges()
+    {
+        Directory.CreateDirectory(Folder);
+        string text = Path.Combine(Folder, "MusicInfo.txt");
+        File.WriteAllText(text, "#\tId\tSound\tAssetName\tPriority\tVolume\n\t100\tmain\tbgm_main\t64\t0.6\n");
+
+        Assert.Equal(0, Run("tables", "--root", m_Root).Code);
+        Assert.Equal(DataTableCompiler.CompileFile(text), File.ReadAllBytes(Path.ChangeExtension(text, ".bytes")));
+        Assert.Equal(0, Run("tables", "--root", m_Root, "--check").Code);
+
+        File.AppendAllText(text, "\t101\tother\tbgm_other\t64\t0.6\n");
+        var stale = Run("tables", "--root", m_Root, "--check");
+
+        Assert.Equal(1, stale.Code);
+        Assert.Contains("MusicInfo.bytes is stale", stale.Error);
+    }
+
+    [Fact]
+    public void AMalformedTableIsReportedWithItsLineAndLeavesNoCompiledFile()
+    {
+        Directory.CreateDirectory(Folder);
+        File.WriteAllText(Path.Combine(Folder, "SoundInfo.txt"), "#\theader\n\t100\tsnap\tsnap\tloud\t0\n");
+
+        var result = Run("tables", "--root", m_Root);
+
+        Assert.Equal(1, result.Code);
+        Assert.Contains("'GMSoundInfo'", result.Error);
+        Assert.Contains("line 2", result.Error);
+        Assert.Contains("'loud' is not a decimal number", result.Error);
+        Assert.False(File.Exists(Path.Combine(Folder, "SoundInfo.bytes")));
+    }
+
+    [Fact]
+    public void AnUnknownVerbIsRefused()
+    {
+        var result = Run("levels-typo");
+
+        Assert.Equal(2, result.Code);
+        Assert.Contains("unknown verb", result.Error);
+    }
+}
