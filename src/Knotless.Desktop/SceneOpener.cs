@@ -6,7 +6,7 @@ namespace Knotless.Desktop;
 /// <summary>Fills the world with what the command line asked for: a demo, a scene file, or the game.</summary>
 public static class SceneOpener
 {
-    public const string GameScene = "Assets/GameMain/GMResources/Scenes/Main.scene.json";
+    public const string GameScene = Quenlo.GameScene.AssetPath;
 
     public static void Open(GameWorld world, CommandLine cl, HostContext host)
     {
@@ -27,6 +27,8 @@ public static class SceneOpener
             DemoCatalog.Find(DemoCatalog.DefaultName)!.Open(world, host);
             return;
         }
-        TemplateReader.Load(game).Instantiate(world);
+        // The game keeps its settings and analytics in the engine's user-data folder.
+        if (cl.DataDir != null) Knotless.Engine.Platform.UserDataFolder.Override = cl.DataDir;
+        Quenlo.GameScene.Load(world, host.Content.Directory);
     }
 }
