@@ -131,6 +131,8 @@ public sealed partial class GameWorld
             var c = comps[i];
             if (!c.IsActiveAndEnabled) continue;
             if (down) c.OnPointerDown(in e); else c.OnPointerUp(in e);
+            // A handler that destroyed its own component shifted the rest down by one.
+            if (i < comps.Count && comps[i] != c) i--;
         }
     }
 

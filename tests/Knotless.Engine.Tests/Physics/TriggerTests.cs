@@ -112,6 +112,22 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_handler_that_destroys_itself_does_not_rob_the_next_component_of_its_call()
+    {
+        var p = new Pair("sphere", "sphere", new Vector3(0.5f, 0, 0));
+        var b = p.B.Components.OfType<Recorder>().Single();
+        b.Destroy();
+        p.B.AddComponent<SelfDestroying>();
+        p.B.AddComponent(new Recorder { Log = p.Log, Tag = "B" });
+        Assert.Equal("A:enter B, B:enter A", p.Step());
+    }
+
+    private sealed class SelfDestroying : NodeComponent
+    {
+        protected override void OnTriggerEnter(Collider other) => Destroy();
+    }
+
+    [Fact]
     public void Triggers_are_checked_once_per_physics_step()
     {
         var p = new Pair("sphere", "sphere", new Vector3(0.5f, 0, 0));
