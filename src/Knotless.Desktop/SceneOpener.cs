@@ -1,3 +1,4 @@
+using Knotless.Engine.Platform;
 using Knotless.Engine.Content;
 using Knotless.Engine.Scene;
 
@@ -23,7 +24,7 @@ public static class SceneOpener
         var game = host.Content.Existing(GameScene);
         if (game == null)
         {
-            host.Log.Info($"game: {GameScene} is not there yet; opening the demo");
+            EngineLog.Info($"game: {GameScene} is not there yet; opening the demo");
             DemoCatalog.Find(DemoCatalog.DefaultName)!.Open(world, host);
             return;
         }

@@ -41,7 +41,7 @@ public class WindowSmokeTests
     private static (Vector4 Board, Vector4 Sphere) DemoColours()
     {
         var host = new HeadlessHost();
-        var context = new HostContext(new ContentRoot(RepoRoot), new SilentAudioOutput(), new HostLog(TextWriter.Null));
+        var context = new HostContext(new ContentRoot(RepoRoot), new SilentAudioOutput());
         DemoCatalog.Find(DemoCatalog.DefaultName)!.Open(host.World, context);
         host.Frame();
         ShapeRenderer? board = null, sphere = null;
