@@ -1,4 +1,5 @@
 using System.Numerics;
+using Knotless.Engine.Content;
 using Knotless.Engine.Platform;
 using Knotless.Engine.Scene;
 using Knotless.Engine.Timing;
@@ -77,7 +78,15 @@ public sealed class DesktopHost : IDisposable
         _ui = new UiDrawer(_textures, _fonts, new TextCache(), sprites, _particles);
         _audio = RaylibAudioOutput.TryOpen(_content);
 
-        SceneOpener.Open(World, _cl, new HostContext(_content, Audio));
+        try
+        {
+            SceneOpener.Open(World, _cl, new HostContext(_content, Audio));
+        }
+        catch (Exception e) when (e is TemplateFormatException or IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error("scene: " + e.Message);
+            return 4;
+        }
         ConnectSound();
         EngineLog.Info($"window: {_cl.WindowWidth}x{_cl.WindowHeight}, data folder {_dataFolder}");
 

@@ -1,5 +1,5 @@
-using Knotless.Engine.Platform;
 using Knotless.Engine.Content;
+using Knotless.Engine.Platform;
 using Knotless.Engine.Scene;
 
 namespace Knotless.Desktop;
@@ -7,7 +7,8 @@ namespace Knotless.Desktop;
 /// <summary>Fills the world with what the command line asked for: a demo, a scene file, or the game.</summary>
 public static class SceneOpener
 {
-    public const string GameScene = "Assets/GameMain/GMResources/Scenes/Main.scene.json";
+    /// <summary>The game's one scene; the name is the host's choice until the game ships its scene file.</summary>
+    public const string GameScene = "Assets/GameMain/GMResources/Scenes/Main.scene";
 
     public static void Open(GameWorld world, CommandLine cl, HostContext host)
     {
@@ -18,7 +19,7 @@ public static class SceneOpener
         }
         if (cl.ScenePath != null)
         {
-            TemplateReader.Load(cl.ScenePath).Instantiate(world);
+            TemplateReader.Load(cl.ScenePath, host.Content.Directory).InstantiateAll(world);
             return;
         }
         var game = host.Content.Existing(GameScene);
@@ -28,6 +29,6 @@ public static class SceneOpener
             DemoCatalog.Find(DemoCatalog.DefaultName)!.Open(world, host);
             return;
         }
-        TemplateReader.Load(game).Instantiate(world);
+        TemplateReader.Load(game, host.Content.Directory).InstantiateAll(world);
     }
 }
