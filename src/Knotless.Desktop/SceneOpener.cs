@@ -7,8 +7,7 @@ namespace Knotless.Desktop;
 /// <summary>Fills the world with what the command line asked for: a demo, a scene file, or the game.</summary>
 public static class SceneOpener
 {
-    /// <summary>The game's one scene; the name is the host's choice until the game ships its scene file.</summary>
-    public const string GameScene = "Assets/GameMain/GMResources/Scenes/Main.scene";
+    public const string GameScene = Quenlo.GameScene.AssetPath;
 
     public static void Open(GameWorld world, CommandLine cl, HostContext host)
     {
@@ -29,6 +28,7 @@ public static class SceneOpener
             DemoCatalog.Find(DemoCatalog.DefaultName)!.Open(world, host);
             return;
         }
-        TemplateReader.Load(game, host.Content.Directory).InstantiateAll(world);
+        // --data-dir already points the engine's user-data folder (the game's settings and analytics) elsewhere.
+        Quenlo.GameScene.Load(world, host.Content.Directory);
     }
 }
