@@ -4,7 +4,6 @@ using Knotless.Engine.Platform;
 using Knotless.Engine.Scene;
 using Knotless.Engine.Timing;
 using Knotless.Engine.Ui;
-using Knotless.Framework.Sound;
 using Raylib_cs;
 
 namespace Knotless.Desktop;
@@ -35,6 +34,8 @@ public sealed class DesktopHost : IDisposable
         _cl = cl;
         _content = ContentRoot.Locate();
         UserDataFolder.Override = cl.DataDir;
+        // The game turns logging off at launch, as a release build does; tests ask to keep it.
+        if (cl.KeepLog) Quenlo.ShellSeams.SwitchLogOutput = static _ => { };
         _dataFolder = UserDataFolder.Path;
         World = new GameWorld(new StopwatchClock());
     }
@@ -87,7 +88,7 @@ public sealed class DesktopHost : IDisposable
             EngineLog.Error("scene: " + e.Message);
             return 4;
         }
-        ConnectSound();
+        SoundConnection.Connect(World.Roots, Audio);
         EngineLog.Info($"window: {_cl.WindowWidth}x{_cl.WindowHeight}, data folder {_dataFolder}");
 
         int frame = 0;
@@ -136,15 +137,6 @@ public sealed class DesktopHost : IDisposable
         if (frame == 120) _allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
         else if (frame > 120 && (frame - 120) % 600 == 0)
             EngineLog.Info($"frames: {frame}, {GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarmUp} bytes allocated since frame 120");
-    }
-
-    /// <summary>Hands the device to the scene's sound component; the host advances the output itself, once a frame.</summary>
-    private void ConnectSound()
-    {
-        var sound = World.FindComponent<SoundComponent>();
-        if (sound == null) return;
-        sound.AudioOutput = Audio;
-        sound.UpdatesAudioOutput = false;
     }
 
     private void ReportFocus()

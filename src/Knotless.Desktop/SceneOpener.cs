@@ -28,7 +28,8 @@ public static class SceneOpener
             DemoCatalog.Find(DemoCatalog.DefaultName)!.Open(world, host);
             return;
         }
-        // --data-dir already points the engine's user-data folder (the game's settings and analytics) elsewhere.
-        Quenlo.GameScene.Load(world, host.Content.Directory);
+        // --data-dir already points the engine's user-data folder (the game's settings and analytics) elsewhere;
+        // the sound device goes in before anything wakes, so nothing starts on the silent output.
+        Quenlo.GameScene.Load(world, host.Content.Directory, roots => SoundConnection.Connect(roots, host.Audio));
     }
 }
