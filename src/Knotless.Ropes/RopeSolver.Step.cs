@@ -133,9 +133,15 @@ public sealed partial class RopeSolver
         var fraction = (substep + 1) / (float)substeps;
         var stretch = _settings.StretchCompliance / (h * h);
         var bend = _settings.BendCompliance / (h * h);
+        var motion = new Motion(gravityStep, keep, maxSpeed, h);
         foreach (var rope in _ropes)
         {
-            Integrate(rope, gravityStep, keep, maxSpeed, h);
+            // The first substep integrates here; later ones were integrated by the previous substep's finish.
+            if (substep == 0)
+            {
+                Integrate(rope, motion);
+            }
+
             Drive(rope, RopeEnd.Start, fraction);
             Drive(rope, RopeEnd.End, fraction);
         }
@@ -144,14 +150,21 @@ public sealed partial class RopeSolver
         SolveBending(bend, forward);
 
         SolveContacts();
+        var last = substep == substeps - 1;
         foreach (var rope in _ropes)
         {
-            BoundAndFinish(rope, h);
+            BoundAndFinish(rope, motion, integrateNext: !last);
         }
     }
 
-    private void Integrate(Rope rope, Vector3 gravityStep, float keep, float maxSpeed, float h)
+    private readonly record struct Motion(Vector3 GravityStep, float Keep, float MaxSpeed, float H);
+
+    private void Integrate(Rope rope, in Motion motion)
     {
+        var gravityStep = motion.GravityStep;
+        var keep = motion.Keep;
+        var maxSpeed = motion.MaxSpeed;
+        var h = motion.H;
         var first = rope.FirstParticle;
         var count = rope.ParticleCount;
         var position = _position.AsSpan(first, count);
@@ -258,9 +271,15 @@ public sealed partial class RopeSolver
         }
     }
 
-    // Ground with friction, walls, then the per-substep and per-step travel limits; velocity comes from the move.
-    private void BoundAndFinish(Rope rope, float h)
+    // Ground with friction, walls, then the per-substep and per-step travel limits; velocity comes from the
+    // move. The next substep's integration follows in the same pass while the particle is at hand.
+    private void BoundAndFinish(Rope rope, in Motion motion, bool integrateNext)
     {
+        var h = motion.H;
+        var gravityStep = motion.GravityStep;
+        var keep = motion.Keep;
+        var maxSpeed = motion.MaxSpeed;
+        var maxSpeed2 = maxSpeed * maxSpeed;
         var first = rope.FirstParticle;
         var count = rope.ParticleCount;
         var position = _position.AsSpan(first, count);
@@ -326,8 +345,25 @@ public sealed partial class RopeSolver
                 x = stepStart[i] + offset * (budget / MathF.Sqrt(offset2));
             }
 
+            var v = (x - from) * inverseH;
+            if (integrateNext)
+            {
+                substepStart[i] = x;
+                if (w[i] != 0f)
+                {
+                    v = (v + gravityStep) * keep;
+                    var speed2 = v.LengthSquared();
+                    if (speed2 > maxSpeed2)
+                    {
+                        v *= maxSpeed / MathF.Sqrt(speed2);
+                    }
+
+                    x += v * h;
+                }
+            }
+
             position[i] = x;
-            velocity[i] = (x - from) * inverseH;
+            velocity[i] = v;
         }
     }
 }
