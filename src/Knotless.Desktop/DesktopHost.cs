@@ -58,7 +58,7 @@ public sealed class DesktopHost : IDisposable
         }
         Raylib.SetTraceLogLevel(_cl.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(_cl.WindowWidth, _cl.WindowHeight, "Knotless");
+        OpenWindow();
         if (!Raylib.IsWindowReady())
         {
             EngineLog.Error("window: cannot open a window");
@@ -115,6 +115,34 @@ public sealed class DesktopHost : IDisposable
         }
         World.Quit();
         return 0;
+    }
+
+    /// <summary>
+    /// raylib has an F12 capture of its own (of the window, as screenshotNNN.png) that cannot be
+    /// switched off; it writes where the working directory was when the window opened. Opening the
+    /// window from the screenshots folder keeps those files out of wherever the game was started.
+    /// </summary>
+    private void OpenWindow()
+    {
+        var previous = Directory.GetCurrentDirectory();
+        string? shots = null;
+        try
+        {
+            shots = Directory.CreateDirectory(Path.Combine(_dataFolder, "screenshots")).FullName;
+            Directory.SetCurrentDirectory(shots);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"window: cannot use {shots ?? _dataFolder} for raylib's own captures: {e.Message}");
+        }
+        try
+        {
+            Raylib.InitWindow(_cl.WindowWidth, _cl.WindowHeight, "Knotless");
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(previous);
+        }
     }
 
     /// <summary>
