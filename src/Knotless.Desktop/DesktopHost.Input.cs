@@ -1,5 +1,6 @@
 using System.Numerics;
 using Knotless.Engine.Platform;
+using Knotless.Engine.Ui;
 using Raylib_cs;
 
 namespace Knotless.Desktop;
@@ -42,14 +43,32 @@ public sealed partial class DesktopHost
     }
 
     /// <summary>
-    /// True when the key went down since the last frame. Reads raylib's queue of presses, so a tap
-    /// shorter than a frame still counts (the key state alone would miss it).
+    /// Drains raylib's queues of key presses and typed characters once a frame, so a tap shorter
+    /// than a frame still counts (the key state alone would miss it). Typing goes to the focused
+    /// input field; returns whether F12 was pressed.
     /// </summary>
-    private static bool KeyTapped(KeyboardKey key)
+    private bool ReadKeys()
     {
-        bool hit = false;
+        bool screenshot = false, backspace = false;
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-            if (k == (int)key) hit = true;
-        return hit;
+        {
+            if (k == (int)KeyboardKey.F12) screenshot = true;
+            else if (k == (int)KeyboardKey.Backspace) backspace = true;
+        }
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) backspace = true;
+        var field = UiSystem.Of(World)?.FocusedField;
+        int c = Raylib.GetCharPressed();
+        if (field == null)
+        {
+            while (c != 0) c = Raylib.GetCharPressed();
+            return screenshot;
+        }
+        // Only while typing: a new string per keystroke, never per frame.
+        var text = field.Text;
+        if (backspace && text.Length > 0) text = text[..^(char.IsLowSurrogate(text[^1]) && text.Length > 1 ? 2 : 1)];
+        for (; c != 0; c = Raylib.GetCharPressed())
+            if (c >= 32 && c != 127) text += char.ConvertFromUtf32(c);
+        field.Text = text;
+        return screenshot;
     }
 }

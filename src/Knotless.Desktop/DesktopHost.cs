@@ -99,7 +99,7 @@ public sealed partial class DesktopHost : IDisposable
             DrawScreen();
             frame++;
 
-            if (KeyTapped(KeyboardKey.F12)) Screenshot(ScreenshotWriter.NextPath(_dataFolder));
+            if (ReadKeys()) Screenshot(ScreenshotWriter.NextPath(_dataFolder));
             if (_cl.Frames > 0 && frame >= _cl.Frames)
             {
                 if (_cl.ScreenshotPath != null && !Screenshot(_cl.ScreenshotPath)) return 2;
