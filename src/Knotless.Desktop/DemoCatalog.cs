@@ -10,6 +10,8 @@ public static class DemoCatalog
     public static readonly DemoEntry[] Entries =
     [
         new("board", "lit shapes on the board, a sphere to drag, a button that changes a text", DemoScenes.OpenBoard),
+        new("ropes", "four ropes crossing over and under, their ends to drag, the rope contacts counted",
+            static (world, host) => Knotless.Engine.Demo.RopesDemoScene.Open(world, host.Content.Directory)),
     ];
 
     public static string Names => string.Join(", ", Array.ConvertAll(Entries, e => e.Name));
