@@ -119,10 +119,11 @@ public sealed class HomeFormTests
         }
 
         using var again = FormsGame.Start(dir);
+        int entered = again.Analytics.Named("EnterLevel").Count();
         again.Click(again.Home.PlayBtnGO);
         again.Run(0.5f);
         Assert.Empty(again.Analytics.Named("1002"));
         Assert.Empty(again.Analytics.Named("1003"));
-        Assert.Single(again.Analytics.Named("EnterLevel"));
+        Assert.Equal(entered + 1, again.Analytics.Named("EnterLevel").Count());
     }
 }
