@@ -1,4 +1,5 @@
 using Knotless.Engine.Content;
+using Knotless.Engine.Platform;
 using Knotless.Engine.Scene;
 
 namespace Knotless.Desktop;
@@ -6,7 +7,7 @@ namespace Knotless.Desktop;
 /// <summary>Fills the world with what the command line asked for: a demo, a scene file, or the game.</summary>
 public static class SceneOpener
 {
-    public const string GameScene = "Assets/GameMain/GMResources/Scenes/Main.scene.json";
+    public const string GameScene = Quenlo.GameScene.AssetPath;
 
     public static void Open(GameWorld world, CommandLine cl, HostContext host)
     {
@@ -17,16 +18,18 @@ public static class SceneOpener
         }
         if (cl.ScenePath != null)
         {
-            TemplateReader.Load(cl.ScenePath).Instantiate(world);
+            TemplateReader.Load(cl.ScenePath, host.Content.Directory).InstantiateAll(world);
             return;
         }
         var game = host.Content.Existing(GameScene);
         if (game == null)
         {
-            host.Log.Info($"game: {GameScene} is not there yet; opening the demo");
+            EngineLog.Info($"game: {GameScene} is not there yet; opening the demo");
             DemoCatalog.Find(DemoCatalog.DefaultName)!.Open(world, host);
             return;
         }
-        TemplateReader.Load(game).Instantiate(world);
+        // --data-dir already points the engine's user-data folder (the game's settings and analytics) elsewhere;
+        // the sound device goes in before anything wakes, so nothing starts on the silent output.
+        Quenlo.GameScene.Load(world, host.Content.Directory, roots => SoundConnection.Connect(roots, host.Audio));
     }
 }

@@ -1,12 +1,17 @@
+using Knotless.Engine.Platform;
+
 namespace Knotless.Framework;
 
-/// <summary>Where the framework reports what went wrong; one per world, so tests can read their own.</summary>
+/// <summary>
+/// Where the framework reports what went wrong; one per world, so tests can read their own.
+/// Without a <see cref="Sink"/> lines go to the engine's log, and its switch silences them.
+/// </summary>
 public sealed class FrameworkLog
 {
     /// <summary>Off: nothing is written anywhere.</summary>
     public bool Enabled { get; set; } = true;
 
-    /// <summary>Receives every message; when unset, warnings and errors go to standard error.</summary>
+    /// <summary>Receives every message instead of the engine's log.</summary>
     public Action<FrameworkLogLevel, string>? Sink { get; set; }
 
     public void Write(FrameworkLogLevel level, string message)
@@ -17,7 +22,12 @@ public sealed class FrameworkLog
             Sink(level, message);
             return;
         }
-        if (level >= FrameworkLogLevel.Warning) Console.Error.WriteLine($"[{level}] {message}");
+        EngineLog.Write(level switch
+        {
+            FrameworkLogLevel.Error => LogLevel.Error,
+            FrameworkLogLevel.Warning => LogLevel.Warning,
+            _ => LogLevel.Info,
+        }, message);
     }
 
     public void Info(string message) => Write(FrameworkLogLevel.Info, message);

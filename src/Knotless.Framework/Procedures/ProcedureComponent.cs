@@ -115,7 +115,12 @@ public sealed class ProcedureComponent : FrameworkComponent
                 Log.Error($"'{Node.Path}': {nameof(ProcedureTypeNames)} names '{name}', which is no procedure type.");
                 return false;
             }
-            AddUnique((Procedure)Activator.CreateInstance(type)!);
+            if (Find(type) != null)
+            {
+                Log.Error($"'{Node.Path}': {nameof(ProcedureTypeNames)} lists '{name}' twice.");
+                return false;
+            }
+            m_Procedures.Add((Procedure)Activator.CreateInstance(type)!);
         }
         m_EntranceType = TypeNames.Resolve(EntranceProcedureTypeName, typeof(Procedure));
         if (m_EntranceType == null)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Knotless.Engine.Platform;
 
 namespace Knotless.Framework.Settings;
 
@@ -24,10 +25,10 @@ public sealed partial class SettingComponent : FrameworkComponent
     private string? m_Folder;
     private bool m_Loaded;
 
-    /// <summary>The folder that holds <see cref="FileName"/>; set it before the component wakes to read another store.</summary>
+    /// <summary>The folder that holds <see cref="FileName"/> (the engine's user data folder unless set); set it before the component wakes to read another store.</summary>
     public string DataFolder
     {
-        get => m_Folder ??= UserDataFolder.Default;
+        get => m_Folder ??= UserDataFolder.Path;
         set => m_Folder = string.IsNullOrEmpty(value) ? null : Path.GetFullPath(value);
     }
 

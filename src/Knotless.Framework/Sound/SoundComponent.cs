@@ -40,8 +40,8 @@ public sealed class SoundComponent : FrameworkComponent
         }
     }
 
-    /// <summary>Whether this component advances the output each frame (leave on unless the host does it).</summary>
-    public bool UpdatesAudioOutput { get; set; } = true;
+    /// <summary>Whether this component advances the output each frame; off because the window host advances its device itself.</summary>
+    public bool UpdatesAudioOutput { get; set; }
 
     /// <summary>Fade-out used by <see cref="StopSound(int)"/>.</summary>
     public float DefaultFadeOutSeconds { get; set; }

@@ -1,22 +1,20 @@
+using System.Text;
+using Knotless.Engine.Platform;
 using Knotless.Framework.Events;
 
 namespace Knotless.Framework.WebRequests;
 
 /// <summary>
-/// HTTP GET requests off the main thread; the outcome comes back as a success or failure event
-/// raised on the main thread. Only absolute http and https addresses are requested.
+/// HTTP GET requests through the engine's GET helper, off the main thread; the outcome comes back
+/// as a success or failure event raised on the main thread. Only http and https addresses are requested.
 /// </summary>
 public sealed class WebRequestComponent : FrameworkComponent
 {
-    private static readonly HttpClient s_Http = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
-    {
-        Timeout = Timeout.InfiniteTimeSpan,
-    };
-
     private readonly Dictionary<int, CancellationTokenSource> m_Running = new();
+    private HttpGetClient? m_Client;
     private int m_SerialId;
 
-    /// <summary>Seconds before a request is given up.</summary>
+    /// <summary>Seconds before a request is given up; read when the first request starts.</summary>
     public float TimeoutSeconds { get; set; } = 30f;
 
     public int RunningCount => m_Running.Count;
@@ -28,33 +26,16 @@ public sealed class WebRequestComponent : FrameworkComponent
         ArgumentNullException.ThrowIfNull(webRequestUri);
         int serialId = ++m_SerialId;
         var dispatcher = World.Dispatcher;
-        if (!Uri.TryCreate(webRequestUri, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-        {
-            dispatcher.Enqueue(() => Fire(new WebRequestFailureEventArgs(serialId, webRequestUri, $"'{webRequestUri}' is not an http or https address.", userData)));
-            return serialId;
-        }
-
-        var cts = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Max(0.001f, TimeoutSeconds)));
+        m_Client ??= new HttpGetClient(TimeSpan.FromSeconds(Math.Max(0.001f, TimeoutSeconds)));
+        var client = m_Client;
+        var cts = new CancellationTokenSource();
         m_Running.Add(serialId, cts);
         Task.Run(async () =>
         {
-            GameEventArgs outcome;
-            try
-            {
-                using var response = await s_Http.GetAsync(uri, cts.Token).ConfigureAwait(false);
-                var bytes = await response.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false);
-                outcome = response.IsSuccessStatusCode
-                    ? new WebRequestSuccessEventArgs(serialId, webRequestUri, bytes, userData)
-                    : new WebRequestFailureEventArgs(serialId, webRequestUri, $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}", userData);
-            }
-            catch (OperationCanceledException)
-            {
-                outcome = new WebRequestFailureEventArgs(serialId, webRequestUri, "the request timed out or was cancelled", userData);
-            }
-            catch (HttpRequestException ex)
-            {
-                outcome = new WebRequestFailureEventArgs(serialId, webRequestUri, ex.Message, userData);
-            }
+            var result = await client.GetAsync(webRequestUri, cts.Token).ConfigureAwait(false);
+            GameEventArgs outcome = result.Succeeded
+                ? new WebRequestSuccessEventArgs(serialId, webRequestUri, Encoding.UTF8.GetBytes(result.Body), userData)
+                : new WebRequestFailureEventArgs(serialId, webRequestUri, result.Error ?? "request failed", userData);
             dispatcher.Enqueue(() => Finish(serialId, cts, outcome));
         });
         return serialId;
@@ -72,18 +53,14 @@ public sealed class WebRequestComponent : FrameworkComponent
     {
         foreach (var cts in m_Running.Values) cts.Cancel();
         m_Running.Clear();
+        m_Client?.Dispose();
+        m_Client = null;
     }
 
     private void Finish(int serialId, CancellationTokenSource cts, GameEventArgs outcome)
     {
         cts.Dispose();
-        if (!m_Running.Remove(serialId)) return;
-        Fire(outcome);
-    }
-
-    private void Fire(GameEventArgs e)
-    {
-        if (IsDestroyed) return;
-        Registry.Get<EventComponent>()?.Fire(this, e);
+        if (!m_Running.Remove(serialId) || IsDestroyed) return;
+        Registry.Get<EventComponent>()?.Fire(this, outcome);
     }
 }

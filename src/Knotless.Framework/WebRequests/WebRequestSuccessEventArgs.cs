@@ -25,4 +25,6 @@ public sealed class WebRequestSuccessEventArgs : GameEventArgs
     public object? UserData { get; }
 
     public byte[] GetWebResponseBytes() => m_Response;
+
+    public string GetWebResponseText() => System.Text.Encoding.UTF8.GetString(m_Response);
 }

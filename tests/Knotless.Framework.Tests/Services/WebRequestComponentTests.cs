@@ -54,8 +54,8 @@ public sealed class WebRequestComponentTests : IDisposable
     {
         var failed = m_Host.Record<WebRequestFailureEventArgs>();
         m_Host.Get<WebRequestComponent>().AddWebRequest(uri, 1);
-        m_Host.Frames(1);
-        Assert.Equal(1, Assert.Single(failed).UserData);
+        Assert.True(m_Host.FramesUntil(() => failed.Count == 1));
+        Assert.Equal(1, failed[0].UserData);
         Assert.Equal(0, m_Host.Get<WebRequestComponent>().RunningCount);
     }
 

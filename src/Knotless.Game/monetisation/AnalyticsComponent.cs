@@ -1,0 +1,71 @@
+using System.Text;
+using Knotless.Engine.Platform;
+using Knotless.Framework;
+using Knotless.Framework.Settings;
+using Utils;
+
+namespace Quenlo;
+
+/// <summary>Sends the game's named analytics events, with optional string parameters, to the analytics sink.</summary>
+public sealed class AnalyticsComponent : FrameworkComponent
+{
+    public static readonly string TAG = "FennikAnalysis";
+
+    /// <summary>Name of the event file inside the user data folder.</summary>
+    public string FileName { get; set; } = "analytics.jsonl";
+
+    private IAnalyticsSink? m_Sink;
+
+    /// <summary>Where events go; by default the event file beside the settings in the user data folder.</summary>
+    public IAnalyticsSink Sink
+    {
+        get => m_Sink ??= new JsonLinesAnalyticsSink(Path.Combine(DataFolder(), FileName));
+        set => m_Sink = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public void OnEvent(string eventId) => OnEvent(eventId, null);
+
+    public void OnEvent(string eventId, Dictionary<string, string>? param)
+    {
+        param ??= new Dictionary<string, string>();
+        if (EngineLog.Enabled)
+        {
+            FennikLogger.Log(TAG, LogText(eventId, param));
+        }
+
+        if (param.Count == 0)
+        {
+            Sink.SendEvent(eventId);
+        }
+        else
+        {
+            Sink.SendEvent(eventId, param);
+        }
+    }
+
+    /// <summary>"onEvent - eventId:{name}, {key}: {value},{key}: {value}" or, without parameters, "onEvent - eventId:{name}".</summary>
+    public static string LogText(string eventId, IReadOnlyDictionary<string, string> param)
+    {
+        var entries = new StringBuilder();
+        foreach (KeyValuePair<string, string> entry in param)
+        {
+            entries.Append(entry.Key).Append(": ").Append(entry.Value).Append(',');
+        }
+
+        return entries.Length == 0
+            ? $"onEvent - eventId:{eventId}"
+            : $"onEvent - eventId:{eventId}, {entries.ToString(0, entries.Length - 1)}";
+    }
+
+    public void StartLevel(int level) => FennikLogger.Log(TAG, $"Level - startLevel - level:{level}");
+
+    public void FailedLevel(int level) => FennikLogger.Log(TAG, $"Level - failedLevel - level:{level}");
+
+    public void FinishLevel(int level) => FennikLogger.Log(TAG, $"Level - finishLevel - level:{level}");
+
+    public void Use(string item, int amount, double price) => FennikLogger.Log(TAG, $"Item - use - item:{item}, amount:{amount},price:{price}");
+
+    public void Buy(string item, int amount, double price) => FennikLogger.Log(TAG, $"Item - buy - item:{item}, amount:{amount},price:{price}");
+
+    private string DataFolder() => Registry.Get<SettingComponent>()?.DataFolder ?? Knotless.Engine.Platform.UserDataFolder.Path;
+}

@@ -1,0 +1,56 @@
+using Knotless.Engine.Platform;
+
+namespace Quenlo;
+
+/// <summary>
+/// GETs "&lt;base&gt;/time.action" over HTTP. Without a base address the server counts as unreachable,
+/// so the game never touches the network unless it is told where to go.
+/// </summary>
+public sealed class HttpTimeEndpoint : ITimeEndpoint
+{
+    private static readonly HttpGetClient s_Client = new(TimeSpan.FromSeconds(10));
+
+    public HttpTimeEndpoint(string? baseAddress)
+    {
+        if (string.IsNullOrWhiteSpace(baseAddress))
+        {
+            return;
+        }
+
+        if (!Uri.TryCreate(baseAddress.Trim().TrimEnd('/') + "/time.action", UriKind.Absolute, out Uri? url)
+            || (url.Scheme != Uri.UriSchemeHttp && url.Scheme != Uri.UriSchemeHttps))
+        {
+            ConfigurationError = $"Time server address '{baseAddress}' is not an absolute http or https address.";
+            return;
+        }
+
+        TimeUrl = url;
+    }
+
+    /// <summary>The full address of the time endpoint, or null when none is usable.</summary>
+    public Uri? TimeUrl { get; }
+
+    /// <summary>Why a configured address could not be used, or null.</summary>
+    public string? ConfigurationError { get; }
+
+    public bool IsReachable => TimeUrl is not null;
+
+    public TimeReply Get()
+    {
+        if (TimeUrl is null)
+        {
+            return TimeReply.Failed("no time server address");
+        }
+
+        var reply = new TimeReply();
+        _ = FetchAsync(TimeUrl, reply);
+        return reply;
+    }
+
+    private static async Task FetchAsync(Uri url, TimeReply reply)
+    {
+        // The client never throws: every outcome completes the reply.
+        HttpGetResult result = await s_Client.GetAsync(url.AbsoluteUri).ConfigureAwait(false);
+        reply.Complete(result.Body, result.Error);
+    }
+}

@@ -1,0 +1,10 @@
+namespace Quenlo;
+
+/// <summary>The analytics back end's custom-event operation: a name alone, or a name with string parameters.</summary>
+public interface IAnalyticsSink
+{
+    void SendEvent(string name);
+
+    /// <summary>Parameters travel as a JSON object of string members, in the map's order.</summary>
+    void SendEvent(string name, IReadOnlyDictionary<string, string> parameters);
+}

@@ -1,0 +1,132 @@
+using System.Text.Json;
+
+namespace Quenlo;
+
+/// <summary>
+/// Stand-in for the remote-configuration service: fetches one JSON object from a local file or an
+/// http address on a thread of its own and calls the update callback from that thread. Without a
+/// source or an app key a fetch never completes, so the defaults stay in force.
+/// </summary>
+public sealed class LocalRemoteConfigSdk : IRemoteConfigSdk
+{
+    private const int MaxSourceBytes = 1024 * 1024;
+
+    private static readonly IReadOnlyDictionary<string, JsonElement> Empty = new Dictionary<string, JsonElement>();
+
+    private readonly string? m_Source;
+    private volatile IReadOnlyDictionary<string, JsonElement> m_Defaults = Empty;
+    private volatile IReadOnlyDictionary<string, JsonElement>? m_Fetched;
+    private volatile IReadOnlyDictionary<string, JsonElement> m_Active = Empty;
+    private volatile Action? m_UpdateCallback;
+    private int m_CompletedFetches;
+
+    /// <param name="source">A JSON file path or an http(s) address; null or empty for none.</param>
+    public LocalRemoteConfigSdk(string? source)
+    {
+        m_Source = string.IsNullOrWhiteSpace(source) ? null : source.Trim();
+    }
+
+    public bool DebugLog { get; private set; }
+
+    public string AppKey { get; private set; } = string.Empty;
+
+    /// <summary>Fetches that delivered values.</summary>
+    public int CompletedFetches => Volatile.Read(ref m_CompletedFetches);
+
+    /// <summary>Why the last fetch did not complete, or null.</summary>
+    public string? LastFetchError { get; private set; }
+
+    public void EnableDebugLog() => DebugLog = true;
+
+    public void Initialize(string appKey) => AppKey = appKey ?? string.Empty;
+
+    public void SetDefaults(string defaultsJson) => m_Defaults = ParseObject(defaultsJson);
+
+    public void SetUpdateCallback(Action? callback) => m_UpdateCallback = callback;
+
+    public void Fetch()
+    {
+        if (m_Source is null || AppKey.Length == 0)
+        {
+            return;
+        }
+
+        var worker = new Thread(() => RunFetch(m_Source)) { IsBackground = true, Name = "Remote config fetch" };
+        worker.Start();
+    }
+
+    public void Activate()
+    {
+        if (m_Fetched is { } fetched)
+        {
+            m_Active = fetched;
+        }
+    }
+
+    public string? GetString(string key) =>
+        TryGet(key, out JsonElement value) ? (value.ValueKind == JsonValueKind.String ? value.GetString() : value.GetRawText()) : null;
+
+    public int? GetInt(string key) =>
+        TryGet(key, out JsonElement value) && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i) ? i : null;
+
+    public double? GetDouble(string key) =>
+        TryGet(key, out JsonElement value) && value.ValueKind == JsonValueKind.Number ? value.GetDouble() : null;
+
+    public bool? GetBool(string key) =>
+        TryGet(key, out JsonElement value) && value.ValueKind is JsonValueKind.True or JsonValueKind.False ? value.GetBoolean() : null;
+
+    private static IReadOnlyDictionary<string, JsonElement> ParseObject(string json)
+    {
+        using JsonDocument document = JsonDocument.Parse(json);
+        if (document.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            throw new JsonException("remote config must be a JSON object");
+        }
+
+        var values = new Dictionary<string, JsonElement>();
+        foreach (JsonProperty property in document.RootElement.EnumerateObject())
+        {
+            values[property.Name] = property.Value.Clone();
+        }
+
+        return values;
+    }
+
+    private static string ReadSource(string source)
+    {
+        if (Uri.TryCreate(source, UriKind.Absolute, out Uri? url) && (url.Scheme == Uri.UriSchemeHttp || url.Scheme == Uri.UriSchemeHttps))
+        {
+            using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(10), MaxResponseContentBufferSize = MaxSourceBytes };
+            return client.GetStringAsync(url).GetAwaiter().GetResult();
+        }
+
+        var file = new FileInfo(source);
+        if (file.Exists && file.Length > MaxSourceBytes)
+        {
+            throw new IOException($"remote config file '{source}' is larger than {MaxSourceBytes} bytes");
+        }
+
+        return File.ReadAllText(file.FullName);
+    }
+
+    private bool TryGet(string key, out JsonElement value) =>
+        m_Active.TryGetValue(key, out value) || m_Defaults.TryGetValue(key, out value);
+
+    private void RunFetch(string source)
+    {
+        try
+        {
+            m_Fetched = ParseObject(ReadSource(source));
+        }
+        catch (Exception ex)
+        {
+            // A failed fetch is silent towards the game: no callback, the current values stay.
+            LastFetchError = $"Remote config fetch from '{source}' failed: {ex.Message}";
+            return;
+        }
+
+        LastFetchError = null;
+        Interlocked.Increment(ref m_CompletedFetches);
+        m_UpdateCallback?.Invoke();
+    }
+}

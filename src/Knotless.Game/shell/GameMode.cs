@@ -1,0 +1,7 @@
+namespace Quenlo;
+
+public enum GameMode
+{
+    PassLevel = 0,
+    Survival = 1,
+}

@@ -1,0 +1,39 @@
+using Knotless.Engine.Content;
+using Knotless.Engine.Scene;
+using Knotless.Framework.Settings;
+
+namespace Quenlo;
+
+/// <summary>Opens the game's scene in a world.</summary>
+public static class GameScene
+{
+    public const string AssetPath = "Assets/GameMain/GMResources/Scenes/Main.scene";
+
+    /// <summary>
+    /// Reads the scene under <paramref name="contentRoot"/> and adds its objects to the world.
+    /// <paramref name="configure"/> sees the objects before any component wakes, so a host can set
+    /// the data folder, the audio output and the like.
+    /// </summary>
+    public static IReadOnlyList<SceneNode> Load(GameWorld world, string contentRoot, Action<IReadOnlyList<SceneNode>>? configure = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        NodeTemplate scene = TemplateReader.Load(Path.Combine(contentRoot, AssetPath), contentRoot);
+        SceneNode[] roots = scene.InstantiateDetached();
+        foreach (SceneNode root in roots)
+        {
+            // The settings (and the analytics file beside them) follow the engine's user-data folder and its --data-dir override.
+            if (root.GetComponent<SettingComponent>() is { } setting)
+            {
+                setting.DataFolder = Knotless.Engine.Platform.UserDataFolder.Path;
+            }
+        }
+
+        configure?.Invoke(roots);
+        foreach (SceneNode root in roots)
+        {
+            world.AddRoot(root);
+        }
+
+        return roots;
+    }
+}

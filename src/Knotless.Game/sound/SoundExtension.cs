@@ -1,0 +1,142 @@
+using Knotless.Framework.Sound;
+
+namespace Quenlo;
+
+/// <summary>
+/// Music, game sounds and UI sounds by table id, and the stored mute flag and volume of each sound
+/// group. UI sounds play into the "Sound" group, so the game-sound settings govern them.
+/// </summary>
+public static class SoundExtension
+{
+    private const float FadeVolumeDuration = 1f;
+    private const string SoundGroupName = "Sound";
+    private const string MusicGroupName = "Music";
+    private const int MusicPriority = 64;
+
+    private static int? s_MusicSerialId;
+
+    /// <summary>Serial id of the music started last, or null.</summary>
+    public static int? MusicSerialId => s_MusicSerialId;
+
+    public static int? PlayMusic(this SoundComponent soundComponent, int musicId, object? userData = null)
+    {
+        soundComponent.StopMusic();
+        GMMusicInfo? row = GameEntry.DataTable.GetDataTable<GMMusicInfo>()?.Get(musicId);
+        if (row is null)
+        {
+            return null;
+        }
+
+        var playSoundParams = new PlaySoundParams
+        {
+            Loop = true,
+            Priority = MusicPriority,
+            VolumeInSoundGroup = row.Volume,
+            FadeInSeconds = FadeVolumeDuration,
+            SpatialBlend = 0f,
+        };
+        s_MusicSerialId = soundComponent.PlaySound(AssetUtility.GetMusicAsset(row.AssetName), MusicGroupName, Constant.AssetPriority.MusicAsset, playSoundParams, userData);
+        return s_MusicSerialId;
+    }
+
+    /// <summary>Stops the music started last at once, with no fade.</summary>
+    public static void StopMusic(this SoundComponent soundComponent)
+    {
+        if (s_MusicSerialId is not int serialId)
+        {
+            return;
+        }
+
+        soundComponent.StopSound(serialId, 0f);
+        s_MusicSerialId = null;
+    }
+
+    public static int? PlaySoundById(this SoundComponent soundComponent, int soundId, bool IsLoop = false, object? userData = null)
+    {
+        GMSoundInfo? row = GameEntry.DataTable.GetDataTable<GMSoundInfo>()?.Get(soundId);
+        return row is null
+            ? null
+            : PlayEffect(soundComponent, AssetUtility.GetSoundAsset(row.AssetName), IsLoop, row.Priority, row.Volume, Constant.AssetPriority.SoundAsset, userData);
+    }
+
+    public static int? PlayUISound(this SoundComponent soundComponent, int soundId, bool IsLoop = false, object? userData = null)
+    {
+        GMUISoundInfo? row = GameEntry.DataTable.GetDataTable<GMUISoundInfo>()?.Get(soundId);
+        return row is null
+            ? null
+            : PlayEffect(soundComponent, AssetUtility.GetUISoundAsset(row.AssetName), IsLoop, row.Priority, row.Volume, Constant.AssetPriority.UISoundAsset, userData);
+    }
+
+    /// <summary>Stops a sound with the component's default fade and clears the caller's serial id.</summary>
+    public static bool StopSound(this SoundComponent soundComponent, ref int? serialId)
+    {
+        if (serialId is not int id)
+        {
+            return false;
+        }
+
+        serialId = null;
+        return soundComponent.StopSound(id);
+    }
+
+    public static void Mute(this SoundComponent soundComponent, string? soundGroupName, bool mute)
+    {
+        if (string.IsNullOrEmpty(soundGroupName) || soundComponent.GetSoundGroup(soundGroupName) is not { } group)
+        {
+            return;
+        }
+
+        group.Mute = mute;
+        GameEntry.Setting.SetBool(string.Format(Constant.Setting.SoundGroupMuted, soundGroupName), mute);
+        GameEntry.Setting.Save();
+    }
+
+    public static void SetVolume(this SoundComponent soundComponent, string? soundGroupName, float volume)
+    {
+        if (string.IsNullOrEmpty(soundGroupName) || soundComponent.GetSoundGroup(soundGroupName) is not { } group)
+        {
+            return;
+        }
+
+        group.Volume = volume;
+        GameEntry.Setting.SetFloat(string.Format(Constant.Setting.SoundGroupVolume, soundGroupName), volume);
+        GameEntry.Setting.Save();
+    }
+
+    public static bool IsMuted(this SoundComponent soundComponent, string? soundGroupName) =>
+        string.IsNullOrEmpty(soundGroupName) || soundComponent.GetSoundGroup(soundGroupName) is not { } group || group.Mute;
+
+    public static float GetVolume(this SoundComponent soundComponent, string? soundGroupName) =>
+        string.IsNullOrEmpty(soundGroupName) || soundComponent.GetSoundGroup(soundGroupName) is not { } group ? 0f : group.Volume;
+
+    public static int? PlaySpecialSound(this SoundComponent soundComponent, string assetName, float pitch, float volume, bool isLoop) =>
+        PlayByAssetName(soundComponent, assetName, pitch, volume, isLoop);
+
+    public static int? PlaySkillSoundByAssetName(this SoundComponent soundComponent, string assetName, float pitch, float volume, bool isLoop) =>
+        PlayByAssetName(soundComponent, assetName, pitch, volume, isLoop);
+
+    private static int? PlayByAssetName(SoundComponent soundComponent, string assetName, float pitch, float volume, bool isLoop)
+    {
+        var playSoundParams = new PlaySoundParams
+        {
+            Loop = isLoop,
+            Priority = 0,
+            VolumeInSoundGroup = volume,
+            Pitch = pitch,
+            SpatialBlend = 0f,
+        };
+        return soundComponent.PlaySound(AssetUtility.GetSoundAsset(assetName), SoundGroupName, Constant.AssetPriority.SoundAsset, playSoundParams, null);
+    }
+
+    private static int PlayEffect(SoundComponent soundComponent, string assetPath, bool loop, int priority, float volume, int assetPriority, object? userData)
+    {
+        var playSoundParams = new PlaySoundParams
+        {
+            Loop = loop,
+            Priority = priority,
+            VolumeInSoundGroup = volume,
+            SpatialBlend = 0f,
+        };
+        return soundComponent.PlaySound(assetPath, SoundGroupName, assetPriority, playSoundParams, userData);
+    }
+}

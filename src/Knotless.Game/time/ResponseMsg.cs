@@ -1,0 +1,8 @@
+namespace Quenlo;
+
+public sealed class ResponseMsg
+{
+    public string? command;
+
+    public Data? data;
+}

@@ -1,0 +1,65 @@
+using Knotless.Framework;
+using Knotless.Framework.DataTables;
+using Knotless.Framework.Resources;
+using Knotless.Game.Tests.Shell.Fixtures;
+using Quenlo;
+
+namespace Knotless.Game.Tests.Shell.Startup;
+
+/// <summary>The preload procedure with table files it cannot find, so each test announces the loads itself.</summary>
+[Collection(ShellCollection.Name)]
+public sealed class PreloadTests : IDisposable
+{
+    private readonly string m_DataDir = Directory.CreateTempSubdirectory("knotless-preload-").FullName;
+    private readonly string m_EmptyContent = Directory.CreateTempSubdirectory("knotless-nocontent-").FullName;
+    private readonly ShellWorld m_World;
+
+    public PreloadTests()
+    {
+        m_World = ShellWorld.Start(m_DataDir, root => root.GetComponent<ResourceComponent>()!.ContentRoot = m_EmptyContent);
+        for (int i = 0; i < 30 && GameEntry.Procedure?.CurrentProcedure is not ProcedurePreload; i++) m_World.Frame();
+        m_World.Frames(5);
+    }
+
+    private ProcedurePreload Preload => GameEntry.Procedure.GetProcedure<ProcedurePreload>()!;
+
+    public void Dispose()
+    {
+        m_World.Dispose();
+        Directory.Delete(m_DataDir, recursive: true);
+        Directory.Delete(m_EmptyContent, recursive: true);
+    }
+
+    [Theory]
+    [InlineData(0, 1, 2, 3, 4)]
+    [InlineData(4, 3, 2, 1, 0)]
+    [InlineData(2, 4, 0, 3, 1)]
+    public void Main_is_entered_only_after_the_last_of_the_five_tables_whatever_the_order(int a, int b, int c, int d, int e)
+    {
+        Assert.IsType<ProcedurePreload>(GameEntry.Procedure.CurrentProcedure);
+        int[] order = [a, b, c, d, e];
+        for (int i = 0; i < order.Length; i++)
+        {
+            Assert.IsType<ProcedurePreload>(GameEntry.Procedure.CurrentProcedure);
+            Announce(DataTableNameList.DataTableNames[order[i]], Preload);
+            m_World.Frame();
+        }
+
+        Assert.IsType<ProcedureMain>(GameEntry.Procedure.CurrentProcedure);
+    }
+
+    [Fact]
+    public void A_load_for_someone_else_sets_no_flag_and_a_failed_load_keeps_the_chain_waiting()
+    {
+        foreach (string table in DataTableNameList.DataTableNames) Announce(table, new object());
+        m_World.Frames(3);
+
+        Assert.IsType<ProcedurePreload>(GameEntry.Procedure.CurrentProcedure);
+        Assert.Equal(5, Preload.LoadedFlags.Count);
+        Assert.DoesNotContain(true, Preload.LoadedFlags.Values);
+        Assert.Empty(m_World.Seams.OpenedForms);
+    }
+
+    private static void Announce(string table, object userData) =>
+        GameEntry.Event.Fire(GameEntry.DataTable, new LoadDataTableSuccessEventArgs(table, AssetUtility.GetDataTableAsset(table, TableLoadKind.Bytes), new RowTable<GMEntityInfo>(), userData));
+}
