@@ -25,6 +25,7 @@ public sealed class DesktopHost : IDisposable
     private WorldDrawer _world = null!;
     private UiDrawer _ui = null!;
     private ParticleDrawer _particles = null!;
+    private AdOverlayDrawer? _ads;
     private RaylibAudioOutput? _audio;
     private bool _wasFocused;
     private bool _pausedByFocus;
@@ -89,6 +90,7 @@ public sealed class DesktopHost : IDisposable
             return 4;
         }
         SoundConnection.Connect(World.Roots, Audio);
+        _ads = AdOverlayDrawer.For(World, _fonts);
         EngineLog.Info($"window: {_cl.WindowWidth}x{_cl.WindowHeight}, data folder {_dataFolder}");
 
         int frame = 0;
@@ -103,7 +105,9 @@ public sealed class DesktopHost : IDisposable
             DrawScreen();
             frame++;
 
-            if (KeyTapped(KeyboardKey.F12)) Screenshot(ScreenshotWriter.NextPath(_dataFolder));
+            var taps = TappedKeys();
+            if (taps.Screenshot) Screenshot(ScreenshotWriter.NextPath(_dataFolder));
+            if (taps.TestAd && _ads != null) EngineLog.Info($"ads: test video {(_ads.RequestTestVideo() ? "shown" : "not loaded")}");
             if (_cl.Frames > 0 && frame >= _cl.Frames)
             {
                 if (_cl.ScreenshotPath != null && !Screenshot(_cl.ScreenshotPath)) return 2;
@@ -118,15 +122,19 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>
-    /// True when the key went down since the last frame. Reads raylib's queue of presses, so a tap
-    /// shorter than a frame still counts (the key state alone would miss it).
+    /// The host's keys that went down since the last frame: F12 screenshot, F8 a test ad. Reads
+    /// raylib's queue of presses once, so a tap shorter than a frame still counts (the key state
+    /// alone would miss it).
     /// </summary>
-    private static bool KeyTapped(KeyboardKey key)
+    private static (bool Screenshot, bool TestAd) TappedKeys()
     {
-        bool hit = false;
+        bool shot = false, ad = false;
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-            if (k == (int)key) hit = true;
-        return hit;
+        {
+            if (k == (int)KeyboardKey.F12) shot = true;
+            else if (k == (int)KeyboardKey.F8) ad = true;
+        }
+        return (shot, ad);
     }
 
     private long _allocatedAtWarmUp;
@@ -167,8 +175,11 @@ public sealed class DesktopHost : IDisposable
         var p = box.ToVirtual(Raylib.GetMousePosition());
         // A drag that leaves the picture stays on its edge.
         p = Vector2.Clamp(p, Vector2.Zero, new Vector2(World.Screen.Width, World.Screen.Height));
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         World.Pointer.MoveTo(p);
-        World.Pointer.SetButton(Raylib.IsMouseButtonDown(MouseButton.Left));
+        // An ad on screen takes the press; the game sees the button up.
+        bool taken = _ads != null && _ads.TakePointer(p, down, World.Screen);
+        World.Pointer.SetButton(down && !taken);
     }
 
     private void DrawScreen()
@@ -181,6 +192,7 @@ public sealed class DesktopHost : IDisposable
             ui.Refresh();
             _ui.Draw(ui.DrawList);
         }
+        _ads?.Draw(World.Screen);
         Raylib.EndTextureMode();
     }
 
