@@ -55,6 +55,7 @@ public sealed class RewardedVideoTests
 
         Assert.False(ads.Network.Overlay.ShowsVideo);
         Assert.False(ads.Network.Overlay.BannerShown);
+        Assert.Contains(ads.Game.Events, e => e.Name == "StartGame");
     }
 
     [Fact]
