@@ -39,6 +39,9 @@ public sealed class RopeSolverComponent : NodeComponent, IPhysicsSimulation
 
     public int Substeps { get; set; } = 8;
 
+    /// <summary>Softness of the ropes' bending (1 / stiffness); smaller keeps them smoother.</summary>
+    public float BendCompliance { get; set; } = 0.02f;
+
     /// <summary>Simulated time run without contact events when the ropes are laid out, so they rest on the board.</summary>
     public float SettleSeconds { get; set; } = 0.5f;
 
@@ -95,6 +98,7 @@ public sealed class RopeSolverComponent : NodeComponent, IPhysicsSimulation
         var core = new RopeSolver(new RopeSolverSettings
         {
             Substeps = Substeps,
+            BendCompliance = BendCompliance,
             Bounds = KeepOnBoard ? RopeBounds.Board : null,
         });
         core.Gravity = _gravity;
