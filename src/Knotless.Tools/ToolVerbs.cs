@@ -6,5 +6,6 @@ public static class ToolVerbs
     public static IReadOnlyList<IToolVerb> All { get; } =
     [
         new TablesVerb(),
+        new SpritesVerb(),
     ];
 }

@@ -10,7 +10,7 @@ namespace Quenlo;
 public static class ShellSeams
 {
     /// <summary>Opens a form by id with user data; returns its serial id, or null when nothing opened.</summary>
-    public static Func<UIFormId, object?, int?> OpenUIForm { get; set; } = static (_, _) => null;
+    public static Func<UIFormId, object?, int?> OpenUIForm { get; set; } = static (id, userData) => GameEntry.UI.OpenUIForm(id, userData);
 
     /// <summary>Creates the level mode that the main procedure registers under <see cref="GameMode.PassLevel"/>.</summary>
     public static Func<GameBase> CreateLevelGame { get; set; } = static () => new PassLevelGame();

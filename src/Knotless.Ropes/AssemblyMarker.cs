@@ -1,2 +1,0 @@
-namespace Knotless.Ropes;
-internal static class AssemblyMarker { }

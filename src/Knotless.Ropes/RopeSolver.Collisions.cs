@@ -1,0 +1,328 @@
+using System.Numerics;
+
+namespace Knotless.Ropes;
+
+public sealed partial class RopeSolver
+{
+    // Covers rounding in the travel limits, so a pair that touches at the end of a step is always a candidate.
+    private const float ReachSlack = 1e-4f;
+
+    private const float SlowBudgetShare = 0.3f;
+
+    private readonly ParticleGrid _grid = new();
+    private CandidatePair[] _pairs = new CandidatePair[1024];
+    private int _pairCount;
+
+    /// <summary>Number of particle pairs checked for contact in each substep of the last step.</summary>
+    public int CandidatePairCount => _pairCount;
+
+    // Budget up to which a particle counts as slow. Slow particles share a list of nearby pairs that is kept
+    // over many steps, as long as none of them strays farther than this from where the list was made.
+    private float _slowBudget;
+    private CandidatePair[] _slowPairs = new CandidatePair[1024];
+    private int _slowPairCount;
+    private Vector3[] _slowOrigin = Array.Empty<Vector3>();
+    private bool[] _wasSlow = Array.Empty<bool>();
+    private bool _slowPairsValid;
+
+    private void RefreshCellSize()
+    {
+        _slowBudget = SlowBudgetShare * _maxRadius;
+        _grid.SetCellSize(2f * _maxRadius + _settings.ContactMargin + 2f * _slowBudget + ReachSlack);
+        _slowPairsValid = false;
+    }
+
+    // Every particle stays within its budget of where it starts the step, so any pair that can touch during
+    // the step is closer than both radii, the margin and both budgets now. Slow pairs come from the kept
+    // list; a pair with a fast particle is searched for from the side with the larger budget, which bounds
+    // the search radius by that side alone.
+    private void FindCandidates()
+    {
+        _grid.Build(_live.AsSpan(0, _liveCount), _stepStart);
+        if (!SlowPairsStillHold())
+        {
+            BuildSlowPairs();
+        }
+
+        _pairCount = 0;
+        TakeSlowPairs();
+        for (var k = 0; k < _liveCount; k++)
+        {
+            var i = _live[k];
+            if (_budget[i] > _slowBudget)
+            {
+                QueryFast(i);
+            }
+        }
+
+        CompletePairs();
+    }
+
+    // The kept list covers every slow pair that can touch in this step only while each slow particle's reach
+    // this step (its offset from the list's origin plus its budget) stays inside the slow budget.
+    private bool SlowPairsStillHold()
+    {
+        if (!_slowPairsValid)
+        {
+            return false;
+        }
+
+        var limit = _slowBudget;
+        for (var k = 0; k < _liveCount; k++)
+        {
+            var p = _live[k];
+            var slow = _budget[p] <= limit;
+            if (slow != _wasSlow[p])
+            {
+                return false;
+            }
+
+            if (slow && Vector3.Distance(_stepStart[p], _slowOrigin[p]) + _budget[p] > limit)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    // Pairs of slow particles are within one cell of each other; visiting each pair of neighbouring cells
+    // once (the cell itself and four of its neighbours) finds every pair exactly once.
+    private void BuildSlowPairs()
+    {
+        if (_slowOrigin.Length < _position.Length)
+        {
+            _slowOrigin = new Vector3[_position.Length];
+            _wasSlow = new bool[_position.Length];
+        }
+
+        _slowPairCount = 0;
+        for (var k = 0; k < _liveCount; k++)
+        {
+            var p = _live[k];
+            _slowOrigin[p] = _stepStart[p];
+            _wasSlow[p] = _budget[p] <= _slowBudget;
+        }
+
+        for (var k = 0; k < _liveCount; k++)
+        {
+            var i = _live[k];
+            if (!_wasSlow[i])
+            {
+                continue;
+            }
+
+            var cx = _grid.CellXOf(i);
+            var cz = _grid.CellZOf(i);
+            PairSlow(i, cx, cz, sameCell: true);
+            PairSlow(i, cx + 1, cz, sameCell: false);
+            PairSlow(i, cx - 1, cz + 1, sameCell: false);
+            PairSlow(i, cx, cz + 1, sameCell: false);
+            PairSlow(i, cx + 1, cz + 1, sameCell: false);
+        }
+
+        _slowPairsValid = true;
+    }
+
+    private void PairSlow(int i, int cx, int cz, bool sameCell)
+    {
+        _grid.BucketRange(cx, cz, out var first, out var last);
+        if (first == last)
+        {
+            return;
+        }
+
+        if (_slowPairCount + (last - first) > _slowPairs.Length)
+        {
+            Array.Resize(ref _slowPairs, Math.Max(_slowPairs.Length * 2, _slowPairCount + last - first));
+        }
+
+        var entries = _grid.Entries;
+        var entryPositions = _grid.EntryPositions;
+        var si = _stepStart[i];
+        var ri = _radius[i];
+        var margin = _settings.ContactMargin + 2f * _slowBudget + ReachSlack;
+        var ropeI = i / ParticlesPerRope;
+        var skip = _settings.SelfCollisions ? _ropes[ropeI].SelfContactSkip : ParticlesPerRope;
+        var pairs = _slowPairs;
+        var count = _slowPairCount;
+        var minimum = sameCell ? i + 1 : int.MinValue;
+        for (var e = first; e < last; e++)
+        {
+            var j = entries[e];
+            var reach = ri + _radius[j] + margin;
+            var near = Vector3.DistanceSquared(si, entryPositions[e]) < reach * reach;
+            var sameRope = j / ParticlesPerRope == ropeI && Math.Abs(i - j) <= skip;
+
+            // Written unconditionally and kept only when accepted: the tests rarely predict well.
+            pairs[count].A = Math.Min(i, j);
+            pairs[count].B = Math.Max(i, j);
+            var accept = near & (j >= minimum) & _wasSlow[j] & !sameRope & _grid.EntryIsIn(e, cx, cz);
+            count += accept ? 1 : 0;
+        }
+
+        _slowPairCount = count;
+    }
+
+    // Keeps the kept pairs that can touch in this step.
+    private void TakeSlowPairs()
+    {
+        EnsurePairRoom(_slowPairCount);
+        var margin = _settings.ContactMargin + ReachSlack;
+        var pairs = _pairs;
+        var count = 0;
+        foreach (ref readonly var pair in _slowPairs.AsSpan(0, _slowPairCount))
+        {
+            var a = pair.A;
+            var b = pair.B;
+            var reach = _radius[a] + _radius[b] + margin + _budget[a] + _budget[b];
+            pairs[count].A = a;
+            pairs[count].B = b;
+            count += Vector3.DistanceSquared(_stepStart[a], _stepStart[b]) < reach * reach ? 1 : 0;
+        }
+
+        _pairCount = count;
+    }
+
+    private void QueryFast(int i)
+    {
+        var entries = _grid.Entries;
+        var entryPositions = _grid.EntryPositions;
+        var si = _stepStart[i];
+        var ri = _radius[i];
+        var bi = _budget[i];
+        var margin = _settings.ContactMargin + ReachSlack;
+        var ropeI = i / ParticlesPerRope;
+        var search = ri + _maxRadius + margin + 2f * bi;
+        var search2 = search * search;
+        var x0 = _grid.Cell(si.X - search);
+        var x1 = _grid.Cell(si.X + search);
+        var z0 = _grid.Cell(si.Z - search);
+        var z1 = _grid.Cell(si.Z + search);
+        _grid.BeginQuery();
+        for (var cz = z0; cz <= z1; cz++)
+        {
+            for (var cx = x0; cx <= x1; cx++)
+            {
+                _grid.TakeBucket(cx, cz, out var first, out var last);
+                for (var e = first; e < last; e++)
+                {
+                    var distance2 = Vector3.DistanceSquared(si, entryPositions[e]);
+                    if (distance2 >= search2)
+                    {
+                        continue;
+                    }
+
+                    var j = entries[e];
+                    var bj = _budget[j];
+                    if (bj > bi || (bj == bi && j <= i) || Excluded(i, j, ropeI))
+                    {
+                        continue;
+                    }
+
+                    var reach = ri + _radius[j] + margin + bi + bj;
+                    if (distance2 < reach * reach)
+                    {
+                        AddPair(Math.Min(i, j), Math.Max(i, j));
+                    }
+                }
+            }
+        }
+    }
+
+    // Near neighbours along one rope always overlap and are never contacts.
+    private bool Excluded(int i, int j, int ropeI) =>
+        j / ParticlesPerRope == ropeI && (!_settings.SelfCollisions || Math.Abs(i - j) <= _ropes[ropeI].SelfContactSkip);
+
+    private void AddPair(int a, int b)
+    {
+        EnsurePairRoom(1);
+        ref var pair = ref _pairs[_pairCount++];
+        pair.A = a;
+        pair.B = b;
+    }
+
+    private void EnsurePairRoom(int extra)
+    {
+        if (_pairCount + extra > _pairs.Length)
+        {
+            Array.Resize(ref _pairs, Math.Max(_pairs.Length * 2, _pairCount + extra));
+        }
+    }
+
+    // What the substeps need from each pair, worked out once per step.
+    private void CompletePairs()
+    {
+        foreach (ref var pair in _pairs.AsSpan(0, _pairCount))
+        {
+            var wa = _inverseMass[pair.A];
+            var wb = _inverseMass[pair.B];
+            var w = wa + wb;
+            pair.Touch = _radius[pair.A] + _radius[pair.B];
+            pair.ShareA = w > 0f ? wa / w : 0f;
+            pair.ShareB = w > 0f ? wb / w : 0f;
+        }
+    }
+
+    private void SolveContacts()
+    {
+        var x = _position;
+        var from = _substepStart;
+        var friction = _settings.ParticleFriction;
+        var pairs = _pairs.AsSpan(0, _pairCount);
+        foreach (ref readonly var pair in pairs)
+        {
+            var a = pair.A;
+            var b = pair.B;
+            var d = x[a] - x[b];
+            var touch = pair.Touch;
+            var distance2 = d.LengthSquared();
+            if (distance2 >= touch * touch || pair.ShareA + pair.ShareB == 0f)
+            {
+                continue;
+            }
+
+            var distance = MathF.Sqrt(distance2);
+            var normal = distance > 1e-9f ? d / distance : Vector3.UnitY;
+            var depth = touch - distance;
+            var push = normal * depth;
+            var xa = x[a] + push * pair.ShareA;
+            var xb = x[b] - push * pair.ShareB;
+
+            // Friction cancels relative sliding during this substep, up to a share of the push.
+            var relative = xa - from[a] - (xb - from[b]);
+            var tangent = relative - normal * Vector3.Dot(relative, normal);
+            var slide2 = tangent.LengthSquared();
+            var hold = friction * depth;
+            if (slide2 > hold * hold)
+            {
+                tangent *= hold / MathF.Sqrt(slide2);
+            }
+
+            x[a] = xa - tangent * pair.ShareA;
+            x[b] = xb + tangent * pair.ShareB;
+        }
+    }
+
+    private void CollectContacts()
+    {
+        _collisionArgs.Clear();
+        var x = _position;
+        var margin = _settings.ContactMargin;
+        var pairs = _pairs.AsSpan(0, _pairCount);
+        foreach (ref readonly var pair in pairs)
+        {
+            var d = x[pair.A] - x[pair.B];
+            var reach = pair.Touch + margin;
+            var distance2 = d.LengthSquared();
+            if (distance2 >= reach * reach)
+            {
+                continue;
+            }
+
+            var distance = MathF.Sqrt(distance2);
+            var normal = distance > 1e-9f ? d / distance : Vector3.UnitY;
+            _collisionArgs.Add(new ParticleContact(pair.A, pair.B, distance - pair.Touch, normal));
+        }
+    }
+}

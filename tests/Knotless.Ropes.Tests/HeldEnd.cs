@@ -1,0 +1,55 @@
+using System.Numerics;
+
+namespace Knotless.Ropes.Tests;
+
+/// <summary>
+/// Drives a rope end the way the game's rope handle does: while held it is lifted, gravity is off, and each
+/// step it closes a share of the distance to the pointer, clamped to the play area.
+/// </summary>
+internal sealed class HeldEnd
+{
+    public const float Lift = 0.25f;
+
+    private readonly Rope _rope;
+    private readonly RopeEnd _end;
+    private readonly float _restHeight;
+    private Vector3 _handle;
+
+    public HeldEnd(Rope rope, RopeEnd end)
+    {
+        _rope = rope;
+        _end = end;
+        _handle = rope.EndPosition(end);
+        _restHeight = _handle.Y;
+        rope.SetAttachment(end, _handle);
+    }
+
+    public bool IsHeld { get; private set; }
+
+    public Vector3 Handle => _handle;
+
+    public void Press()
+    {
+        IsHeld = true;
+        _handle.Y = _restHeight + Lift;
+        _rope.SetAttachment(_end, _handle);
+        _rope.Solver.Gravity = Vector3.Zero;
+    }
+
+    public void Release()
+    {
+        IsHeld = false;
+        _handle.Y = _restHeight;
+        _rope.SetAttachment(_end, _handle);
+        _rope.Solver.Gravity = new Vector3(0f, -2f, 0f);
+    }
+
+    /// <summary>One physics step of following the pointer; the game uses a share of 0.3.</summary>
+    public void Follow(Vector3 pointer, float share)
+    {
+        var p = PlayArea.Clamp(pointer);
+        var moved = Vector3.Lerp(_handle, new Vector3(p.X, _handle.Y, p.Z), share);
+        _handle = new Vector3(moved.X, _restHeight + Lift, moved.Z);
+        _rope.SetAttachment(_end, _handle);
+    }
+}

@@ -1,2 +1,0 @@
-namespace Knotless.Ropes.Tests;
-public class SmokeTests { [Fact] public void Builds() => Assert.True(true); }
