@@ -1,9 +1,9 @@
 using System.Numerics;
+using Knotless.Engine.Content;
 using Knotless.Engine.Platform;
 using Knotless.Engine.Scene;
 using Knotless.Engine.Timing;
 using Knotless.Engine.Ui;
-using Knotless.Framework.Sound;
 using Raylib_cs;
 
 namespace Knotless.Desktop;
@@ -17,7 +17,6 @@ public sealed class DesktopHost : IDisposable
     public const int TargetFps = 60;
 
     private readonly CommandLine _cl;
-    private readonly HostLog _log;
     private readonly ContentRoot _content;
     private readonly string _dataFolder;
     private RenderTexture2D _screen;
@@ -30,12 +29,14 @@ public sealed class DesktopHost : IDisposable
     private bool _wasFocused;
     private bool _pausedByFocus;
 
-    public DesktopHost(CommandLine cl, HostLog log)
+    public DesktopHost(CommandLine cl)
     {
         _cl = cl;
-        _log = log;
         _content = ContentRoot.Locate();
-        _dataFolder = UserDataFolder.Resolve(cl.DataDir);
+        UserDataFolder.Override = cl.DataDir;
+        // The game turns logging off at launch, as a release build does; tests ask to keep it.
+        if (cl.KeepLog) Quenlo.ShellSeams.SwitchLogOutput = static _ => { };
+        _dataFolder = UserDataFolder.Path;
         World = new GameWorld(new StopwatchClock());
     }
 
@@ -48,12 +49,19 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Opens the window and runs until it is closed (or the frame count on the command line is reached); returns the exit code.</summary>
     public int Run()
     {
+        // raylib crashes rather than failing when there is no display at all, so ask first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            EngineLog.Error("window: no display (DISPLAY is not set); run under xvfb-run for a virtual one");
+            return 3;
+        }
         Raylib.SetTraceLogLevel(_cl.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(_cl.WindowWidth, _cl.WindowHeight, "Knotless");
         if (!Raylib.IsWindowReady())
         {
-            _log.Info("window: cannot open a window (is there a display?)");
+            EngineLog.Error("window: cannot open a window");
             return 3;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -63,17 +71,25 @@ public sealed class DesktopHost : IDisposable
         var size = World.Screen;
         _screen = Raylib.LoadRenderTexture((int)size.Width, (int)size.Height);
         Raylib.SetTextureFilter(_screen.Texture, TextureFilter.Bilinear);
-        _textures = new TextureCache(_content, _log);
-        _fonts = new FontCache(_content, _log);
+        _textures = new TextureCache(_content);
+        _fonts = new FontCache(_content);
         var sprites = new SpriteDrawer(_textures);
         _particles = new ParticleDrawer();
         _world = new WorldDrawer(sprites, _particles);
         _ui = new UiDrawer(_textures, _fonts, new TextCache(), sprites, _particles);
-        _audio = RaylibAudioOutput.TryOpen(_content, _log);
+        _audio = RaylibAudioOutput.TryOpen(_content);
 
-        SceneOpener.Open(World, _cl, new HostContext(_content, Audio, _log));
-        ConnectSound();
-        _log.Info($"window: {_cl.WindowWidth}x{_cl.WindowHeight}, data folder {_dataFolder}");
+        try
+        {
+            SceneOpener.Open(World, _cl, new HostContext(_content, Audio));
+        }
+        catch (Exception e) when (e is TemplateFormatException or IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error("scene: " + e.Message);
+            return 4;
+        }
+        SoundConnection.Connect(World.Roots, Audio);
+        EngineLog.Info($"window: {_cl.WindowWidth}x{_cl.WindowHeight}, data folder {_dataFolder}");
 
         int frame = 0;
         bool quitting = false;
@@ -120,16 +136,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (frame == 120) _allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
         else if (frame > 120 && (frame - 120) % 600 == 0)
-            _log.Info($"frames: {frame}, {GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarmUp} bytes allocated since frame 120");
-    }
-
-    /// <summary>Hands the device to the scene's sound component; the host advances the output itself, once a frame.</summary>
-    private void ConnectSound()
-    {
-        var sound = World.FindComponent<SoundComponent>();
-        if (sound == null) return;
-        sound.AudioOutput = Audio;
-        sound.UpdatesAudioOutput = false;
+            EngineLog.Info($"frames: {frame}, {GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarmUp} bytes allocated since frame 120");
     }
 
     private void ReportFocus()
@@ -139,13 +146,13 @@ public sealed class DesktopHost : IDisposable
         if (_wasFocused && !focused && !_pausedByFocus)
         {
             _pausedByFocus = true;
-            _log.Info("window: focus lost; pausing");
+            EngineLog.Info("window: focus lost; pausing");
             World.SetPaused(true);
         }
         else if (focused && _pausedByFocus)
         {
             _pausedByFocus = false;
-            _log.Info("window: focus back; resuming");
+            EngineLog.Info("window: focus back; resuming");
             World.SetPaused(false);
         }
         _wasFocused = focused;
@@ -191,7 +198,7 @@ public sealed class DesktopHost : IDisposable
     private bool Screenshot(string path)
     {
         bool ok = ScreenshotWriter.Write(_screen, path);
-        _log.Info(ok ? $"screenshot: {Path.GetFullPath(path)}" : $"screenshot: could not write {path}");
+        EngineLog.Info(ok ? $"screenshot: {Path.GetFullPath(path)}" : $"screenshot: could not write {path}");
         return ok;
     }
 
