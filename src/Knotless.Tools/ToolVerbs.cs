@@ -7,5 +7,6 @@ public static class ToolVerbs
     [
         new TablesVerb(),
         new SpritesVerb(),
+        new UiEffectsVerb(),
     ];
 }
