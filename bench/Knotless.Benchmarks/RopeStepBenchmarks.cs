@@ -10,6 +10,7 @@ namespace Knotless.Benchmarks;
 /// end lifted), with collisions and a handler walking the contact report as the tangle detector does.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class RopeStepBenchmarks
 {
     private RopeSolver _solver = null!;

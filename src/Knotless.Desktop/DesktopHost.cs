@@ -1,9 +1,7 @@
-using System.Numerics;
 using Knotless.Engine.Content;
 using Knotless.Engine.Platform;
 using Knotless.Engine.Scene;
 using Knotless.Engine.Timing;
-using Knotless.Engine.Ui;
 using Raylib_cs;
 
 namespace Knotless.Desktop;
@@ -12,7 +10,7 @@ namespace Knotless.Desktop;
 /// The window: runs the world's frame loop at 60 frames a second and draws it into a virtual
 /// 1080×1920 screen, letterboxed into a resizable portrait window.
 /// </summary>
-public sealed class DesktopHost : IDisposable
+public sealed partial class DesktopHost : IDisposable
 {
     public const int TargetFps = 60;
 
@@ -26,8 +24,6 @@ public sealed class DesktopHost : IDisposable
     private UiDrawer _ui = null!;
     private ParticleDrawer _particles = null!;
     private RaylibAudioOutput? _audio;
-    private bool _wasFocused;
-    private bool _pausedByFocus;
 
     public DesktopHost(CommandLine cl)
     {
@@ -58,7 +54,7 @@ public sealed class DesktopHost : IDisposable
         }
         Raylib.SetTraceLogLevel(_cl.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(_cl.WindowWidth, _cl.WindowHeight, "Knotless");
+        OpenWindow();
         if (!Raylib.IsWindowReady())
         {
             EngineLog.Error("window: cannot open a window");
@@ -103,7 +99,7 @@ public sealed class DesktopHost : IDisposable
             DrawScreen();
             frame++;
 
-            if (KeyTapped(KeyboardKey.F12)) Screenshot(ScreenshotWriter.NextPath(_dataFolder));
+            if (ReadKeys()) Screenshot(ScreenshotWriter.NextPath(_dataFolder));
             if (_cl.Frames > 0 && frame >= _cl.Frames)
             {
                 if (_cl.ScreenshotPath != null && !Screenshot(_cl.ScreenshotPath)) return 2;
@@ -115,91 +111,6 @@ public sealed class DesktopHost : IDisposable
         }
         World.Quit();
         return 0;
-    }
-
-    /// <summary>
-    /// True when the key went down since the last frame. Reads raylib's queue of presses, so a tap
-    /// shorter than a frame still counts (the key state alone would miss it).
-    /// </summary>
-    private static bool KeyTapped(KeyboardKey key)
-    {
-        bool hit = false;
-        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-            if (k == (int)key) hit = true;
-        return hit;
-    }
-
-    private long _allocatedAtWarmUp;
-
-    /// <summary>With --verbose: what the main thread allocated between frame 120 and each 600th frame after it (steady play should show 0).</summary>
-    private void ReportAllocations(int frame)
-    {
-        if (frame == 120) _allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
-        else if (frame > 120 && (frame - 120) % 600 == 0)
-            EngineLog.Info($"frames: {frame}, {GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarmUp} bytes allocated since frame 120");
-    }
-
-    private void ReportFocus()
-    {
-        // Pause only after focus was once held: a window that never gets focus (a bare X server) keeps running.
-        bool focused = Raylib.IsWindowFocused();
-        if (_wasFocused && !focused && !_pausedByFocus)
-        {
-            _pausedByFocus = true;
-            EngineLog.Info("window: focus lost; pausing");
-            World.SetPaused(true);
-        }
-        else if (focused && _pausedByFocus)
-        {
-            _pausedByFocus = false;
-            EngineLog.Info("window: focus back; resuming");
-            World.SetPaused(false);
-        }
-        _wasFocused = focused;
-    }
-
-    private Letterbox CurrentLetterbox() =>
-        Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), World.Screen.Width, World.Screen.Height);
-
-    private void FeedPointer()
-    {
-        var box = CurrentLetterbox();
-        var p = box.ToVirtual(Raylib.GetMousePosition());
-        // A drag that leaves the picture stays on its edge.
-        p = Vector2.Clamp(p, Vector2.Zero, new Vector2(World.Screen.Width, World.Screen.Height));
-        World.Pointer.MoveTo(p);
-        World.Pointer.SetButton(Raylib.IsMouseButtonDown(MouseButton.Left));
-    }
-
-    private void DrawScreen()
-    {
-        Raylib.BeginTextureMode(_screen);
-        _world.Draw(World);
-        var ui = UiSystem.Of(World);
-        if (ui != null)
-        {
-            ui.Refresh();
-            _ui.Draw(ui.DrawList);
-        }
-        Raylib.EndTextureMode();
-    }
-
-    private void Present()
-    {
-        var box = CurrentLetterbox();
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
-        var src = new Rectangle(0, 0, _screen.Texture.Width, -_screen.Texture.Height);
-        var dst = new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height);
-        Raylib.DrawTexturePro(_screen.Texture, src, dst, Vector2.Zero, 0f, Color.White);
-        Raylib.EndDrawing();
-    }
-
-    private bool Screenshot(string path)
-    {
-        bool ok = ScreenshotWriter.Write(_screen, path);
-        EngineLog.Info(ok ? $"screenshot: {Path.GetFullPath(path)}" : $"screenshot: could not write {path}");
-        return ok;
     }
 
     public void Dispose()

@@ -16,6 +16,7 @@ public sealed partial class RopeSolver
     private int _longestRope;
     private int _liveCount;
     private float _substepTravel;
+    private bool _reporting;
 
     /// <summary>Advances the simulation by <paramref name="dt"/> seconds and then raises <see cref="ParticleCollision"/>.</summary>
     public void Step(float dt) => StepCore(dt, raiseEvent: true);
@@ -27,7 +28,7 @@ public sealed partial class RopeSolver
             throw new ArgumentOutOfRangeException(nameof(dt), dt, "The step length must be a positive, finite number of seconds.");
         }
 
-        if (_stepping)
+        if (_stepping || _reporting)
         {
             throw new InvalidOperationException("The solver cannot be stepped from inside its own step or contact event.");
         }
@@ -51,9 +52,18 @@ public sealed partial class RopeSolver
             _stepping = false;
         }
 
-        if (raiseEvent)
+        if (raiseEvent && ParticleCollision is { } handlers)
         {
-            ParticleCollision?.Invoke(this, _collisionArgs);
+            // Handlers may change lengths and attachments for the next step, but not step again.
+            _reporting = true;
+            try
+            {
+                handlers(this, _collisionArgs);
+            }
+            finally
+            {
+                _reporting = false;
+            }
         }
     }
 

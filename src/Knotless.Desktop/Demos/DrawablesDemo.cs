@@ -89,6 +89,12 @@ public static class DrawablesDemo
         var status = Rect(ui, "Status", new Vector2(0.5f, 0f), new Vector2(0, 265), new Vector2(900, 70));
         var statusText = status.AddComponent(new UiText { Text = "Drag the red ball", FontSize = 56, Color = new Vector4(0.95f, 0.95f, 0.95f, 1f) });
 
+        var field = Rect(ui, "Name Field", new Vector2(0.5f, 1f), new Vector2(0, -245), new Vector2(700, 70));
+        field.AddComponent(new UiImage { Color = new Vector4(1f, 1f, 1f, 0.12f) });
+        var fieldLabel = Rect(field, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(660, 64));
+        var typed = fieldLabel.AddComponent(new UiText { Text = "click and type", FontSize = 40, Alignment = TextAlign.Left });
+        field.AddComponent(new UiInputField { Label = (UiText)typed, CharacterLimit = 24 });
+
         var button = Rect(ui, "Button", new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(560, 130));
         button.AddComponent(new UiImage { Color = new Vector4(0.18f, 0.62f, 0.58f, 1f) });
         var uiButton = button.AddComponent<UiButton>();
