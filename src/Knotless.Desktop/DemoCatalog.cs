@@ -11,6 +11,8 @@ public static class DemoCatalog
     [
         new("board", "the demo scene file: lit shapes on a board, a ball to drag, a button that counts clicks", DemoScenes.OpenBoard),
         new("drawables", "every kind of drawable the window knows, built in code", Demos.DrawablesDemo.Open),
+        new("ropes", "four ropes crossing over and under, their ends to drag, the rope contacts counted",
+            static (world, host) => Knotless.Engine.Demo.RopesDemoScene.Open(world, host.Content.Directory)),
     ];
 
     public static string Names => string.Join(", ", Array.ConvertAll(Entries, e => e.Name));

@@ -15,6 +15,7 @@ public sealed class WorldDrawer : IDisposable
     private readonly ShapeDrawer _shapes;
     private readonly SpriteDrawer _sprites;
     private readonly ParticleDrawer _particles;
+    private readonly RopeDrawer _ropes = new();
 
     public WorldDrawer(SpriteDrawer sprites, ParticleDrawer particles)
     {
@@ -37,6 +38,7 @@ public sealed class WorldDrawer : IDisposable
 
         Begin3D(view);
         _shapes.Draw(_list.Shapes, view);
+        _ropes.Draw(world, view);
         LineDrawer.Draw(_list.Lines, view);
 
         // See-through quads: tested against the depth of the shapes but not hiding one another.
@@ -81,5 +83,9 @@ public sealed class WorldDrawer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    public void Dispose() => _shapes.Dispose();
+    public void Dispose()
+    {
+        _shapes.Dispose();
+        _ropes.Dispose();
+    }
 }

@@ -7,6 +7,7 @@ public static class ToolVerbs
     [
         new TablesVerb(),
         new SpritesVerb(),
+        new LevelsVerb(),
         new UiEffectsVerb(),
     ];
 }

@@ -164,6 +164,8 @@ public sealed class HomeForm : UGuiForm
         KillZoom();
         BombDanger = false;
         CountDonwTimer = Time;
+        // Also after a debug jump made before play was pressed: a running countdown never sits under the play button.
+        PlayBtnGO.SetActive(false);
         ShowGreen();
         StartCountDownTime();
         StartCountDownTimeSound();

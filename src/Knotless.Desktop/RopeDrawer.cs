@@ -1,0 +1,273 @@
+using System.Numerics;
+using Knotless.Engine.RopeScene;
+using Knotless.Engine.Scene;
+using Knotless.Ropes;
+using Raylib_cs;
+using Material = Raylib_cs.Material;
+
+namespace Knotless.Desktop;
+
+/// <summary>
+/// Draws every rope as a round, lit tube in its colour: Catmull-Rom smoothing between particles, a ring of vertices
+/// per sample with rounded ends, built into a reused mesh per rope. A rope higher up is shaded brighter, and each
+/// rope lays a soft dark outline just below itself, which falls on any rope it crosses over, so over and under read
+/// at a glance.
+/// </summary>
+public sealed unsafe class RopeDrawer : IDisposable
+{
+    public const int RingVertices = 10;
+    public const int Subdivisions = 3;
+
+    // Rings of each rounded end beyond the last sample; the outermost is the tip.
+    private const int CapRings = 4;
+    private const int MaxSamples = (RopeSolver.ParticlesPerRope - 1) * Subdivisions + 1;
+    private const int MaxRings = MaxSamples + 2 * CapRings;
+
+    private const float OutlineWidth = 1.75f;   // half width, in rope radii
+    private const float OutlineDrop = 0.8f;     // how far below the centre line, in rope radii
+    private const float OutlineAlpha = 0.6f;
+
+    private const int GlZero = 0, GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    private readonly List<RopeComponent> _ropes = new();
+    private readonly List<Vector3[]> _centres = new();
+    private readonly List<Vector3[]> _tangents = new();
+    private readonly Vector2[] _ring = new Vector2[RingVertices];
+    private readonly LitShader _shader;
+    private Mesh[] _meshes = Array.Empty<Mesh>();
+    private Material _material;
+
+    public RopeDrawer()
+    {
+        // The shapes' lighting, with the height shading tightened to the few rope radii that separate over from under.
+        _shader = new LitShader { DepthRange = 0.3f, DepthStrength = 0.45f, Ambient = 0.4f };
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+        for (int k = 0; k < RingVertices; k++)
+        {
+            float a = k * (2f * MathF.PI / RingVertices);
+            _ring[k] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+    }
+
+    /// <summary>Draws inside the 3D pass, after the opaque shapes.</summary>
+    public void Draw(GameWorld world, in ViewSetup view)
+    {
+        Gather(world);
+        if (_ropes.Count == 0) return;
+        EnsureCapacity(_ropes.Count);
+        _shader.BeginFrame(view);
+        for (int i = 0; i < _ropes.Count; i++) DrawTube(i);
+
+        // Outlines do not write depth, so they never hide each other, but a rope above hides the outline below it.
+        // They darken colour but leave the target's alpha opaque, else the screen would show through them.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlZero, GlOne, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        for (int i = 0; i < _ropes.Count; i++) DrawOutline(i, view);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+    }
+
+    private void Gather(GameWorld world)
+    {
+        _ropes.Clear();
+        var roots = world.Roots;
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
+    }
+
+    private void Visit(SceneNode node)
+    {
+        if (!node.ActiveInHierarchy) return;
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is RopeComponent rope && rope.IsActiveAndEnabled && rope.ParticleCount >= 2) _ropes.Add(rope);
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++) Visit(children[i]);
+    }
+
+    private void DrawTube(int index)
+    {
+        var rope = _ropes[index];
+        int samples = Smooth(rope.Particles, _centres[index], _tangents[index]);
+        ref var mesh = ref _meshes[index];
+        int rings = BuildRings(mesh, _centres[index], _tangents[index], samples, rope.Radius);
+        int vertices = rings * RingVertices;
+        Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, vertices * sizeof(Vector3), 0);
+        Raylib.UpdateMeshBuffer(mesh, 2, mesh.Normals, vertices * sizeof(Vector3), 0);
+        mesh.TriangleCount = (rings - 1) * RingVertices * 2;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ShapeDrawer.ColorOf(rope.Color);
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+    }
+
+    /// <summary>Uniform Catmull-Rom through the particles, <see cref="Subdivisions"/> samples a segment; returns the sample count.</summary>
+    private static int Smooth(ReadOnlySpan<Vector3> p, Vector3[] centres, Vector3[] tangents)
+    {
+        int n = p.Length, s = 0;
+        for (int i = 0; i < n - 1; i++)
+        {
+            var p0 = p[Math.Max(i - 1, 0)];
+            var p1 = p[i];
+            var p2 = p[i + 1];
+            var p3 = p[Math.Min(i + 2, n - 1)];
+            for (int k = 0; k < Subdivisions; k++)
+            {
+                float t = k / (float)Subdivisions, t2 = t * t, t3 = t2 * t;
+                centres[s] = 0.5f * (2f * p1 + (p2 - p0) * t + (2f * p0 - 5f * p1 + 4f * p2 - p3) * t2 + (3f * p1 - p0 - 3f * p2 + p3) * t3);
+                tangents[s] = 0.5f * ((p2 - p0) + 2f * (2f * p0 - 5f * p1 + 4f * p2 - p3) * t + 3f * (3f * p1 - p0 - 3f * p2 + p3) * t2);
+                s++;
+            }
+        }
+        centres[s] = p[n - 1];
+        tangents[s] = p[n - 1] - p[n - 2];
+        s++;
+        for (int i = 0; i < s; i++)
+        {
+            float length = tangents[i].Length();
+            tangents[i] = length > 1e-7f ? tangents[i] / length : (i > 0 ? tangents[i - 1] : Vector3.UnitX);
+        }
+        return s;
+    }
+
+    // Rings carried along the rope by parallel transport, so the tube never twists, with a half sphere at each end.
+    private int BuildRings(Mesh mesh, Vector3[] centres, Vector3[] tangents, int samples, float radius)
+    {
+        var positions = new Span<Vector3>(mesh.Vertices, MaxRings * RingVertices);
+        var normals = new Span<Vector3>(mesh.Normals, MaxRings * RingVertices);
+        var t0 = tangents[0];
+        var across = Vector3.Cross(t0, Vector3.UnitY);
+        if (across.LengthSquared() < 1e-4f) across = Vector3.Cross(t0, Vector3.UnitX);
+        var up = Vector3.Normalize(Vector3.Cross(Vector3.Normalize(across), t0));
+
+        int ring = 0;
+        for (int c = CapRings - 1; c >= 0; c--) Cap(positions, normals, ring++, centres[0], -t0, up, radius, c);
+        for (int i = 0; i < samples; i++)
+        {
+            var t = tangents[i];
+            up -= t * Vector3.Dot(up, t);
+            float length = up.Length();
+            up = length > 1e-6f ? up / length : Vector3.Normalize(Vector3.Cross(t, Vector3.Cross(Vector3.UnitY, t) + new Vector3(1e-3f, 0f, 0f)));
+            Ring(positions, normals, ring++, centres[i], t, up, radius, 1f, 0f);
+        }
+        var last = tangents[samples - 1];
+        for (int c = 0; c < CapRings; c++) Cap(positions, normals, ring++, centres[samples - 1], last, up, radius, c);
+        return ring;
+    }
+
+    // Cap ring c of CapRings: c = 0 next to the tube, the last one the tip.
+    private void Cap(Span<Vector3> positions, Span<Vector3> normals, int ring, Vector3 centre, Vector3 outward, Vector3 up, float radius, int c)
+    {
+        float angle = (c + 1) * (MathF.PI / 2f) / CapRings;
+        Ring(positions, normals, ring, centre, outward, up, radius, MathF.Cos(angle), MathF.Sin(angle));
+    }
+
+    private void Ring(Span<Vector3> positions, Span<Vector3> normals, int ring, Vector3 centre, Vector3 along, Vector3 up, float radius, float across, float ahead)
+    {
+        var side = Vector3.Cross(along, up);
+        int first = ring * RingVertices;
+        for (int k = 0; k < RingVertices; k++)
+        {
+            var n = (up * _ring[k].X + side * _ring[k].Y) * across + along * ahead;
+            normals[first + k] = n;
+            positions[first + k] = centre + n * radius;
+        }
+    }
+
+    private void DrawOutline(int index, in ViewSetup view)
+    {
+        var rope = _ropes[index];
+        var centres = _centres[index];
+        var tangents = _tangents[index];
+        int samples = rope.ParticleCount == 0 ? 0 : (rope.ParticleCount - 1) * Subdivisions + 1;
+        float r = rope.Radius, width = OutlineWidth * r;
+        var drop = view.Forward * (OutlineDrop * r);
+        Rlgl.CheckRenderBatchLimit(12 * (samples + 1));
+        Rlgl.Begin(DrawMode.Triangles);
+        var previous = centres[0] - tangents[0] * (0.9f * r) + drop;
+        var previousSide = Side(tangents[0], view.Forward) * width;
+        for (int i = 0; i <= samples; i++)
+        {
+            var here = i < samples ? centres[i] + drop : centres[samples - 1] + tangents[samples - 1] * (0.9f * r) + drop;
+            var side = Side(tangents[Math.Min(i, samples - 1)], view.Forward) * width;
+            Band(previous, previousSide, here, side);
+            Band(previous, -previousSide, here, -side);
+            previous = here;
+            previousSide = side;
+        }
+        Rlgl.End();
+    }
+
+    private static Vector3 Side(Vector3 along, Vector3 forward)
+    {
+        var side = Vector3.Cross(along, forward);
+        float length = side.Length();
+        return length > 1e-6f ? side / length : Vector3.UnitX;
+    }
+
+    // One quad from the dark middle line to the clear edge.
+    private static void Band(Vector3 a, Vector3 aSide, Vector3 b, Vector3 bSide)
+    {
+        Dark(a); Clear(a + aSide); Clear(b + bSide);
+        Dark(a); Clear(b + bSide); Dark(b);
+    }
+
+    private static void Dark(Vector3 v)
+    {
+        Rlgl.Color4f(0f, 0f, 0f, OutlineAlpha);
+        Rlgl.Vertex3f(v.X, v.Y, v.Z);
+    }
+
+    private static void Clear(Vector3 v)
+    {
+        Rlgl.Color4f(0f, 0f, 0f, 0f);
+        Rlgl.Vertex3f(v.X, v.Y, v.Z);
+    }
+
+    private void EnsureCapacity(int ropes)
+    {
+        while (_centres.Count < ropes)
+        {
+            _centres.Add(new Vector3[MaxSamples]);
+            _tangents.Add(new Vector3[MaxSamples]);
+        }
+        if (_meshes.Length >= ropes) return;
+        int old = _meshes.Length;
+        Array.Resize(ref _meshes, ropes);
+        for (int i = old; i < ropes; i++) _meshes[i] = CreateMesh();
+    }
+
+    private static Mesh CreateMesh()
+    {
+        var mesh = new Mesh(MaxRings * RingVertices, (MaxRings - 1) * RingVertices * 2);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        mesh.VerticesAs<Vector3>().Clear();
+        mesh.NormalsAs<Vector3>().Clear();
+        mesh.TexCoordsAs<Vector2>().Clear();
+        var indices = mesh.IndicesAs<ushort>();
+        int w = 0;
+        for (int ring = 0; ring < MaxRings - 1; ring++)
+        {
+            for (int k = 0; k < RingVertices; k++)
+            {
+                int a = ring * RingVertices + k, b = ring * RingVertices + (k + 1) % RingVertices;
+                indices[w++] = (ushort)a; indices[w++] = (ushort)(a + RingVertices); indices[w++] = (ushort)b;
+                indices[w++] = (ushort)b; indices[w++] = (ushort)(a + RingVertices); indices[w++] = (ushort)(b + RingVertices);
+            }
+        }
+        Raylib.UploadMesh(ref mesh, true);
+        return mesh;
+    }
+
+    public void Dispose()
+    {
+        foreach (var mesh in _meshes) Raylib.UnloadMesh(mesh);
+        _meshes = Array.Empty<Mesh>();
+        // Unloading the material also unloads its shader.
+        Raylib.UnloadMaterial(_material);
+    }
+}

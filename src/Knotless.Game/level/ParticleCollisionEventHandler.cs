@@ -1,0 +1,192 @@
+using System.Numerics;
+using Knotless.Engine.Platform;
+using Knotless.Engine.RopeScene;
+using Knotless.Engine.Scene;
+using Knotless.Engine.Tweening;
+using Knotless.Ropes;
+
+namespace Quenlo;
+
+/// <summary>
+/// Tells after every solver step whether the ropes are free of each other. While they are, it shortens
+/// every rope towards the configured length and, unless a rope end is held, moves each end onto its pad.
+/// </summary>
+public sealed class ParticleCollisionEventHandler : NodeComponent
+{
+    /// <summary>Seconds a rope end takes to glide onto its pad.</summary>
+    public const float SnapSeconds = 0.2f;
+
+    /// <summary>The level's pads; entry i pairs with rope end i.</summary>
+    public LaminationHandle[] m_LaminationHandleArray = [];
+
+    /// <summary>The level's rope ends.</summary>
+    public RopeHandle[] m_RopeHandleArray = [];
+
+    public RopeSolverComponent? m_Solver;
+
+    public ParticleCollisionEventArgs? m_Frame;
+
+    public readonly List<int> m_IndexList = new();
+
+    public readonly List<int> m_OtherList = new();
+
+    public RopeComponent[] m_RopeArray = [];
+
+    /// <summary>True while some rope end is held; no end glides then.</summary>
+    public bool isover;
+
+    public TweenSequence? s;
+
+    private readonly EventHandler<ParticleCollisionEventArgs> m_OnParticleCollision;
+    private RopeLengthCursor[] m_Cursors = [];
+    private Tween?[] m_Glides = [];
+    private bool m_Subscribed;
+
+    public ParticleCollisionEventHandler() => m_OnParticleCollision = OnParticleCollisionEvent;
+
+    /// <summary>Whether two reported particles lie on different ropes; particle 0 never counts.</summary>
+    public static bool IsRopeToRopeContact(int particle, int other) =>
+        particle != 0 && other != 0 && particle / RopeSolver.ParticlesPerRope != other / RopeSolver.ParticlesPerRope;
+
+    public void OnParticleCollisionEvent(object? sender, ParticleCollisionEventArgs e)
+    {
+        m_Frame = e;
+        PassLevelGame? mode = GameEntry.PassLevelGame;
+        if (e != null)
+        {
+            m_OtherList.Clear();
+            m_IndexList.Clear();
+            foreach (ref readonly ParticleContact contact in e.Contacts)
+            {
+                if (IsRopeToRopeContact(contact.particle, contact.other))
+                {
+                    m_IndexList.Add(contact.particle);
+                    m_OtherList.Add(contact.other);
+                }
+            }
+        }
+
+        if (mode is null)
+        {
+            return;
+        }
+
+        mode.Untie = m_IndexList.Count == 0;
+        if (!mode.Untie)
+        {
+            return;
+        }
+
+        mode.RopeMove = true;
+        Retract();
+        UpdateHold();
+        if (!isover)
+        {
+            GlideOntoPads();
+        }
+    }
+
+    protected override void OnWake()
+    {
+        s = World.Tweens.Sequence();
+        s.AutoRemove = true;
+        m_Solver = GetComponent<RopeSolverComponent>();
+
+        // The children are not active yet while this object wakes.
+        m_RopeArray = Node.GetComponentsInChildren<RopeComponent>(includeInactive: true).ToArray();
+        m_Cursors = new RopeLengthCursor[m_RopeArray.Length];
+        for (int i = 0; i < m_RopeArray.Length; i++)
+        {
+            m_Cursors[i] = m_RopeArray[i].Node.GetOrAddComponent<RopeLengthCursor>();
+        }
+
+        m_Glides = new Tween?[m_RopeHandleArray.Length];
+        if (m_RopeArray.Length > 0)
+        {
+            if (GameEntry.PassLevelGame is { } mode)
+            {
+                mode.LevelLinkIndexCount = m_RopeHandleArray.Length;
+            }
+        }
+        else
+        {
+            EngineLog.Error("错误：解算器节点中没有绳子");
+        }
+    }
+
+    protected override void OnEnabled()
+    {
+        if (m_Solver != null && !m_Subscribed)
+        {
+            m_Solver.ParticleCollision += m_OnParticleCollision;
+            m_Subscribed = true;
+        }
+    }
+
+    protected override void OnDisabled()
+    {
+        s?.Kill(complete: true);
+        Array.Clear(m_Glides);
+        if (m_Subscribed)
+        {
+            m_Solver!.ParticleCollision -= m_OnParticleCollision;
+            m_Subscribed = false;
+        }
+    }
+
+    private void Retract()
+    {
+        float target = GameEntry.Config.RopeLengthUnited;
+        float step = Time.DeltaTime * GameEntry.Config.RopeChangeLengthSpeedUnited;
+        for (int i = 0; i < m_RopeArray.Length; i++)
+        {
+            float length = m_RopeArray[i].RestLength;
+            if (length > target)
+            {
+                m_Cursors[i].ChangeLength(length - step);
+            }
+        }
+    }
+
+    // The first held end found decides; ends walked before it leave the flag clear.
+    private void UpdateHold()
+    {
+        isover = false;
+        for (int i = 0; i < m_RopeHandleArray.Length; i++)
+        {
+            if (m_RopeHandleArray[i].m_IsHandDrag)
+            {
+                isover = true;
+                return;
+            }
+        }
+    }
+
+    // A glide already under way towards the same rest point stands for every later request.
+    private void GlideOntoPads()
+    {
+        for (int i = 0; i < m_RopeHandleArray.Length; i++)
+        {
+            RopeHandle end = m_RopeHandleArray[i];
+            LaminationHandle pad = m_LaminationHandleArray[i];
+            if (end.Rope != pad.TargetRope)
+            {
+                continue;
+            }
+
+            if (Vector3.Distance(end.Node.WorldPosition, pad.LocationPosition) < LaminationHandle.SamePointDistance)
+            {
+                continue;
+            }
+
+            if (m_Glides[i] is { IsAlive: true })
+            {
+                continue;
+            }
+
+            Tween glide = World.Tweens.Move(end.Node, pad.LocationPosition, SnapSeconds);
+            m_Glides[i] = glide;
+            s!.Append(glide);
+        }
+    }
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Knotless.Engine.Hosting;
+using Knotless.Engine.Scene;
+using Knotless.Framework.Resources;
+using Knotless.Framework.Settings;
+using Knotless.Game.Tests.Shell.Fixtures;
+using Knotless.Tools;
+using Quenlo;
+
+namespace Knotless.Game.Tests.Level.Fixtures;
+
+/// <summary>
+/// The whole game in a headless host with the real level mode, every per-user file in its own folder,
+/// the authored rope values on the configuration component, and the forms and ads replaced by recorders.
+/// </summary>
+public sealed class LevelWorld : IDisposable
+{
+    /// <summary>The play view the home form moves the camera to.</summary>
+    public static readonly Vector3 PlayCameraPosition = new(0f, 6f, 2f);
+
+    private LevelWorld(string dataDir)
+    {
+        DataDir = dataDir;
+        ResetStatics();
+        LevelSeams.OpenUIForm = (id, userData) => OpenedForms.Add((id, userData));
+        LevelSeams.StopAndHideHomeForm = () => HomeFormStops++;
+        LevelSeams.ShowFullScreenVideo = () => FullScreenRequests++;
+        Host = new HeadlessHost();
+        GameScene.Load(Host.World, ContentRoot.Default, roots =>
+        {
+            SceneNode root = roots[0];
+            root.GetComponent<SettingComponent>()!.DataFolder = DataDir;
+            root.GetComponent<ResourceComponent>()!.ReadOnBackgroundThread = false;
+            ConfigComponent config = root.GetComponent<ConfigComponent>()!;
+            config.RopeLengthUnited = LevelBoard.RopeLengthUnited;
+            config.RopeChangeLengthSpeedUnited = LevelBoard.RopeChangeLengthSpeedUnited;
+        });
+    }
+
+    public HeadlessHost Host { get; }
+
+    public string DataDir { get; }
+
+    public List<(UIFormId Id, object? UserData)> OpenedForms { get; } = new();
+
+    public int HomeFormStops { get; private set; }
+
+    public int FullScreenRequests { get; private set; }
+
+    public PassLevelGame Mode => GameEntry.PassLevelGame ?? throw new InvalidOperationException("the level mode has not started");
+
+    public IReadOnlyList<AnalyticsLine> Events => AnalyticsLine.ReadAll(Path.Combine(DataDir, "analytics.jsonl"));
+
+    /// <summary>Starts the game; with <paramref name="level"/> the saved progress says that level was reached.</summary>
+    public static LevelWorld Start(string dataDir, int? level = null)
+    {
+        if (level is { } n)
+        {
+            ShellWorld.WriteSettings(dataDir, $$$"""{"PlayerData": {"currentLevel": {{{n}}}, "actualLevel": {{{n}}}}}""");
+        }
+
+        return new LevelWorld(dataDir);
+    }
+
+    /// <summary>Resets what the game keeps in statics, so every test starts as a fresh run.</summary>
+    public static void ResetStatics()
+    {
+        GameEntry.PassLevelGame = null;
+        EntityExtension.ResetSerialId();
+        RopeCursorHelper.RopeCursorDragCount = 0;
+        RopeCursorHelper.GlobalRopeHandleIsDrag = false;
+        LevelSeams.OpenUIForm = static (id, userData) => ShellSeams.OpenUIForm(id, userData);
+        LevelSeams.ShowHomeForm = static () => { };
+        LevelSeams.StopAndHideHomeForm = static () => { };
+        LevelSeams.ShowFullScreenVideo = static () => { };
+    }
+
+    public void Frame() => Host.Frame();
+
+    public void Frames(int count) => Host.Frames(count);
+
+    /// <summary>Runs frames until a level entity is shown; returns it.</summary>
+    public LevelEntity RunUntilLevelShown(int maxFrames = 240)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (ShownLevel() is { } level)
+            {
+                return level;
+            }
+
+            Frame();
+        }
+
+        return ShownLevel() ?? throw new InvalidOperationException("no level entity was shown");
+    }
+
+    /// <summary>The level entity shown last, or null.</summary>
+    public LevelEntity? ShownLevel()
+    {
+        if (GameEntry.Entity is null)
+        {
+            return null;
+        }
+
+        IReadOnlyList<Knotless.Framework.Entities.EntityInstance> shown = GameEntry.Entity.GetAllLoadedEntities();
+        return shown.Count > 0 ? shown[^1].Logic as LevelEntity : null;
+    }
+
+    /// <summary>What pressing play does for the level: the camera moves to the play view and the rope ends unlock.</summary>
+    public void PressPlay()
+    {
+        GameEntry.MainCamera.Node.WorldPosition = PlayCameraPosition;
+        GameEntry.MainCamera.OrthographicSize = 6f;
+        Mode.LockRopeHandle = false;
+    }
+
+    public void Dispose()
+    {
+        foreach (SceneNode root in Host.World.Roots.ToArray())
+        {
+            root.Destroy();
+        }
+
+        ResetStatics();
+    }
+}
