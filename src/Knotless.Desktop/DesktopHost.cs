@@ -23,6 +23,7 @@ public sealed partial class DesktopHost : IDisposable
     private WorldDrawer _world = null!;
     private UiDrawer _ui = null!;
     private ParticleDrawer _particles = null!;
+    private AdOverlayDrawer? _ads;
     private RaylibAudioOutput? _audio;
 
     public DesktopHost(CommandLine cl)
@@ -85,6 +86,7 @@ public sealed partial class DesktopHost : IDisposable
             return 4;
         }
         SoundConnection.Connect(World.Roots, Audio);
+        _ads = AdOverlayDrawer.For(World, _fonts);
         EngineLog.Info($"window: {_cl.WindowWidth}x{_cl.WindowHeight}, data folder {_dataFolder}");
 
         int frame = 0;
