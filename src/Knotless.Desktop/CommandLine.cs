@@ -45,7 +45,7 @@ public sealed class CommandLine
         "  --log                  keep the log on when the game switches it off\n" +
         "  --verbose              show raylib's log lines and steady-play allocations\n" +
         "  --help                 show this text\n" +
-        "keys: F12 writes a screenshot into the data folder; Esc does not quit.";
+        "keys: F12 writes a screenshot into the data folder; F8 asks for a test video ad; Esc does not quit.";
 
     /// <summary>Parses arguments; throws <see cref="CommandLineException"/> with a message fit for the player.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)

@@ -38,14 +38,17 @@ public sealed partial class DesktopHost
         var p = box.ToVirtual(Raylib.GetMousePosition());
         // A drag that leaves the picture stays on its edge.
         p = Vector2.Clamp(p, Vector2.Zero, new Vector2(World.Screen.Width, World.Screen.Height));
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         World.Pointer.MoveTo(p);
-        World.Pointer.SetButton(Raylib.IsMouseButtonDown(MouseButton.Left));
+        // An ad on screen takes the press; the game sees the button up.
+        bool taken = _ads != null && _ads.TakePointer(p, down, World.Screen);
+        World.Pointer.SetButton(down && !taken);
     }
 
     /// <summary>
     /// Drains raylib's queues of key presses and typed characters once a frame, so a tap shorter
     /// than a frame still counts (the key state alone would miss it). Typing goes to the focused
-    /// input field; returns whether F12 was pressed.
+    /// input field; F8 asks for a test video ad; returns whether F12 was pressed.
     /// </summary>
     private bool ReadKeys()
     {
@@ -54,6 +57,7 @@ public sealed partial class DesktopHost
         {
             if (k == (int)KeyboardKey.F12) screenshot = true;
             else if (k == (int)KeyboardKey.Backspace) backspace = true;
+            else if (k == (int)KeyboardKey.F8) _ads?.RequestTestVideo();
         }
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) backspace = true;
         var field = UiSystem.Of(World)?.FocusedField;

@@ -45,6 +45,7 @@ public sealed partial class DesktopHost
             ui.Refresh();
             _ui.Draw(ui.DrawList);
         }
+        _ads?.Draw(World.Screen);
         Raylib.EndTextureMode();
     }
 

@@ -23,6 +23,7 @@ public sealed partial class DesktopHost : IDisposable
     private WorldDrawer _world = null!;
     private UiDrawer _ui = null!;
     private ParticleDrawer _particles = null!;
+    private AdOverlayDrawer? _ads;
     private RaylibAudioOutput? _audio;
 
     public DesktopHost(CommandLine cl)
@@ -72,7 +73,7 @@ public sealed partial class DesktopHost : IDisposable
         var sprites = new SpriteDrawer(_textures);
         _particles = new ParticleDrawer();
         _world = new WorldDrawer(sprites, _particles);
-        _ui = new UiDrawer(_textures, _fonts, new TextCache(), sprites, _particles);
+        _ui = new UiDrawer(_textures, _fonts, new TextCache(), sprites, _particles) { Effects = new Shaders.UiEffectShaders(_textures) };
         _audio = RaylibAudioOutput.TryOpen(_content);
 
         try
@@ -85,6 +86,7 @@ public sealed partial class DesktopHost : IDisposable
             return 4;
         }
         SoundConnection.Connect(World.Roots, Audio);
+        _ads = AdOverlayDrawer.For(World, _fonts);
         EngineLog.Info($"window: {_cl.WindowWidth}x{_cl.WindowHeight}, data folder {_dataFolder}");
 
         int frame = 0;
@@ -118,6 +120,7 @@ public sealed partial class DesktopHost : IDisposable
         _audio?.Dispose();
         _world?.Dispose();
         _particles?.Dispose();
+        _ui?.Effects?.Dispose();
         _fonts?.Dispose();
         _textures?.Dispose();
         if (_screen.Id != 0) Raylib.UnloadRenderTexture(_screen);

@@ -8,5 +8,6 @@ public static class ToolVerbs
         new TablesVerb(),
         new SpritesVerb(),
         new LevelsVerb(),
+        new UiEffectsVerb(),
     ];
 }

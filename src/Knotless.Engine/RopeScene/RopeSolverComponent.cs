@@ -17,6 +17,7 @@ public sealed class RopeSolverComponent : NodeComponent, IPhysicsSimulation
     private Vector3[] _layout = Array.Empty<Vector3>();
     private Vector3 _gravity = new(0f, -2f, 0f);
     private bool _registered;
+    private bool _collected;
 
     public RopeSolverComponent() => _onCoreContacts = (_, e) => ParticleCollision?.Invoke(this, e);
 
@@ -38,13 +39,24 @@ public sealed class RopeSolverComponent : NodeComponent, IPhysicsSimulation
 
     public int Substeps { get; set; } = 8;
 
+    /// <summary>Softness of the ropes' bending (1 / stiffness); smaller keeps them smoother.</summary>
+    public float BendCompliance { get; set; } = 0.02f;
+
     /// <summary>Simulated time run without contact events when the ropes are laid out, so they rest on the board.</summary>
     public float SettleSeconds { get; set; } = 0.5f;
 
     /// <summary>Keeps the ropes inside the game board's walls; off leaves only the ground plane.</summary>
     public bool KeepOnBoard { get; set; } = true;
 
-    public IReadOnlyList<RopeComponent> Ropes => _ropes;
+    /// <summary>The ropes in particle-block order; found on first use, so also before this component is enabled.</summary>
+    public IReadOnlyList<RopeComponent> Ropes
+    {
+        get
+        {
+            if (!_collected) Collect();
+            return _ropes;
+        }
+    }
 
     /// <summary>The core solver of the current run; null until the component is first enabled.</summary>
     public RopeSolver? Core { get; private set; }
@@ -81,13 +93,12 @@ public sealed class RopeSolverComponent : NodeComponent, IPhysicsSimulation
         if (Core != null) Core.ParticleCollision -= _onCoreContacts;
         Core = null;
         for (int i = 0; i < _ropes.Count; i++) _ropes[i].Unbind();
-        _ropes.Clear();
-        // The children are not active yet while this object is being enabled, so walk by their own flags.
-        CollectRopes(Node);
+        Collect();
 
         var core = new RopeSolver(new RopeSolverSettings
         {
             Substeps = Substeps,
+            BendCompliance = BendCompliance,
             Bounds = KeepOnBoard ? RopeBounds.Board : null,
         });
         core.Gravity = _gravity;
@@ -102,6 +113,7 @@ public sealed class RopeSolverComponent : NodeComponent, IPhysicsSimulation
             }
             catch (ArgumentException e)
             {
+                for (int i = 0; i < k; i++) _ropes[i].Unbind();
                 throw new InvalidOperationException($"rope '{rope.Node.Path}' cannot be built: {e.Message}", e);
             }
             rope.Bind(this, coreRope);
@@ -111,6 +123,14 @@ public sealed class RopeSolverComponent : NodeComponent, IPhysicsSimulation
         Core = core;
         if (SettleSeconds > 0f) core.Settle(SettleSeconds);
         core.ParticleCollision += _onCoreContacts;
+    }
+
+    // The children are not active yet while this object is being enabled, so walk by their own flags.
+    private void Collect()
+    {
+        _ropes.Clear();
+        CollectRopes(Node);
+        _collected = true;
     }
 
     private void CollectRopes(SceneNode node)
@@ -131,8 +151,7 @@ public sealed class RopeSolverComponent : NodeComponent, IPhysicsSimulation
     private ReadOnlySpan<Vector3> LayoutOf(RopeComponent rope, in Matrix4x4 toWorld)
     {
         var path = rope.Path;
-        if (path.Count < 2)
-            throw new InvalidOperationException($"rope '{rope.Node.Path}' needs a path of at least 2 points, not {path.Count}");
+        if (path.Count < 2) throw new ArgumentException($"a rope path needs at least 2 points, not {path.Count}");
         if (_layout.Length < path.Count) _layout = new Vector3[path.Count];
         for (int i = 0; i < path.Count; i++) _layout[i] = Vector3.Transform(path[i], toWorld);
         if (rope.StartAttachment != null) _layout[0] = rope.StartAttachment.WorldPosition;
@@ -143,7 +162,13 @@ public sealed class RopeSolverComponent : NodeComponent, IPhysicsSimulation
     private static void PinEnds(RopeComponent rope, bool snap)
     {
         var core = rope.CoreRope!;
-        if (rope.StartAttachment != null) core.SetAttachment(RopeEnd.Start, rope.StartAttachment.WorldPosition, snap);
-        if (rope.EndAttachment != null) core.SetAttachment(RopeEnd.End, rope.EndAttachment.WorldPosition, snap);
+        Pin(core, RopeEnd.Start, rope.StartAttachment, snap);
+        Pin(core, RopeEnd.End, rope.EndAttachment, snap);
+    }
+
+    private static void Pin(Rope core, RopeEnd end, SceneNode? attachment, bool snap)
+    {
+        if (attachment != null) core.SetAttachment(end, attachment.WorldPosition, snap);
+        else if (core.IsAttached(end)) core.ClearAttachment(end);
     }
 }

@@ -63,7 +63,7 @@ public sealed record AdSettings(
         }
         catch (JsonException ex)
         {
-            throw new InvalidDataException($"{source}: not valid JSON at line {ex.LineNumber + 1}: {ex.Message}", ex);
+            throw new InvalidDataException($"{source}: not valid JSON at line {ex.LineNumber + 1}, position {ex.BytePositionInLine + 1}", ex);
         }
 
         if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"{source}: expected a JSON object");

@@ -17,7 +17,7 @@ public static class AdOverlayLayout
     public static RectangleF Card(ScreenSize screen)
     {
         float s = Scale(screen);
-        float w = 880f * s, h = 1040f * s;
+        float w = 880f * s, h = 940f * s;
         return new RectangleF((screen.Width - w) * 0.5f, (screen.Height - h) * 0.5f, w, h);
     }
 

@@ -4,6 +4,7 @@ namespace Quenlo;
 public readonly record struct AdOverlayState(
     AdVideoKind Video,
     int SecondsLeft,
+    float Progress,
     bool Finished,
     bool BannerShown,
     AdBannerPosition BannerPosition)

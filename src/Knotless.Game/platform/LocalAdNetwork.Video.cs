@@ -22,14 +22,18 @@ public sealed partial class LocalAdNetwork
             {
                 AdVideoKind kind = m_Video?.Kind ?? AdVideoKind.None;
                 int left = 0;
+                float progress = 0f;
                 bool finished = false;
                 if (m_Video is { } v)
                 {
-                    double remaining = (v.Length - Stopwatch.GetElapsedTime(v.ShownAt)).TotalSeconds;
+                    double watched = Stopwatch.GetElapsedTime(v.ShownAt).TotalSeconds;
+                    double length = v.Length.TotalSeconds;
+                    double remaining = length - watched;
                     left = remaining > 0 ? (int)Math.Ceiling(remaining) : 0;
+                    progress = length > 0 ? (float)Math.Clamp(watched / length, 0d, 1d) : 1f;
                     finished = remaining <= 0;
                 }
-                return new AdOverlayState(kind, left, finished, m_BannerId != null, m_BannerPosition);
+                return new AdOverlayState(kind, left, progress, finished, m_BannerId != null, m_BannerPosition);
             }
         }
     }

@@ -16,7 +16,7 @@ public static class ShellSeams
     public static Func<GameBase> CreateLevelGame { get; set; } = static () => new PassLevelGame();
 
     /// <summary>Loads an atlas for a late-bound request; plugged in while the root object is enabled.</summary>
-    public static AtlasRequestHandler AtlasProvider { get; set; } = static (_, _) => { };
+    public static AtlasRequestHandler AtlasProvider { get; set; } = UIUtils.UpdataAtlas;
 
     /// <summary>Switches the engine's log output on or off for the rest of the run.</summary>
     public static Action<bool> SwitchLogOutput { get; set; } = static on => EngineLog.Enabled = on;
