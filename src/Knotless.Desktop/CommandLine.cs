@@ -26,6 +26,9 @@ public sealed class CommandLine
 
     public int WindowHeight { get; private set; } = 960;
 
+    /// <summary>Keeps the log on after the game switches it off at launch, so tests can read the host's lines.</summary>
+    public bool KeepLog { get; private set; }
+
     /// <summary>Lets raylib's own info lines through to the console.</summary>
     public bool Verbose { get; private set; }
 
@@ -39,9 +42,10 @@ public sealed class CommandLine
         "  --frames N             run N frames, then exit (default 60 with --screenshot)\n" +
         "  --data-dir PATH        keep settings and saves in PATH instead of the user data folder\n" +
         "  --window WxH           initial window size in pixels (default 540x960)\n" +
-        "  --verbose              show raylib's log lines\n" +
+        "  --log                  keep the log on when the game switches it off\n" +
+        "  --verbose              show raylib's log lines and steady-play allocations\n" +
         "  --help                 show this text\n" +
-        "keys: F12 writes a screenshot into the data folder; Esc does not quit.";
+        "keys: F12 writes a screenshot into the data folder; F8 asks for a test video ad; Esc does not quit.";
 
     /// <summary>Parses arguments; throws <see cref="CommandLineException"/> with a message fit for the player.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -76,6 +80,9 @@ public sealed class CommandLine
                     break;
                 case "--window":
                     ParseWindow(cl, Value(args, ref i, a));
+                    break;
+                case "--log":
+                    cl.KeepLog = true;
                     break;
                 case "--verbose":
                     cl.Verbose = true;

@@ -9,7 +9,8 @@ public static class DemoCatalog
 
     public static readonly DemoEntry[] Entries =
     [
-        new("board", "lit shapes on the board, a sphere to drag, a button that changes a text", DemoScenes.OpenBoard),
+        new("board", "the demo scene file: lit shapes on a board, a ball to drag, a button that counts clicks", DemoScenes.OpenBoard),
+        new("drawables", "every kind of drawable the window knows, built in code", Demos.DrawablesDemo.Open),
         new("ropes", "four ropes crossing over and under, their ends to drag, the rope contacts counted",
             static (world, host) => Knotless.Engine.Demo.RopesDemoScene.Open(world, host.Content.Directory)),
     ];

@@ -1,3 +1,4 @@
+using Knotless.Engine.Platform;
 using Raylib_cs;
 
 namespace Knotless.Desktop;
@@ -13,14 +14,12 @@ public sealed unsafe class FontCache : IDisposable
     private const int LoadSize = 96;
     private readonly Dictionary<string, Font> _fonts = new(StringComparer.Ordinal);
     private readonly ContentRoot _content;
-    private readonly HostLog _log;
     private readonly int[] _codepoints;
     private bool _hasOwnDefault;
 
-    public FontCache(ContentRoot content, HostLog log)
+    public FontCache(ContentRoot content)
     {
         _content = content;
-        _log = log;
         // Printable ASCII and Latin-1, enough for the game's labels.
         var cps = new List<int>();
         for (int c = 32; c < 127; c++) cps.Add(c);
@@ -47,7 +46,7 @@ public sealed unsafe class FontCache : IDisposable
         var full = _content.Existing(assetPath);
         if (full == null || !TryLoad(full, out font))
         {
-            _log.Warn($"font not found: {assetPath}; using the default font");
+            EngineLog.Warning($"font not found: {assetPath}; using the default font");
             font = Default;
         }
         _fonts[assetPath] = font;

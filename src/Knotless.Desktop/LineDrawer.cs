@@ -19,8 +19,8 @@ public static class LineDrawer
         var toWorld = line.UseWorldSpace ? Matrix4x4.Identity : line.Node.LocalToWorld;
         var c = line.Material != null ? line.Color * line.Material.Color : line.Color;
         float half = line.Width * 0.5f;
-        Rlgl.CheckRenderBatchLimit(6 * (pts.Count - 1));
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.CheckRenderBatchLimit(4 * (pts.Count - 1));
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4f(c.X, c.Y, c.Z, c.W);
         var a = Vector3.Transform(pts[0], toWorld);
         for (int k = 1; k < pts.Count; k++)
@@ -35,8 +35,7 @@ public static class LineDrawer
                 // Stretch each end by half the width so corners close.
                 var ext = along * (half / along.Length());
                 var a0 = a - ext; var b0 = b + ext;
-                Vertex(a0 - side); Vertex(a0 + side); Vertex(b0 + side);
-                Vertex(a0 - side); Vertex(b0 + side); Vertex(b0 - side);
+                Vertex(a0 - side); Vertex(a0 + side); Vertex(b0 + side); Vertex(b0 - side);
             }
             a = b;
         }

@@ -23,8 +23,9 @@ public sealed class ParticleDrawer : IDisposable
         var live = effect.Live;
         if (live.Length == 0) return;
         var origin = effect.Node.WorldPosition;
-        Rlgl.SetTexture(_dot.Id);
         Rlgl.Begin(DrawMode.Quads);
+        // After Begin: starting a draw call resets it to the default texture.
+        Rlgl.SetTexture(_dot.Id);
         for (int i = 0; i < live.Length; i++)
         {
             ref readonly var p = ref live[i];
@@ -41,8 +42,9 @@ public sealed class ParticleDrawer : IDisposable
     {
         var live = effect.Live;
         if (live.Length == 0) return;
-        Rlgl.SetTexture(_dot.Id);
         Rlgl.Begin(DrawMode.Quads);
+        // After Begin: starting a draw call resets it to the default texture.
+        Rlgl.SetTexture(_dot.Id);
         for (int i = 0; i < live.Length; i++)
         {
             ref readonly var p = ref live[i];

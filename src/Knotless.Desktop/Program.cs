@@ -1,6 +1,5 @@
 using Knotless.Desktop;
 
-var log = new HostLog();
 CommandLine cl;
 try
 {
@@ -18,5 +17,5 @@ if (cl.ShowHelp)
     Console.WriteLine("demos: " + DemoCatalog.Names);
     return 0;
 }
-using var host = new DesktopHost(cl, log);
+using var host = new DesktopHost(cl);
 return host.Run();

@@ -14,7 +14,6 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
     private readonly List<int> _finished = new();
     private readonly ContentRoot _content;
-    private readonly HostLog _log;
     private int _next;
 
     private sealed class Voice
@@ -28,23 +27,22 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         public float FadeLeft;
     }
 
-    private RaylibAudioOutput(ContentRoot content, HostLog log)
+    private RaylibAudioOutput(ContentRoot content)
     {
         _content = content;
-        _log = log;
     }
 
     /// <summary>Opens the sound device; returns null (after one log line) when there is none.</summary>
-    public static RaylibAudioOutput? TryOpen(ContentRoot content, HostLog log)
+    public static RaylibAudioOutput? TryOpen(ContentRoot content)
     {
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
-            log.Info("audio: no sound device; running silently");
+            EngineLog.Info("audio: no sound device; running silently");
             return null;
         }
-        log.Info("audio: device open");
-        return new RaylibAudioOutput(content, log);
+        EngineLog.Info("audio: device open");
+        return new RaylibAudioOutput(content);
     }
 
     public bool IsAudible => true;
@@ -57,7 +55,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         var full = _content.Existing(clipPath);
         if (full == null)
         {
-            if (_missing.Add(clipPath)) _log.Warn($"audio: clip not found: {clipPath}");
+            if (_missing.Add(clipPath)) EngineLog.Warning($"audio: clip not found: {clipPath}");
             return 0;
         }
         var voice = new Voice { Clip = clipPath, Volume = Math.Clamp(volume, 0f, 1f), IsMusic = loop };
@@ -85,13 +83,13 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         }
         int id = ++_next;
         _voices[id] = voice;
-        _log.Info($"audio: playing {clipPath}");
+        EngineLog.Info($"audio: playing {clipPath}");
         return id;
     }
 
     private int Unplayable(string clipPath)
     {
-        if (_missing.Add(clipPath)) _log.Warn($"audio: clip cannot be read: {clipPath}");
+        if (_missing.Add(clipPath)) EngineLog.Warning($"audio: clip cannot be read: {clipPath}");
         return 0;
     }
 

@@ -13,7 +13,7 @@ namespace Knotless.Desktop;
 /// rope lays a soft dark outline just below itself, which falls on any rope it crosses over, so over and under read
 /// at a glance.
 /// </summary>
-public sealed unsafe class RopeDrawer : IDisposable
+public sealed unsafe partial class RopeDrawer : IDisposable
 {
     public const int RingVertices = 10;
     public const int Subdivisions = 3;
@@ -33,16 +33,18 @@ public sealed unsafe class RopeDrawer : IDisposable
     private readonly List<Vector3[]> _centres = new();
     private readonly List<Vector3[]> _tangents = new();
     private readonly Vector2[] _ring = new Vector2[RingVertices];
-    private readonly LitShader _shader;
+    private readonly LitShader _light;
+    private int[] _samples = Array.Empty<int>();
     private Mesh[] _meshes = Array.Empty<Mesh>();
     private Material _material;
 
-    public RopeDrawer()
+    /// <summary>Lights the ropes as <paramref name="light"/> lights the shapes.</summary>
+    public RopeDrawer(LitShader light)
     {
-        // The shapes' lighting, with the height shading tightened to the few rope radii that separate over from under.
-        _shader = new LitShader { DepthRange = 0.3f, DepthStrength = 0.45f, Ambient = 0.4f };
+        _light = light;
+        LoadShader();
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
+        _material.Shader = _tubeShader;
         for (int k = 0; k < RingVertices; k++)
         {
             float a = k * (2f * MathF.PI / RingVertices);
@@ -56,7 +58,7 @@ public sealed unsafe class RopeDrawer : IDisposable
         Gather(world);
         if (_ropes.Count == 0) return;
         EnsureCapacity(_ropes.Count);
-        _shader.BeginFrame(view);
+        BeginShading(view);
         for (int i = 0; i < _ropes.Count; i++) DrawTube(i);
 
         // Outlines do not write depth, so they never hide each other, but a rope above hides the outline below it.
@@ -92,6 +94,7 @@ public sealed unsafe class RopeDrawer : IDisposable
     {
         var rope = _ropes[index];
         int samples = Smooth(rope.Particles, _centres[index], _tangents[index]);
+        _samples[index] = samples;
         ref var mesh = ref _meshes[index];
         int rings = BuildRings(mesh, _centres[index], _tangents[index], samples, rope.Radius);
         int vertices = rings * RingVertices;
@@ -180,7 +183,7 @@ public sealed unsafe class RopeDrawer : IDisposable
         var rope = _ropes[index];
         var centres = _centres[index];
         var tangents = _tangents[index];
-        int samples = rope.ParticleCount == 0 ? 0 : (rope.ParticleCount - 1) * Subdivisions + 1;
+        int samples = _samples[index];
         float r = rope.Radius, width = OutlineWidth * r;
         var drop = view.Forward * (OutlineDrop * r);
         Rlgl.CheckRenderBatchLimit(12 * (samples + 1));
@@ -232,6 +235,7 @@ public sealed unsafe class RopeDrawer : IDisposable
             _centres.Add(new Vector3[MaxSamples]);
             _tangents.Add(new Vector3[MaxSamples]);
         }
+        if (_samples.Length < ropes) _samples = new int[ropes];
         if (_meshes.Length >= ropes) return;
         int old = _meshes.Length;
         Array.Resize(ref _meshes, ropes);

@@ -1,4 +1,5 @@
 using Knotless.Engine.Content;
+using Knotless.Engine.Platform;
 using Knotless.Engine.Scene;
 
 namespace Knotless.Desktop;
@@ -17,18 +18,18 @@ public static class SceneOpener
         }
         if (cl.ScenePath != null)
         {
-            TemplateReader.Load(cl.ScenePath).Instantiate(world);
+            TemplateReader.Load(cl.ScenePath, host.Content.Directory).InstantiateAll(world);
             return;
         }
         var game = host.Content.Existing(GameScene);
         if (game == null)
         {
-            host.Log.Info($"game: {GameScene} is not there yet; opening the demo");
+            EngineLog.Info($"game: {GameScene} is not there yet; opening the demo");
             DemoCatalog.Find(DemoCatalog.DefaultName)!.Open(world, host);
             return;
         }
-        // The game keeps its settings and analytics in the engine's user-data folder.
-        if (cl.DataDir != null) Knotless.Engine.Platform.UserDataFolder.Override = cl.DataDir;
-        Quenlo.GameScene.Load(world, host.Content.Directory);
+        // --data-dir already points the engine's user-data folder (the game's settings and analytics) elsewhere;
+        // the sound device goes in before anything wakes, so nothing starts on the silent output.
+        Quenlo.GameScene.Load(world, host.Content.Directory, roots => SoundConnection.Connect(roots, host.Audio));
     }
 }

@@ -22,8 +22,9 @@ public sealed class SpriteDrawer(TextureCache textures)
         var tl = Vector3.Transform(new Vector3(x0, y0 + h, 0), m);
         var (u0, v0, u1, v1) = Uv(sprite, tex);
         var c = r.Material != null ? r.Color * r.Material.Color : r.Color;
-        Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
+        // After Begin: starting a draw call resets it to the default texture.
+        Rlgl.SetTexture(tex.Id);
         Rlgl.Color4f(c.X, c.Y, c.Z, c.W);
         Rlgl.Normal3f(0, 1, 0);
         Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(bl.X, bl.Y, bl.Z);

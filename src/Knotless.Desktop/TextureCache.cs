@@ -1,3 +1,4 @@
+using Knotless.Engine.Platform;
 using Raylib_cs;
 
 namespace Knotless.Desktop;
@@ -7,13 +8,11 @@ public sealed class TextureCache : IDisposable
 {
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly ContentRoot _content;
-    private readonly HostLog _log;
     private Texture2D _white;
 
-    public TextureCache(ContentRoot content, HostLog log)
+    public TextureCache(ContentRoot content)
     {
         _content = content;
-        _log = log;
         var image = Raylib.GenImageColor(4, 4, Color.White);
         _white = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
@@ -28,13 +27,13 @@ public sealed class TextureCache : IDisposable
         var full = _content.Existing(assetPath);
         if (full == null)
         {
-            _log.Warn($"texture not found: {assetPath}");
+            EngineLog.Warning($"texture not found: {assetPath}");
             t = _white;
         }
         else
         {
             t = Raylib.LoadTexture(full);
-            if (!Raylib.IsTextureValid(t)) { _log.Warn($"texture cannot be read: {assetPath}"); t = _white; }
+            if (!Raylib.IsTextureValid(t)) { EngineLog.Warning($"texture cannot be read: {assetPath}"); t = _white; }
             else Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
         }
         _textures[assetPath] = t;

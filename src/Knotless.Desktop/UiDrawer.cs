@@ -108,8 +108,10 @@ public sealed unsafe class UiDrawer(TextureCache textures, FontCache fonts, Text
         if (c3 < end) angles[n++] = c3;
         angles[n++] = end;
 
+        // Quads (the last corner doubled), as raylib's own 2D calls use: a change of draw mode
+        // would send the next textured call to the default texture.
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         var prev = OnEdge(angles[0], hw, hh);
         for (int i = 1; i < n; i++)
@@ -118,6 +120,7 @@ public sealed unsafe class UiDrawer(TextureCache textures, FontCache fonts, Text
             // Counter-clockwise on screen (y down) so raylib's 2D culling keeps it.
             Vertex(centre, Vector2.Zero, tex, src, hw, hh);
             Vertex(centre, next, tex, src, hw, hh);
+            Vertex(centre, prev, tex, src, hw, hh);
             Vertex(centre, prev, tex, src, hw, hh);
             prev = next;
         }

@@ -15,11 +15,12 @@ public sealed class WorldDrawer : IDisposable
     private readonly ShapeDrawer _shapes;
     private readonly SpriteDrawer _sprites;
     private readonly ParticleDrawer _particles;
-    private readonly RopeDrawer _ropes = new();
+    private readonly RopeDrawer _ropes;
 
     public WorldDrawer(SpriteDrawer sprites, ParticleDrawer particles)
     {
         _shapes = new ShapeDrawer();
+        _ropes = new RopeDrawer(_shapes.Shader);
         _sprites = sprites;
         _particles = particles;
     }

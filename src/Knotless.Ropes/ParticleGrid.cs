@@ -47,7 +47,7 @@ internal sealed class ParticleGrid
         Array.Resize(ref _entryCellX, particles);
         Array.Resize(ref _entryCellZ, particles);
         var table = 1024;
-        while (table < 4 * particles)
+        while (table < 2 * particles)
         {
             table *= 2;
         }

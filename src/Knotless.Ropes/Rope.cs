@@ -48,7 +48,7 @@ public sealed class Rope
     /// <summary>Current rest length in world units.</summary>
     public float RestLength { get; internal set; }
 
-    /// <summary>Positions from <see cref="RopeEnd.Start"/> to <see cref="RopeEnd.End"/>; valid until the next step or length change.</summary>
+    /// <summary>Positions from <see cref="RopeEnd.Start"/> to <see cref="RopeEnd.End"/>; read afresh after each step, length change or added rope.</summary>
     public ReadOnlySpan<Vector3> Positions => Solver.PositionsOf(this);
 
     public ReadOnlySpan<Vector3> Velocities => Solver.VelocitiesOf(this);

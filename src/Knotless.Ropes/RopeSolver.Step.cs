@@ -12,8 +12,11 @@ public sealed partial class RopeSolver
     private const float BudgetGrowth = 1.5f;
 
     private int[] _live = Array.Empty<int>();
+    private int[] _ropeCounts = Array.Empty<int>();
+    private int _longestRope;
     private int _liveCount;
     private float _substepTravel;
+    private bool _reporting;
 
     /// <summary>Advances the simulation by <paramref name="dt"/> seconds and then raises <see cref="ParticleCollision"/>.</summary>
     public void Step(float dt) => StepCore(dt, raiseEvent: true);
@@ -25,7 +28,7 @@ public sealed partial class RopeSolver
             throw new ArgumentOutOfRangeException(nameof(dt), dt, "The step length must be a positive, finite number of seconds.");
         }
 
-        if (_stepping)
+        if (_stepping || _reporting)
         {
             throw new InvalidOperationException("The solver cannot be stepped from inside its own step or contact event.");
         }
@@ -49,9 +52,18 @@ public sealed partial class RopeSolver
             _stepping = false;
         }
 
-        if (raiseEvent)
+        if (raiseEvent && ParticleCollision is { } handlers)
         {
-            ParticleCollision?.Invoke(this, _collisionArgs);
+            // Handlers may change lengths and attachments for the next step, but not step again.
+            _reporting = true;
+            try
+            {
+                handlers(this, _collisionArgs);
+            }
+            finally
+            {
+                _reporting = false;
+            }
         }
     }
 
@@ -66,8 +78,16 @@ public sealed partial class RopeSolver
         }
 
         _liveCount = 0;
+        if (_ropeCounts.Length < _ropes.Count)
+        {
+            _ropeCounts = new int[_ropes.Count];
+        }
+
+        _longestRope = 0;
         foreach (var rope in _ropes)
         {
+            _ropeCounts[rope.Index] = rope.ParticleCount;
+            _longestRope = Math.Max(_longestRope, rope.ParticleCount);
             var first = rope.FirstParticle;
             var count = rope.ParticleCount;
             var fastest = 0f;
@@ -123,24 +143,38 @@ public sealed partial class RopeSolver
         var fraction = (substep + 1) / (float)substeps;
         var stretch = _settings.StretchCompliance / (h * h);
         var bend = _settings.BendCompliance / (h * h);
+        var motion = new Motion(gravityStep, keep, maxSpeed, h);
         foreach (var rope in _ropes)
         {
-            Integrate(rope, gravityStep, keep, maxSpeed, h);
+            // The first substep integrates here; later ones were integrated by the previous substep's finish.
+            if (substep == 0)
+            {
+                Integrate(rope, motion);
+            }
+
             Drive(rope, RopeEnd.Start, fraction);
             Drive(rope, RopeEnd.End, fraction);
-            SolveSegments(rope, stretch, forward);
-            SolveBending(rope, bend, forward);
         }
 
+        SolveSegments(stretch, forward);
+        SolveBending(bend, forward);
+
         SolveContacts();
+        var last = substep == substeps - 1;
         foreach (var rope in _ropes)
         {
-            BoundAndFinish(rope, h);
+            BoundAndFinish(rope, motion, integrateNext: !last);
         }
     }
 
-    private void Integrate(Rope rope, Vector3 gravityStep, float keep, float maxSpeed, float h)
+    private readonly record struct Motion(Vector3 GravityStep, float Keep, float MaxSpeed, float H);
+
+    private void Integrate(Rope rope, in Motion motion)
     {
+        var gravityStep = motion.GravityStep;
+        var keep = motion.Keep;
+        var maxSpeed = motion.MaxSpeed;
+        var h = motion.H;
         var first = rope.FirstParticle;
         var count = rope.ParticleCount;
         var position = _position.AsSpan(first, count);
@@ -178,94 +212,84 @@ public sealed partial class RopeSolver
         }
     }
 
-    // One sweep along the rope, so a pull on one end reaches the far end in the same substep and a fast
-    // drag does not tear gaps into the rope. The direction alternates so neither end is favoured.
-    private void SolveSegments(Rope rope, float compliance, bool forward)
+    // One sweep along each rope, so a pull on one end reaches the far end in the same substep and a fast drag
+    // does not tear gaps into the rope; the direction alternates so neither end is favoured. Each sweep is a
+    // chain of dependent square roots and divisions, so the ropes take turns segment by segment and the
+    // processor can work on several chains at once.
+    private void SolveSegments(float compliance, bool forward)
     {
-        var first = rope.FirstParticle;
-        var count = rope.ParticleCount;
-        var x = _position.AsSpan(first, count);
-        var w = _inverseMass.AsSpan(first, count);
-        var rest = _segmentRest.AsSpan(first, count);
-        if (forward)
+        var x = _position;
+        var w = _inverseMass;
+        var rest = _segmentRest;
+        var counts = _ropeCounts;
+        var ropes = _ropes.Count;
+        for (var t = 0; t < _longestRope - 1; t++)
         {
-            for (var i = 0; i < count - 1; i++)
+            for (var k = 0; k < ropes; k++)
             {
-                RelaxOne(x, w, rest, compliance, i);
+                var segments = counts[k] - 1;
+                if (t >= segments)
+                {
+                    continue;
+                }
+
+                var p = k * ParticlesPerRope + (forward ? t : segments - 1 - t);
+                var d = x[p + 1] - x[p];
+                var length = MathF.Max(d.Length(), 1e-9f);
+                var wa = w[p];
+                var wb = w[p + 1];
+
+                // Floors instead of branches: a pinned pair gets a finite correction that both zero weights cancel.
+                var denominator = MathF.Max(wa + wb + compliance, 1e-12f);
+                var correction = d * ((rest[p] - length) / (denominator * length));
+                x[p] -= correction * wa;
+                x[p + 1] += correction * wb;
             }
         }
-        else
-        {
-            for (var i = count - 2; i >= 0; i--)
-            {
-                RelaxOne(x, w, rest, compliance, i);
-            }
-        }
-    }
-
-    private static void RelaxOne(Span<Vector3> x, ReadOnlySpan<float> w, ReadOnlySpan<float> rest, float compliance, int i)
-    {
-        var d = x[i + 1] - x[i];
-        var length = d.Length();
-        var wa = w[i];
-        var wb = w[i + 1];
-        var denominator = wa + wb + compliance;
-        if (denominator == 0f || length < 1e-9f)
-        {
-            return;
-        }
-
-        var correction = d * ((rest[i] - length) / (denominator * length));
-        x[i] -= correction * wa;
-        x[i + 1] += correction * wb;
     }
 
     // Every second particle is linked with a soft push-only distance, which resists folding but not stretching.
-    // Links i and i + 1 share no particle, links i and i + 2 do: pairs of links alternate between two passes.
-    private void SolveBending(Rope rope, float compliance, bool forward)
+    private void SolveBending(float compliance, bool forward)
     {
-        var first = rope.FirstParticle;
-        var x = _position.AsSpan(first, rope.ParticleCount);
-        var w = _inverseMass.AsSpan(first, rope.ParticleCount);
-        var rest = _segmentRest.AsSpan(first, rope.ParticleCount);
-        var parity = forward ? 0 : 2;
-        RelaxBends(x, w, rest, compliance, parity);
-        RelaxBends(x, w, rest, compliance, 2 - parity);
-    }
-
-    private static void RelaxBends(Span<Vector3> x, ReadOnlySpan<float> w, ReadOnlySpan<float> rest, float compliance, int offset)
-    {
-        for (var pair = offset; pair < x.Length - 2; pair += 4)
+        var x = _position;
+        var w = _inverseMass;
+        var rest = _segmentRest;
+        var counts = _ropeCounts;
+        var ropes = _ropes.Count;
+        for (var t = 0; t < _longestRope - 2; t++)
         {
-            var end = Math.Min(pair + 2, x.Length - 2);
-            for (var i = pair; i < end; i++)
+            for (var k = 0; k < ropes; k++)
             {
-                var d = x[i + 2] - x[i];
-                var length2 = d.LengthSquared();
-                var straight = rest[i] + rest[i + 1];
-                if (length2 >= straight * straight)
+                var links = counts[k] - 2;
+                if (t >= links)
                 {
                     continue;
                 }
 
-                var wa = w[i];
-                var wb = w[i + 2];
-                var length = MathF.Sqrt(length2);
-                if (length < 1e-9f || wa + wb == 0f)
-                {
-                    continue;
-                }
+                var p = k * ParticlesPerRope + (forward ? t : links - 1 - t);
+                var d = x[p + 2] - x[p];
+                var length = MathF.Max(d.Length(), 1e-9f);
+                var wa = w[p];
+                var wb = w[p + 2];
 
-                var correction = d * ((straight - length) / ((wa + wb + compliance) * length));
-                x[i] -= correction * wa;
-                x[i + 2] += correction * wb;
+                // Only pushes apart; computed for every link since a branch here is mispredicted half the time.
+                var push = MathF.Max(rest[p] + rest[p + 1] - length, 0f);
+                var correction = d * (push / (MathF.Max(wa + wb + compliance, 1e-12f) * length));
+                x[p] -= correction * wa;
+                x[p + 2] += correction * wb;
             }
         }
     }
 
-    // Ground with friction, walls, then the per-substep and per-step travel limits; velocity comes from the move.
-    private void BoundAndFinish(Rope rope, float h)
+    // Ground with friction, walls, then the per-substep and per-step travel limits; velocity comes from the
+    // move. The next substep's integration follows in the same pass while the particle is at hand.
+    private void BoundAndFinish(Rope rope, in Motion motion, bool integrateNext)
     {
+        var h = motion.H;
+        var gravityStep = motion.GravityStep;
+        var keep = motion.Keep;
+        var maxSpeed = motion.MaxSpeed;
+        var maxSpeed2 = maxSpeed * maxSpeed;
         var first = rope.FirstParticle;
         var count = rope.ParticleCount;
         var position = _position.AsSpan(first, count);
@@ -331,8 +355,25 @@ public sealed partial class RopeSolver
                 x = stepStart[i] + offset * (budget / MathF.Sqrt(offset2));
             }
 
+            var v = (x - from) * inverseH;
+            if (integrateNext)
+            {
+                substepStart[i] = x;
+                if (w[i] != 0f)
+                {
+                    v = (v + gravityStep) * keep;
+                    var speed2 = v.LengthSquared();
+                    if (speed2 > maxSpeed2)
+                    {
+                        v *= maxSpeed / MathF.Sqrt(speed2);
+                    }
+
+                    x += v * h;
+                }
+            }
+
             position[i] = x;
-            velocity[i] = (x - from) * inverseH;
+            velocity[i] = v;
         }
     }
 }

@@ -6,7 +6,7 @@ public sealed class RopeSolverSettings
     /// <summary>Substeps per <see cref="RopeSolver.Step"/>; each runs one constraint iteration.</summary>
     public int Substeps { get; init; } = 8;
 
-    /// <summary>Fraction of velocity lost per second, so ropes floating without gravity come to rest.</summary>
+    /// <summary>Decay rate of velocity per second (speed falls by about e^-Damping a second), so ropes floating without gravity come to rest.</summary>
     public float Damping { get; init; } = 1.5f;
 
     /// <summary>Compliance of the segment lengths (1 / stiffness); 0 keeps the rope inextensible.</summary>

@@ -1,9 +1,11 @@
+using Knotless.Engine.Platform;
+
 namespace Knotless.Desktop.Tests;
 
 public sealed class RaylibAudioOutputTests : IDisposable
 {
     private readonly DirectoryInfo _root = Directory.CreateTempSubdirectory("knotless-audio-");
-    private readonly StringWriter _log = new();
+    private readonly LogCapture _log = EngineLog.Capture();
 
     public RaylibAudioOutputTests()
     {
@@ -11,24 +13,30 @@ public sealed class RaylibAudioOutputTests : IDisposable
         WriteTone(Path.Combine(_root.FullName, "Assets", "Sounds", "tone.wav"), seconds: 0.25f);
     }
 
-    public void Dispose() => _root.Delete(recursive: true);
+    public void Dispose()
+    {
+        _log.Dispose();
+        _root.Delete(recursive: true);
+    }
+
+    private string Log => string.Join("\n", _log.Entries.Select(e => e.Message));
 
     [Fact]
     public void PlaysFadesAndReleasesVoices()
     {
-        using var audio = RaylibAudioOutput.TryOpen(new ContentRoot(_root.FullName), new HostLog(_log));
+        using var audio = RaylibAudioOutput.TryOpen(new ContentRoot(_root.FullName));
         if (audio == null)
         {
             // No device here: the one line that says so is the whole behaviour.
-            Assert.Contains("audio: no sound device; running silently", _log.ToString());
+            Assert.Contains("audio: no sound device; running silently", Log);
             return;
         }
-        Assert.Contains("audio: device open", _log.ToString());
+        Assert.Contains("audio: device open", Log);
 
         int once = audio.Play("Assets/Sounds/tone.wav", 0.8f, 1f, loop: false);
         int looped = audio.Play("Assets/Sounds/tone.wav", 0.5f, 1.2f, loop: true);
         Assert.True(once > 0 && looped > 0 && once != looped);
-        Assert.Contains("audio: playing Assets/Sounds/tone.wav", _log.ToString());
+        Assert.Contains("audio: playing Assets/Sounds/tone.wav", Log);
         Assert.True(audio.IsPlaying(once) && audio.IsPlaying(looped));
 
         audio.Stop(looped, fadeSeconds: 0.1f);
@@ -48,7 +56,7 @@ public sealed class RaylibAudioOutputTests : IDisposable
     [InlineData("")]
     public void AClipThatCannotBePlayedGivesNoVoice(string clip)
     {
-        using var audio = RaylibAudioOutput.TryOpen(new ContentRoot(_root.FullName), new HostLog(_log));
+        using var audio = RaylibAudioOutput.TryOpen(new ContentRoot(_root.FullName));
         if (audio == null) return;
         Assert.Equal(0, audio.Play(clip, 1f, 1f, loop: false));
         Assert.Equal(0, audio.Play(clip, 1f, 1f, loop: true));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Knotless.Engine.Hosting;
+using Knotless.Engine.Physics;
 using Knotless.Engine.Platform;
 using Knotless.Engine.Rendering;
 
@@ -36,11 +37,11 @@ public class WindowSmokeTests
         }
     }
 
-    /// <summary>The board (the widest flat shape) and sphere colours, read from the same demo built headless.</summary>
+    /// <summary>The board (the widest shape seen from above) and the draggable sphere's colours, read from the same demo built headless.</summary>
     private static (Vector4 Board, Vector4 Sphere) DemoColours()
     {
         var host = new HeadlessHost();
-        var context = new HostContext(new ContentRoot(RepoRoot), new SilentAudioOutput(), new HostLog(TextWriter.Null));
+        var context = new HostContext(new ContentRoot(RepoRoot), new SilentAudioOutput());
         DemoCatalog.Find(DemoCatalog.DefaultName)!.Open(host.World, context);
         host.Frame();
         ShapeRenderer? board = null, sphere = null;
@@ -48,7 +49,11 @@ public class WindowSmokeTests
         foreach (var root in host.World.Roots)
         foreach (var shape in root.GetComponentsInChildren<ShapeRenderer>())
         {
-            if (shape.Shape == ShapeKind.Sphere) { sphere ??= shape; continue; }
+            if (shape.Shape == ShapeKind.Sphere)
+            {
+                if (sphere == null || shape.Node.GetComponent<SphereCollider>() != null) sphere = shape;
+                continue;
+            }
             var s = shape.Node.WorldScale;
             if (s.X * s.Z > widest) { widest = s.X * s.Z; board = shape; }
         }
@@ -57,7 +62,11 @@ public class WindowSmokeTests
         return (board.DrawMaterial.Color, sphere.DrawMaterial.Color);
     }
 
-    /// <summary>Pixels of the colour's hue whatever the lighting did to its brightness.</summary>
+    /// <summary>
+    /// Pixels of the colour's hue whatever the lighting did to its brightness: shading scales the
+    /// channels together, so the shares of red and green stay put. The tolerance keeps the dark
+    /// background and white text out.
+    /// </summary>
     private static int Count(PngImage image, Vector4 colour)
     {
         float cs = colour.X + colour.Y + colour.Z;
@@ -68,7 +77,7 @@ public class WindowSmokeTests
         {
             int sum = px[i] + px[i + 1] + px[i + 2];
             if (sum < 60) continue;
-            if (MathF.Abs(px[i] / (float)sum - er) < 0.025f && MathF.Abs(px[i + 1] / (float)sum - eg) < 0.025f) n++;
+            if (MathF.Abs(px[i] / (float)sum - er) < 0.012f && MathF.Abs(px[i + 1] / (float)sum - eg) < 0.012f) n++;
         }
         return n;
     }

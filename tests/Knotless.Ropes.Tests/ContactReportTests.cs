@@ -144,6 +144,26 @@ public class ContactReportTests
         Assert.Throws<ArgumentOutOfRangeException>(() => last[last.Count]);
     }
 
+    [Fact]
+    public void A_contact_handler_may_change_the_rope_but_not_step_again()
+    {
+        var solver = new RopeSolver();
+        var rope = solver.AddRope([new Vector3(-1f, 0f, 0f), new Vector3(1f, 0f, 0f)]);
+        Exception? nested = null;
+        solver.ParticleCollision += (_, _) =>
+        {
+            rope.Cursor.ChangeLength(rope.RestLength - 0.01f);
+            rope.SetAttachment(RopeEnd.End, rope.EndPosition(RopeEnd.End));
+            nested = Record.Exception(() => solver.Step(1f / 60f));
+        };
+
+        var before = rope.RestLength;
+        solver.Step(1f / 60f);
+        Assert.IsType<InvalidOperationException>(nested);
+        Assert.Equal(before - 0.01f, rope.RestLength);
+        solver.Step(1f / 60f);
+    }
+
     [Theory]
     [InlineData(101, 0.09f, 101)]
     [InlineData(0, 0.05f, 121)]

@@ -11,10 +11,10 @@ public sealed class NodeTemplate
 {
     private readonly bool _pathsBelowRoot;
 
-    internal NodeTemplate(string sourceName, NodeSpec[] roots, bool pathsBelowRoot)
+    internal NodeTemplate(string sourceName, NodePlan[] roots, bool pathsBelowRoot)
     {
         SourceName = sourceName;
-        RootSpecs = roots;
+        RootPlans = roots;
         _pathsBelowRoot = pathsBelowRoot;
     }
 
@@ -22,12 +22,12 @@ public sealed class NodeTemplate
     public string SourceName { get; }
 
     /// <summary>Number of top-level objects (1 unless the file is a scene written as an array).</summary>
-    public int RootCount => RootSpecs.Length;
+    public int RootCount => RootPlans.Length;
 
     /// <summary>Name of the first top-level object.</summary>
-    public string RootName => RootSpecs[0].EffectiveName;
+    public string RootName => RootPlans[0].EffectiveName;
 
-    internal NodeSpec[] RootSpecs { get; }
+    internal NodePlan[] RootPlans { get; }
 
     /// <summary>
     /// Builds a copy under <paramref name="parent"/>, or as new roots of <paramref name="world"/> when
@@ -54,27 +54,27 @@ public sealed class NodeTemplate
     /// <summary>Builds a copy that belongs to no world: its components stay dormant until it is attached.</summary>
     public SceneNode[] InstantiateDetached(TemplateAssetResolver? assets = null)
     {
-        var pending = new List<(NodeComponent Component, ComponentSpec Spec)>();
-        var roots = new SceneNode[RootSpecs.Length];
-        for (int i = 0; i < roots.Length; i++) roots[i] = Create(RootSpecs[i], pending, assets);
+        var pending = new List<(NodeComponent Component, ComponentPlan Plan)>();
+        var roots = new SceneNode[RootPlans.Length];
+        for (int i = 0; i < roots.Length; i++) roots[i] = Create(RootPlans[i], pending, assets);
         var build = new TemplateBuild(roots, _pathsBelowRoot, assets);
-        foreach (var (component, spec) in pending) build.Apply(component, spec.Fields);
+        foreach (var (component, plan) in pending) build.Apply(component, plan.Fields);
         return roots;
     }
 
-    private static SceneNode Create(NodeSpec spec, List<(NodeComponent, ComponentSpec)> pending, TemplateAssetResolver? assets)
+    private static SceneNode Create(NodePlan plan, List<(NodeComponent, ComponentPlan)> pending, TemplateAssetResolver? assets)
     {
         SceneNode node;
-        if (spec.Included != null)
+        if (plan.Included != null)
         {
             // An included file sets its own fields and references, inside its own copy.
-            node = spec.Included.InstantiateDetached(assets)[0];
-            if (spec.Name != null) node.Name = spec.Name;
+            node = plan.Included.InstantiateDetached(assets)[0];
+            if (plan.Name != null) node.Name = plan.Name;
         }
         else
         {
-            node = new SceneNode(spec.Name!);
-            foreach (var c in spec.Components)
+            node = new SceneNode(plan.Name!);
+            foreach (var c in plan.Components)
             {
                 NodeComponent component;
                 try
@@ -88,12 +88,12 @@ public sealed class NodeTemplate
                 node.AddComponent(component);
                 pending.Add((component, c));
             }
-            foreach (var child in spec.Children) Create(child, pending, assets).SetParent(node);
+            foreach (var child in plan.Children) Create(child, pending, assets).SetParent(node);
         }
-        if (spec.Position.HasValue) node.LocalPosition = spec.Position.Value;
-        if (spec.Rotation.HasValue) node.LocalRotation = spec.Rotation.Value;
-        if (spec.Scale.HasValue) node.LocalScale = spec.Scale.Value;
-        if (spec.Active.HasValue) node.SetActive(spec.Active.Value);
+        if (plan.Position.HasValue) node.LocalPosition = plan.Position.Value;
+        if (plan.Rotation.HasValue) node.LocalRotation = plan.Rotation.Value;
+        if (plan.Scale.HasValue) node.LocalScale = plan.Scale.Value;
+        if (plan.Active.HasValue) node.SetActive(plan.Active.Value);
         return node;
     }
 }

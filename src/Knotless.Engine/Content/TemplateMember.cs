@@ -27,6 +27,11 @@ internal sealed class TemplateMember
     /// <summary>The member is a get-only list: the template's items replace its contents.</summary>
     public bool FillsList { get; }
 
+    public object? Get(object target) => _property != null ? _property.GetValue(target) : _field!.GetValue(target);
+
+    /// <summary>True when the current value can be read back (a property with a public getter, or a field).</summary>
+    public bool IsReadable => _field != null || _property!.GetMethod is { IsPublic: true };
+
     public void Set(object target, object? value)
     {
         if (FillsList)

@@ -4,7 +4,7 @@ using Knotless.Engine.Scene;
 
 namespace Knotless.Engine.Content;
 
-/// <summary>Reads one template file into specs; references are checked once the whole file is known.</summary>
+/// <summary>Reads one template file into plans; references are checked once the whole file is known.</summary>
 internal sealed partial class TemplateParser
 {
     private static readonly JsonDocumentOptions s_options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
@@ -38,7 +38,7 @@ internal sealed partial class TemplateParser
     private NodeTemplate ReadFile(JsonElement top)
     {
         var fileSite = new TemplateSite(_source, null, null);
-        NodeSpec[] roots;
+        NodePlan[] roots;
         bool belowRoot = top.ValueKind == JsonValueKind.Object;
         if (belowRoot)
         {
@@ -48,7 +48,7 @@ internal sealed partial class TemplateParser
         {
             int n = top.GetArrayLength();
             if (n == 0) throw fileSite.Fail("a scene file needs at least one object");
-            roots = new NodeSpec[n];
+            roots = new NodePlan[n];
             for (int i = 0; i < n; i++) roots[i] = ReadNode(top[i], null, fileSite.WithField($"[{i}]"));
         }
         else
@@ -59,43 +59,43 @@ internal sealed partial class TemplateParser
         return new NodeTemplate(_source, roots, belowRoot);
     }
 
-    private NodeSpec ReadNode(JsonElement e, string? parentPath, TemplateSite where)
+    private NodePlan ReadNode(JsonElement e, string? parentPath, TemplateSite where)
     {
         if (e.ValueKind != JsonValueKind.Object) throw where.Fail("expected an object");
         var props = Properties(e, where);
         foreach (var p in props)
             if (p.Name == "template") return ReadInclude(props, parentPath, where);
 
-        var spec = new NodeSpec();
-        spec.Name = ReadName(props, where);
-        var path = parentPath == null ? spec.Name : parentPath + "/" + spec.Name;
+        var plan = new NodePlan();
+        plan.Name = ReadName(props, where);
+        var path = parentPath == null ? plan.Name : parentPath + "/" + plan.Name;
         var site = new TemplateSite(_source, path, null);
-        spec.Site = site;
+        plan.Site = site;
         foreach (var p in props)
         {
             var at = site.WithField(p.Name);
             switch (p.Name)
             {
                 case "name": break;
-                case "active": spec.Active = ReadBool(p.Value, at); break;
-                case "position": spec.Position = ReadVector3(p.Value, at); break;
-                case "rotation": spec.Rotation = ReadEuler(p.Value, at); break;
-                case "scale": spec.Scale = ReadScale(p.Value, at); break;
+                case "active": plan.Active = ReadBool(p.Value, at); break;
+                case "position": plan.Position = ReadVector3(p.Value, at); break;
+                case "rotation": plan.Rotation = ReadEuler(p.Value, at); break;
+                case "scale": plan.Scale = ReadScale(p.Value, at); break;
                 case "components":
                     if (p.Value.ValueKind != JsonValueKind.Array) throw at.Fail("expected an array of components");
                     int ci = 0;
-                    foreach (var c in p.Value.EnumerateArray()) spec.Components.Add(ReadComponent(c, site.WithField($"components[{ci++}]")));
+                    foreach (var c in p.Value.EnumerateArray()) plan.Components.Add(ReadComponent(c, site.WithField($"components[{ci++}]")));
                     break;
                 case "children":
                     if (p.Value.ValueKind != JsonValueKind.Array) throw at.Fail("expected an array of objects");
                     int ni = 0;
-                    foreach (var c in p.Value.EnumerateArray()) spec.Children.Add(ReadNode(c, path, site.WithField($"children[{ni++}]")));
+                    foreach (var c in p.Value.EnumerateArray()) plan.Children.Add(ReadNode(c, path, site.WithField($"children[{ni++}]")));
                     break;
                 default:
                     throw at.Fail("unknown key (an object takes name, active, position, rotation, scale, components, children, or template)");
             }
         }
-        return spec;
+        return plan;
     }
 
     private string ReadName(List<JsonProperty> props, TemplateSite where)
@@ -111,9 +111,9 @@ internal sealed partial class TemplateParser
         throw where.Fail("an object needs a \"name\"");
     }
 
-    private NodeSpec ReadInclude(List<JsonProperty> props, string? parentPath, TemplateSite where)
+    private NodePlan ReadInclude(List<JsonProperty> props, string? parentPath, TemplateSite where)
     {
-        var spec = new NodeSpec();
+        var plan = new NodePlan();
         string? file = null;
         foreach (var p in props)
         {
@@ -124,19 +124,19 @@ internal sealed partial class TemplateParser
                     if (p.Value.ValueKind != JsonValueKind.String) throw at.Fail("expected a file path");
                     file = p.Value.GetString()!;
                     break;
-                case "name": spec.Name = ReadName(props, where); break;
-                case "active": spec.Active = ReadBool(p.Value, at); break;
-                case "position": spec.Position = ReadVector3(p.Value, at); break;
-                case "rotation": spec.Rotation = ReadEuler(p.Value, at); break;
-                case "scale": spec.Scale = ReadScale(p.Value, at); break;
+                case "name": plan.Name = ReadName(props, where); break;
+                case "active": plan.Active = ReadBool(p.Value, at); break;
+                case "position": plan.Position = ReadVector3(p.Value, at); break;
+                case "rotation": plan.Rotation = ReadEuler(p.Value, at); break;
+                case "scale": plan.Scale = ReadScale(p.Value, at); break;
                 default: throw at.Fail("unknown key (an included template takes template, name, active, position, rotation, scale)");
             }
         }
-        spec.Included = LoadIncluded(file!, Sub(where, "template"));
-        if (spec.Included.RootSpecs.Length != 1) throw Sub(where, "template").Fail($"'{file}' holds several objects; only a one-object file can be included");
-        var name = spec.EffectiveName;
-        spec.Site = new TemplateSite(_source, parentPath == null ? name : parentPath + "/" + name, null);
-        return spec;
+        plan.Included = LoadIncluded(file!, Sub(where, "template"));
+        if (plan.Included.RootPlans.Length != 1) throw Sub(where, "template").Fail($"'{file}' holds several objects; only a one-object file can be included");
+        var name = plan.EffectiveName;
+        plan.Site = new TemplateSite(_source, parentPath == null ? name : parentPath + "/" + name, null);
+        return plan;
     }
 
     private NodeTemplate LoadIncluded(string file, TemplateSite at)
@@ -176,7 +176,7 @@ internal sealed partial class TemplateParser
         return full;
     }
 
-    private ComponentSpec ReadComponent(JsonElement e, TemplateSite where)
+    private ComponentPlan ReadComponent(JsonElement e, TemplateSite where)
     {
         if (e.ValueKind != JsonValueKind.Object) throw where.Fail("expected an object with a \"type\"");
         var props = Properties(e, where);
@@ -200,13 +200,13 @@ internal sealed partial class TemplateParser
             if (member.FillsList && p.Value.ValueKind == JsonValueKind.Null) throw at.Fail("this list cannot be null");
             fields.Add(new FieldAssignment(member, ReadValue(p.Value, member.Type, at)));
         }
-        return new ComponentSpec(type!, fields.ToArray(), where);
+        return new ComponentPlan(type!, fields.ToArray(), where);
     }
 
-    private void CheckReference(NodeSpec[] roots, bool belowRoot, TemplateSite site, string path, Type? component)
+    private void CheckReference(NodePlan[] roots, bool belowRoot, TemplateSite site, string path, Type? component)
     {
         var parts = TemplatePath.Split(path);
-        NodeSpec? node;
+        NodePlan? node;
         int first;
         if (belowRoot) { node = roots[0]; first = 0; }
         else
@@ -223,9 +223,9 @@ internal sealed partial class TemplateParser
         throw site.Fail($"object '{path}' has no {component.Name}");
     }
 
-    private static NodeSpec? Single(IEnumerable<NodeSpec> among, string name, TemplateSite site, string path)
+    private static NodePlan? Single(IEnumerable<NodePlan> among, string name, TemplateSite site, string path)
     {
-        NodeSpec? found = null;
+        NodePlan? found = null;
         foreach (var n in among)
         {
             if (n.EffectiveName != name) continue;

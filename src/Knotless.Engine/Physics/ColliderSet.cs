@@ -85,6 +85,8 @@ public sealed class ColliderSet
             if (kind == 0) c.OnTriggerEnter(other);
             else if (kind == 1) c.OnTriggerStay(other);
             else c.OnTriggerExit(other);
+            // A handler that destroyed its own component shifted the rest down by one.
+            if (i < comps.Count && comps[i] != c) i--;
         }
     }
 }

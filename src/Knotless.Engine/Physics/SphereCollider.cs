@@ -22,15 +22,16 @@ public sealed class SphereCollider : Collider
 
     public override float? Raycast(in Ray ray)
     {
+        // From the point of closest approach rather than the textbook quadratic: rays start far
+        // behind the camera, and b*b - c would cancel away the precision a small sphere needs.
         var c = WorldCenter; float r = WorldRadius;
-        var oc = ray.Origin - c;
-        float b = Vector3.Dot(oc, ray.Direction);
-        float cc = Vector3.Dot(oc, oc) - r * r;
-        float disc = b * b - cc;
+        float along = Vector3.Dot(c - ray.Origin, ray.Direction);
+        var offset = c - (ray.Origin + ray.Direction * along);
+        float disc = r * r - offset.LengthSquared();
         if (disc < 0) return null;
         float s = MathF.Sqrt(disc);
-        float t = -b - s;
-        if (t < 0) t = -b + s;
+        float t = along - s;
+        if (t < 0) t = along + s;
         return t < 0 ? null : t;
     }
 }

@@ -17,6 +17,7 @@ public sealed class RopeSolverComponent : NodeComponent, IPhysicsSimulation
     private Vector3[] _layout = Array.Empty<Vector3>();
     private Vector3 _gravity = new(0f, -2f, 0f);
     private bool _registered;
+    private bool _collected;
 
     public RopeSolverComponent() => _onCoreContacts = (_, e) => ParticleCollision?.Invoke(this, e);
 
@@ -44,7 +45,15 @@ public sealed class RopeSolverComponent : NodeComponent, IPhysicsSimulation
     /// <summary>Keeps the ropes inside the game board's walls; off leaves only the ground plane.</summary>
     public bool KeepOnBoard { get; set; } = true;
 
-    public IReadOnlyList<RopeComponent> Ropes => _ropes;
+    /// <summary>The ropes in particle-block order; found on first use, so also before this component is enabled.</summary>
+    public IReadOnlyList<RopeComponent> Ropes
+    {
+        get
+        {
+            if (!_collected) Collect();
+            return _ropes;
+        }
+    }
 
     /// <summary>The core solver of the current run; null until the component is first enabled.</summary>
     public RopeSolver? Core { get; private set; }
@@ -81,9 +90,7 @@ public sealed class RopeSolverComponent : NodeComponent, IPhysicsSimulation
         if (Core != null) Core.ParticleCollision -= _onCoreContacts;
         Core = null;
         for (int i = 0; i < _ropes.Count; i++) _ropes[i].Unbind();
-        _ropes.Clear();
-        // The children are not active yet while this object is being enabled, so walk by their own flags.
-        CollectRopes(Node);
+        Collect();
 
         var core = new RopeSolver(new RopeSolverSettings
         {
@@ -111,6 +118,14 @@ public sealed class RopeSolverComponent : NodeComponent, IPhysicsSimulation
         Core = core;
         if (SettleSeconds > 0f) core.Settle(SettleSeconds);
         core.ParticleCollision += _onCoreContacts;
+    }
+
+    // The children are not active yet while this object is being enabled, so walk by their own flags.
+    private void Collect()
+    {
+        _ropes.Clear();
+        CollectRopes(Node);
+        _collected = true;
     }
 
     private void CollectRopes(SceneNode node)

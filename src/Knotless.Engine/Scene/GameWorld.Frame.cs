@@ -29,13 +29,16 @@ public sealed partial class GameWorld
         _accumulator += Time.FrameDeltaTime;
         int steps = 0;
         float fixedDt = Time.FixedDeltaTime;
-        while (_accumulator >= fixedDt && steps < MaxPhysicsStepsPerFrame)
+        // A hair of slack, so a 3/60 s frame runs three 1/60 s steps despite float rounding.
+        double due = fixedDt - fixedDt * 1e-4;
+        while (_accumulator >= due && steps < MaxPhysicsStepsPerFrame)
         {
             PhysicsStep(fixedDt);
             _accumulator -= fixedDt;
             steps++;
         }
-        if (steps == MaxPhysicsStepsPerFrame && _accumulator > fixedDt) _accumulator = 0;
+        // Past the cap the rest of a long frame is dropped, so a stall never snowballs.
+        if (steps == MaxPhysicsStepsPerFrame && _accumulator >= due) _accumulator = 0;
 
         DispatchPointer();
         RunPendingStarts();
@@ -128,6 +131,8 @@ public sealed partial class GameWorld
             var c = comps[i];
             if (!c.IsActiveAndEnabled) continue;
             if (down) c.OnPointerDown(in e); else c.OnPointerUp(in e);
+            // A handler that destroyed its own component shifted the rest down by one.
+            if (i < comps.Count && comps[i] != c) i--;
         }
     }
 

@@ -6,15 +6,22 @@ using Knotless.Engine.Timing;
 namespace Knotless.Engine.Scene;
 
 /// <summary>
-/// Base of everything attached to a scene node. The lifecycle, in order:
+/// Base of everything attached to a scene node. The lifecycle, in order (LifecycleTests pins it down):
 /// <list type="number">
-/// <item>created (constructor; no world yet);</item>
-/// <item><see cref="OnWake"/> once, the first time the node is active in a world;</item>
+/// <item>created (constructor; no node, no world);</item>
+/// <item><see cref="OnWake"/> once, the first time its node is active in a world. When a subtree
+///   becomes active, a parent goes before its children, and every component of a node wakes
+///   before any of them is enabled;</item>
 /// <item><see cref="OnEnabled"/> / <see cref="OnDisabled"/>, exactly once per change of
-///   (<see cref="Enabled"/> and node active in hierarchy), also when an ancestor changes;</item>
-/// <item><see cref="OnStart"/> once, at the start of the first frame in which it is enabled;</item>
-/// <item><see cref="OnPhysicsStep"/> per fixed step and <see cref="OnFrame"/> per frame while enabled;</item>
-/// <item><see cref="OnDestroyed"/> once, if it was woken, after a final <see cref="OnDisabled"/>.</item>
+///   (<see cref="Enabled"/> and node active in hierarchy), whether the change comes from the
+///   component, its node, an ancestor or a re-parenting;</item>
+/// <item><see cref="OnStart"/> once, at the start of the next frame in which it is enabled (one
+///   enabled during a frame's physics steps starts before that frame's per-frame callbacks);</item>
+/// <item><see cref="OnPhysicsStep"/> per fixed step and <see cref="OnFrame"/> per frame while
+///   enabled and started;</item>
+/// <item><see cref="OnDestroyed"/> once, only if it was woken, after a final <see cref="OnDisabled"/>
+///   when it was enabled. A destroyed node disables its whole subtree first, then destroys
+///   children before its own components.</item>
 /// </list>
 /// </summary>
 public abstract class NodeComponent

@@ -66,4 +66,28 @@ public sealed partial class SceneNode
         const float d = MathF.PI / 180f;
         return Quaternion.CreateFromYawPitchRoll(yDeg * d, xDeg * d, zDeg * d);
     }
+
+    /// <summary>Euler angles in degrees (x, y, z) that <see cref="Euler"/> turns back into <paramref name="q"/>.</summary>
+    public static Vector3 EulerAngles(Quaternion q)
+    {
+        const float r = 180f / MathF.PI;
+        q = Quaternion.Normalize(q);
+        float sinX = 2f * (q.W * q.X - q.Y * q.Z);
+        if (MathF.Abs(sinX) > 0.99999f)
+        {
+            // Looking straight up or down, y and z turn about the same axis: put it all in y.
+            float y = 2f * MathF.Atan2(q.Y, q.W);
+            return new Vector3(MathF.CopySign(90f, sinX), Wrap(y * r), 0f);
+        }
+        float x = MathF.Asin(sinX);
+        float yaw = MathF.Atan2(2f * (q.X * q.Z + q.W * q.Y), 1f - 2f * (q.X * q.X + q.Y * q.Y));
+        float roll = MathF.Atan2(2f * (q.X * q.Y + q.W * q.Z), 1f - 2f * (q.X * q.X + q.Z * q.Z));
+        return new Vector3(x * r, yaw * r, roll * r);
+    }
+
+    private static float Wrap(float degrees)
+    {
+        degrees %= 360f;
+        return degrees > 180f ? degrees - 360f : degrees < -180f ? degrees + 360f : degrees;
+    }
 }

@@ -3,7 +3,7 @@ namespace Knotless.Engine.Scheduling;
 /// <summary>A timer that runs once for a duration, reporting progress each frame and completion at the end.</summary>
 public sealed class OneShotTimer
 {
-    internal float Elapsed;
+    internal double Elapsed; // double, so many small frames add up to the duration on time
     internal Action<float>? OnUpdate;
     internal Action? OnComplete;
 
@@ -15,7 +15,7 @@ public sealed class OneShotTimer
 
     public bool IsCancelled { get; internal set; }
 
-    public float ElapsedSeconds => Elapsed;
+    public float ElapsedSeconds => (float)Elapsed;
 
     public void Cancel() => IsCancelled = true;
 }

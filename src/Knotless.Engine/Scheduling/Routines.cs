@@ -72,7 +72,8 @@ public sealed class Routines
     private void Advance(Routine r)
     {
         r.AtEndOfFrame = false; r.RealTime = false; r.ResumeAt = 0;
-        r.AdvancedInFrame = _time.FrameCount;
+        // Between frames nothing has run yet this frame, so a yield resumes in the coming one.
+        r.AdvancedInFrame = _time.InFrame ? _time.FrameCount : -1;
         while (r.IsRunning && r.Stack.Count > 0)
         {
             if (r.Owner != null && (r.Owner.IsDestroyed || !r.Owner.Node.ActiveInHierarchy)) { r.IsRunning = false; return; }

@@ -22,8 +22,8 @@ public sealed class Timers
         {
             var t = _timers[i];
             if (t.IsCancelled || t.IsDone) continue;
-            t.Elapsed = MathF.Min(t.Duration, t.Elapsed + (t.UsesRealTime ? realDelta : scaledDelta));
-            t.OnUpdate?.Invoke(t.Elapsed);
+            t.Elapsed = Math.Min(t.Duration, t.Elapsed + (t.UsesRealTime ? realDelta : scaledDelta));
+            t.OnUpdate?.Invoke((float)t.Elapsed);
             if (t.Elapsed >= t.Duration && !t.IsCancelled)
             {
                 t.IsDone = true;

@@ -46,8 +46,12 @@ public sealed class GameTime
 
     public bool InPhysicsStep { get; internal set; }
 
+    /// <summary>True from the start of a frame to its end; false between frames (host code, test set-up).</summary>
+    public bool InFrame { get; private set; }
+
     internal void BeginFrame(double realNow, float realDelta)
     {
+        InFrame = true;
         RealTimeSinceStartup = realNow;
         if (realDelta < 0) realDelta = 0;
         if (realDelta > MaxFrameDelta) realDelta = MaxFrameDelta;
@@ -57,5 +61,9 @@ public sealed class GameTime
         UnscaledTime += realDelta;
     }
 
-    internal void EndFrame() => FrameCount++;
+    internal void EndFrame()
+    {
+        FrameCount++;
+        InFrame = false;
+    }
 }

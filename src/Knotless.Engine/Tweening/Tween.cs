@@ -27,7 +27,9 @@ public abstract class Tween
 
     public float Duration { get; internal set; }
 
-    public float Elapsed { get; private set; }
+    private double _elapsed; // double, so many small frames add up to the duration on time
+
+    public float Elapsed => (float)_elapsed;
 
     /// <summary>Number of loops; -1 repeats for ever.</summary>
     public int Loops { get; private set; } = 1;
@@ -95,7 +97,7 @@ public abstract class Tween
         if (!IsAlive) return;
         if (!Started) { Capture(); Started = true; }
         if (TargetGone) { Kill(); return; }
-        Elapsed += UsesRealTime ? realDelta : scaledDelta;
+        _elapsed += UsesRealTime ? realDelta : scaledDelta;
         if (Duration <= 0f)
         {
             Apply(1f);
@@ -103,15 +105,15 @@ public abstract class Tween
             return;
         }
         // Endless loops keep the clock within one there-and-back, so float precision never runs out.
-        if (Loops < 0 && Elapsed >= 2f * Duration) Elapsed %= 2f * Duration;
-        int loop = (int)(Elapsed / Duration);
+        if (Loops < 0 && _elapsed >= 2.0 * Duration) _elapsed %= 2.0 * Duration;
+        int loop = (int)(_elapsed / Duration);
         if (Loops > 0 && loop >= Loops)
         {
             Apply(LoopKind == LoopKind.Yoyo && Loops % 2 == 0 ? 0f : 1f);
             Finish();
             return;
         }
-        float t = (Elapsed - loop * Duration) / Duration;
+        float t = (float)((_elapsed - loop * (double)Duration) / Duration);
         if (LoopKind == LoopKind.Yoyo && (loop & 1) == 1) t = 1f - t;
         Apply(t);
     }

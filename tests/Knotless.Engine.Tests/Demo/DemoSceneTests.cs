@@ -96,6 +96,23 @@ public class DemoSceneTests
     }
 
     [Fact]
+    public void A_pointer_click_on_the_button_counts_and_never_reaches_the_board()
+    {
+        var (host, ball) = Open();
+        var label = host.World.Find("UI/Label")!.GetComponent<UiText>()!;
+        var button = new Vector2(540, 1920 - 160 - 75);
+
+        host.Click(button);
+        host.Click(button);
+        Assert.Equal("Clicked 2 times", label.Text);
+
+        // A press on the board beside the button still reaches the ball below the UI.
+        host.PointerDown(host.ToScreen(ball.WorldPosition));
+        host.Frame();
+        Assert.True(ball.GetComponent<PointerDrag>()!.IsHeld);
+    }
+
+    [Fact]
     public void Six_hundred_frames_of_dragging_allocate_nothing_on_the_main_thread()
     {
         var (host, ball) = Open();

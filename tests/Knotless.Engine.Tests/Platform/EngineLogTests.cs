@@ -2,9 +2,6 @@ using Knotless.Engine.Platform;
 
 namespace Knotless.Engine.Tests.Platform;
 
-[CollectionDefinition(nameof(EngineLogSwitch), DisableParallelization = true)]
-public sealed class EngineLogSwitch;
-
 [Collection(nameof(EngineLogSwitch))]
 public class EngineLogTests
 {

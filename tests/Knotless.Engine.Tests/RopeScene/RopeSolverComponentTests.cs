@@ -20,6 +20,9 @@ public class RopeSolverComponentTests
         group.SetParent(rig.Root);
         var b = rig.AddRope("B", RopeRig.AlongX(0.5f), under: group);
         var c = rig.AddRope("C", RopeRig.AlongX(1f));
+        // A handler beside the solver may ask for the ropes when it wakes, before the solver is enabled.
+        Assert.Equal([a, b, c], rig.Solver.Ropes);
+        Assert.Null(a.CoreRope);
         rig.Start();
 
         Assert.Equal([a, b, c], rig.Solver.Ropes);

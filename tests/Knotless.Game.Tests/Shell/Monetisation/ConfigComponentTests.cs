@@ -33,17 +33,18 @@ public sealed class ConfigComponentTests : IDisposable
         File.WriteAllText(source, """{"adCd":45,"adDelay":12,"adMaxGames":3}""");
         ShellWorld.WriteSettings(m_DataDir, $$"""{"{{ConfigComponent.AppKeySettingKey}}":"Kn0tLe55","{{ConfigComponent.SourceSettingKey}}":{{System.Text.Json.JsonSerializer.Serialize(source)}}}""");
         using var world = ShellWorld.Start(m_DataDir);
-        world.Frame();
-        Assert.Equal(-1, GameEntry.Config.getIntByKey("adCd"));
+        var config = world.Root.GetComponent<ConfigComponent>()!;
+        Assert.Equal(-1, config.getIntByKey("adCd"));
         var seen = new System.Collections.Concurrent.ConcurrentQueue<int>();
         using var signal = new SemaphoreSlim(0);
-        GameEntry.Config.OnConfigChanged += () =>
+        config.OnConfigChanged += () =>
         {
-            seen.Enqueue(GameEntry.Config.getIntByKey("adCd"));
+            seen.Enqueue(config.getIntByKey("adCd"));
             signal.Release();
         };
 
-        GameEntry.Config.fetchConfig();
+        // The ad service asks for the run's first fetch when it starts.
+        world.Frame();
         Assert.True(signal.Wait(TimeSpan.FromSeconds(5)));
         GameEntry.Config.fetchConfig();
         Assert.True(signal.Wait(TimeSpan.FromSeconds(5)));

@@ -1,7 +1,7 @@
 namespace Knotless.Engine.Content;
 
 /// <summary>A component as a template describes it: its type and the fields to set, in file order.</summary>
-internal sealed class ComponentSpec(Type type, FieldAssignment[] fields, TemplateSite site)
+internal sealed class ComponentPlan(Type type, FieldAssignment[] fields, TemplateSite site)
 {
     public Type Type { get; } = type;
 

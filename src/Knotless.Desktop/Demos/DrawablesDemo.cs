@@ -1,20 +1,24 @@
 using System.Numerics;
+using Knotless.Engine.Demo;
 using Knotless.Engine.Physics;
 using Knotless.Engine.Rendering;
 using Knotless.Engine.Scene;
 using Knotless.Engine.Ui;
 using Knotless.Engine.Viewing;
 
-namespace Knotless.Desktop.Fallback;
+namespace Knotless.Desktop.Demos;
 
 /// <summary>
-/// The demo board built in code, for as long as the demo scene file cannot be read: lit shapes on
-/// a board, two crossing bars at two heights, a sphere to drag and a button that changes a text.
+/// A test bed for the window's drawers, built in code: lit shapes, two bars crossing at two
+/// heights, a line, particles in the world and in the UI, horizontal and radial fills, a sphere to
+/// drag and a button that changes a text. New kinds of drawable belong in here too.
 /// </summary>
-public static class DemoFallback
+public static class DrawablesDemo
 {
     public static readonly Vector4 BoardColor = new(0.82f, 0.70f, 0.50f, 1f);
     public static readonly Vector4 SphereColor = new(0.90f, 0.20f, 0.22f, 1f);
+
+    public static void Open(GameWorld world, HostContext host) => Build(world);
 
     public static void Build(GameWorld world)
     {
@@ -29,7 +33,7 @@ public static class DemoFallback
 
         var box = Shape(ground, "Box", ShapeKind.Box, new Vector3(-2.2f, 0.4f, 1.7f), new Vector3(1.4f, 0.8f, 1.4f), new Vector4(0.25f, 0.45f, 0.85f, 1f));
         box.LocalRotation = SceneNode.Euler(0, 30, 0);
-        box.AddComponent<FallbackSpin>();
+        box.AddComponent<Spinner>();
         Shape(ground, "Cylinder", ShapeKind.Cylinder, new Vector3(2.2f, 0.6f, 1.9f), new Vector3(1.2f, 1.2f, 1.2f), new Vector4(0.30f, 0.72f, 0.40f, 1f));
 
         // Two bars crossing at different heights: the upper one has to read as lying over.
@@ -40,7 +44,7 @@ public static class DemoFallback
 
         var ball = Shape(ground, "Drag Ball", ShapeKind.Sphere, new Vector3(0, 0.6f, 0f), new Vector3(1.2f, 1.2f, 1.2f), SphereColor);
         ball.AddComponent(new SphereCollider { Radius = 0.5f });
-        ball.AddComponent<FallbackDragHandle>();
+        ball.AddComponent(new PointerDrag { BoardHeight = 0f, Lift = 0.3f, Follow = 0.35f, Bounds = new Vector2(3.4f, 5f) });
 
         var sparks = new SceneNode("Sparks");
         sparks.SetParent(ground);
@@ -79,11 +83,17 @@ public static class DemoFallback
         barFill.AddComponent(new UiImage { Color = new Vector4(0.35f, 0.85f, 0.45f, 1f), Fill = ImageFill.Horizontal, FillAmount = 0.65f });
 
         var dial = Rect(ui, "Dial", new Vector2(1f, 1f), new Vector2(-90, -90), new Vector2(110, 110));
-        var dialImage = dial.AddComponent(new UiImage { Color = new Vector4(1f, 0.8f, 0.25f, 1f), Fill = ImageFill.Radial360, FillAmount = 0.7f });
-        dial.AddComponent(new FallbackSpin { DegreesPerSecond = 0f, Fill = (UiImage)dialImage });
+        dial.AddComponent(new UiImage { Color = new Vector4(1f, 0.8f, 0.25f, 1f), Fill = ImageFill.Radial360, FillAmount = 0.7f });
+        dial.AddComponent<FillSweep>();
 
         var status = Rect(ui, "Status", new Vector2(0.5f, 0f), new Vector2(0, 265), new Vector2(900, 70));
         var statusText = status.AddComponent(new UiText { Text = "Drag the red ball", FontSize = 56, Color = new Vector4(0.95f, 0.95f, 0.95f, 1f) });
+
+        var field = Rect(ui, "Name Field", new Vector2(0.5f, 1f), new Vector2(0, -245), new Vector2(700, 70));
+        field.AddComponent(new UiImage { Color = new Vector4(1f, 1f, 1f, 0.12f) });
+        var fieldLabel = Rect(field, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(660, 64));
+        var typed = fieldLabel.AddComponent(new UiText { Text = "click and type", FontSize = 40, Alignment = TextAlign.Left });
+        field.AddComponent(new UiInputField { Label = (UiText)typed, CharacterLimit = 24 });
 
         var button = Rect(ui, "Button", new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(560, 130));
         button.AddComponent(new UiImage { Color = new Vector4(0.18f, 0.62f, 0.58f, 1f) });
@@ -99,7 +109,7 @@ public static class DemoFallback
             StartColor = new Vector4(0.6f, 1f, 0.9f, 1f), EndColor = new Vector4(0.2f, 0.8f, 0.7f, 0f),
         });
 
-        ui.AddComponent(new FallbackClickCounter { Button = (UiButton)uiButton, Label = (UiText)statusText });
+        button.AddComponent(new ClickCounter { Button = (UiButton)uiButton, Label = (UiText)statusText });
     }
 
     private static SceneNode Shape(SceneNode parent, string name, ShapeKind kind, Vector3 position, Vector3 scale, Vector4 color)

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Knotless.Engine.Platform;
+using Knotless.Engine.Ui;
+using Raylib_cs;
+
+namespace Knotless.Desktop;
+
+public sealed partial class DesktopHost
+{
+    private bool _wasFocused;
+    private bool _pausedByFocus;
+
+    private void ReportFocus()
+    {
+        // Pause only after focus was once held: a window that never gets focus (a bare X server) keeps running.
+        bool focused = Raylib.IsWindowFocused();
+        if (_wasFocused && !focused && !_pausedByFocus)
+        {
+            _pausedByFocus = true;
+            EngineLog.Info("window: focus lost; pausing");
+            World.SetPaused(true);
+        }
+        else if (focused && _pausedByFocus)
+        {
+            _pausedByFocus = false;
+            EngineLog.Info("window: focus back; resuming");
+            World.SetPaused(false);
+        }
+        _wasFocused = focused;
+    }
+
+    private Letterbox CurrentLetterbox() =>
+        Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), World.Screen.Width, World.Screen.Height);
+
+    private void FeedPointer()
+    {
+        var box = CurrentLetterbox();
+        var p = box.ToVirtual(Raylib.GetMousePosition());
+        // A drag that leaves the picture stays on its edge.
+        p = Vector2.Clamp(p, Vector2.Zero, new Vector2(World.Screen.Width, World.Screen.Height));
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        World.Pointer.MoveTo(p);
+        // An ad on screen takes the press; the game sees the button up.
+        bool taken = _ads != null && _ads.TakePointer(p, down, World.Screen);
+        World.Pointer.SetButton(down && !taken);
+    }
+
+    /// <summary>
+    /// Drains raylib's queues of key presses and typed characters once a frame, so a tap shorter
+    /// than a frame still counts (the key state alone would miss it). Typing goes to the focused
+    /// input field; F8 asks for a test video ad; returns whether F12 was pressed.
+    /// </summary>
+    private bool ReadKeys()
+    {
+        bool screenshot = false, backspace = false;
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if (k == (int)KeyboardKey.F12) screenshot = true;
+            else if (k == (int)KeyboardKey.Backspace) backspace = true;
+            else if (k == (int)KeyboardKey.F8) _ads?.RequestTestVideo();
+        }
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) backspace = true;
+        var field = UiSystem.Of(World)?.FocusedField;
+        int c = Raylib.GetCharPressed();
+        if (field == null)
+        {
+            while (c != 0) c = Raylib.GetCharPressed();
+            return screenshot;
+        }
+        // Only while typing: a new string per keystroke, never per frame.
+        var text = field.Text;
+        if (backspace && text.Length > 0) text = text[..^(char.IsLowSurrogate(text[^1]) && text.Length > 1 ? 2 : 1)];
+        for (; c != 0; c = Raylib.GetCharPressed())
+            if (c >= 32 && c != 127) text += char.ConvertFromUtf32(c);
+        field.Text = text;
+        return screenshot;
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+
+namespace Knotless.Desktop;
+
+public sealed unsafe partial class RopeDrawer
+{
+    // The shapes' light and ambient, plus a highlight and a darker rim so the tube reads round, and a shade by height
+    // over the board so that of two crossing ropes the upper one is the brighter.
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 viewForward;
+        uniform float ambient;
+        uniform float heightRange;
+        uniform float heightStrength;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec3 toEye = -viewForward;
+            vec3 toLight = -lightDirection;
+            float diffuse = max(dot(n, toLight), 0.0);
+            float light = ambient + (1.0 - ambient) * diffuse;
+            float highlight = pow(max(dot(n, normalize(toLight + toEye)), 0.0), 28.0) * 0.35;
+            float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.35;
+            float height = clamp(dot(fragPosition, toEye) / heightRange, 0.0, 1.0);
+            float shade = 1.0 - heightStrength * (1.0 - height);
+            vec3 c = colDiffuse.rgb * light * shade * (1.0 - rim) + vec3(highlight * shade);
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    /// <summary>Height over the board (world units) at which a rope is shaded at full brightness.</summary>
+    private const float HeightRange = 0.36f;
+
+    /// <summary>How much darker a rope lying on the board is than one at <see cref="HeightRange"/>.</summary>
+    private const float HeightStrength = 0.32f;
+
+    private Shader _tubeShader;
+    private int _lightLoc, _forwardLoc, _ambientLoc, _heightRangeLoc, _heightStrengthLoc;
+
+    private void LoadShader()
+    {
+        var vs = Encoding.UTF8.GetBytes(Vertex + "\0");
+        var fs = Encoding.UTF8.GetBytes(Fragment + "\0");
+        fixed (byte* v = vs)
+        fixed (byte* f = fs)
+            _tubeShader = Raylib.LoadShaderFromMemory((sbyte*)v, (sbyte*)f);
+        if (!Raylib.IsShaderValid(_tubeShader)) throw new InvalidOperationException("the rope shader did not compile (see the log above)");
+        _lightLoc = Location("lightDirection");
+        _forwardLoc = Location("viewForward");
+        _ambientLoc = Location("ambient");
+        _heightRangeLoc = Location("heightRange");
+        _heightStrengthLoc = Location("heightStrength");
+    }
+
+    private void BeginShading(in ViewSetup view)
+    {
+        Set(_lightLoc, _light.LightDirection);
+        Set(_forwardLoc, view.Forward);
+        Set(_ambientLoc, _light.Ambient);
+        Set(_heightRangeLoc, HeightRange);
+        Set(_heightStrengthLoc, HeightStrength);
+    }
+
+    private int Location(string name)
+    {
+        var bytes = Encoding.UTF8.GetBytes(name + "\0");
+        fixed (byte* b = bytes) return Raylib.GetShaderLocation(_tubeShader, (sbyte*)b);
+    }
+
+    private void Set(int loc, Vector3 v)
+    {
+        if (loc >= 0) Raylib.SetShaderValue(_tubeShader, loc, &v, ShaderUniformDataType.Vec3);
+    }
+
+    private void Set(int loc, float v)
+    {
+        if (loc >= 0) Raylib.SetShaderValue(_tubeShader, loc, &v, ShaderUniformDataType.Float);
+    }
+}

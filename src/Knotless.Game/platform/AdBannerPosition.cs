@@ -1,0 +1,8 @@
+namespace Quenlo;
+
+/// <summary>The screen edge a banner runs along.</summary>
+public enum AdBannerPosition
+{
+    Bottom,
+    Top,
+}

@@ -1,0 +1,100 @@
+using System.Drawing;
+using System.Numerics;
+using Ad;
+using Knotless.Game.Tests.Shell.Fixtures;
+using Quenlo;
+
+namespace Knotless.Game.Tests.Ads;
+
+[Collection(ShellCollection.Name)]
+public sealed class RewardedVideoTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_video_left_early_still_rewards_once_on_the_main_thread(bool byCloseButton)
+    {
+        using var ads = AdWorld.Start();
+        ads.WaitUntilLoaded(AdConfig.AD_ID_REWARD);
+        int mainThread = Environment.CurrentManagedThreadId;
+        var rewards = new List<(string AdId, int Thread)>();
+
+        Assert.True(ads.Ads.showRewardVideo(AdConfig.AD_ID_REWARD, id => rewards.Add((id, Environment.CurrentManagedThreadId))));
+        var screen = ads.Game.Host.World.Screen;
+        Assert.Equal(AdVideoKind.Rewarded, ads.Network.Overlay.Video);
+        Assert.True(ads.Network.Overlay.SecondsLeft > 0);
+        Assert.True(ads.Network.Press(Centre(AdOverlayLayout.Picture(screen)), screen), "the overlay takes every press");
+        Assert.True(ads.Network.Overlay.ShowsVideo);
+
+        if (byCloseButton) Assert.True(ads.Network.Press(Centre(AdOverlayLayout.CloseButton(screen)), screen));
+        else Assert.True(ads.Network.CloseVideo());
+        Assert.True(ads.Network.WaitUntilIdle(TimeSpan.FromSeconds(5)));
+        Assert.Empty(rewards);
+        ads.Game.Frames(3);
+
+        Assert.Equal([(AdConfig.AD_ID_REWARD, mainThread)], rewards);
+        Assert.False(ads.Network.Overlay.ShowsVideo);
+        Assert.NotEqual(mainThread, ads.Network.ReportThreadId);
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 30)]
+    public void Without_a_loaded_video_the_request_answers_false_and_never_rewards(bool adsOn, int loadDelaySeconds)
+    {
+        using var ads = AdWorld.Start(settings: new Dictionary<string, object>
+        {
+            [AdSettings.EnabledKey] = adsOn,
+            [AdSettings.LoadDelaySecondsKey] = loadDelaySeconds,
+        });
+        Assert.True(ads.Network.WaitUntilIdle(TimeSpan.FromSeconds(5)));
+        ads.Game.Frames(3);
+
+        Assert.False(ads.Ads.showRewardVideo(AdConfig.AD_ID_REWARD, _ => Assert.Fail("rewarded without a video")));
+        ads.Settle();
+
+        Assert.False(ads.Network.Overlay.ShowsVideo);
+        Assert.False(ads.Network.Overlay.BannerShown);
+        Assert.Contains(ads.Game.Events, e => e.Name == "StartGame");
+    }
+
+    [Fact]
+    public void The_banner_shows_along_the_bottom_once_loaded_and_says_so_on_the_main_thread()
+    {
+        using var ads = AdWorld.Start(settings: new Dictionary<string, object> { [AdSettings.LoadDelaySecondsKey] = 0.2 });
+        int mainThread = Environment.CurrentManagedThreadId;
+        var loaded = new List<(string AdId, int Thread)>();
+        ads.Ads.showBanner(AdConfig.AD_ID_BANNER, id => loaded.Add((id, Environment.CurrentManagedThreadId)));
+
+        Assert.True(Frames.Until(ads.Game.Host, () => loaded.Count > 0));
+
+        Assert.Equal([(AdConfig.AD_ID_BANNER, mainThread)], loaded);
+        Assert.Equal(AdConfig.AD_ID_BANNER, ads.Network.ShownBanner);
+        Assert.Equal(AdBannerPosition.Bottom, ads.Network.Overlay.BannerPosition);
+        var screen = ads.Game.Host.World.Screen;
+        Assert.True(ads.Network.Press(new Vector2(540, screen.Height - 10), screen));
+        Assert.False(ads.Network.Press(new Vector2(540, screen.Height / 2), screen));
+    }
+
+    [Fact]
+    public void Closing_a_rewarded_video_counts_as_an_interstitial_for_the_cool_down()
+    {
+        using var ads = AdWorld.Start("""{"adCd":10,"adDelay":0,"adMaxGames":2}""");
+        ads.WaitForRemoteValues();
+        ads.WaitUntilLoaded(AdConfig.AD_ID_REWARD);
+        ads.Clock.Advance(TimeSpan.FromSeconds(5));
+        Assert.True(ads.Ads.adManager.canShowFullScreenVideo());
+
+        ads.Ads.showRewardVideo(AdConfig.AD_ID_REWARD, null);
+        ads.Network.CloseVideo();
+        ads.Settle();
+
+        Assert.True(GamePreferences.Store.HasKey(InterstitialAdDisplayConditions.FirstAppLaunchKey));
+        ads.Clock.Advance(TimeSpan.FromSeconds(5));
+        Assert.False(ads.Ads.adManager.canShowFullScreenVideo());
+        ads.Clock.Advance(TimeSpan.FromSeconds(5));
+        Assert.True(ads.Ads.adManager.canShowFullScreenVideo());
+    }
+
+    private static Vector2 Centre(RectangleF r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);
+}
