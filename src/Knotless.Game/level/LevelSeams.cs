@@ -1,9 +1,8 @@
 namespace Quenlo;
 
 /// <summary>
-/// How the level mode reaches the forms around a level and the ad service: opening the settlement
-/// form, showing, hiding and stopping the home form, asking for a full-screen video. Tests put
-/// recorders here.
+/// How the level mode reaches the forms around a level: opening the settlement form and showing,
+/// hiding and stopping the home form. Tests put recorders here.
 /// </summary>
 public static class LevelSeams
 {
@@ -15,7 +14,4 @@ public static class LevelSeams
 
     /// <summary>Stops the home form's countdown and tick sound and deactivates its root object, when it is open.</summary>
     public static Action StopAndHideHomeForm { get; set; } = static () => { };
-
-    /// <summary>Asks the ad service for a full-screen video; it decides whether one is really shown.</summary>
-    public static Action ShowFullScreenVideo { get; set; } = static () => { };
 }

@@ -24,7 +24,6 @@ public sealed class LevelWorld : IDisposable
         ResetStatics();
         LevelSeams.OpenUIForm = (id, userData) => OpenedForms.Add((id, userData));
         LevelSeams.StopAndHideHomeForm = () => HomeFormStops++;
-        LevelSeams.ShowFullScreenVideo = () => FullScreenRequests++;
         Host = new HeadlessHost();
         GameScene.Load(Host.World, ContentRoot.Default, roots =>
         {
@@ -44,8 +43,6 @@ public sealed class LevelWorld : IDisposable
     public List<(UIFormId Id, object? UserData)> OpenedForms { get; } = new();
 
     public int HomeFormStops { get; private set; }
-
-    public int FullScreenRequests { get; private set; }
 
     public PassLevelGame Mode => GameEntry.PassLevelGame ?? throw new InvalidOperationException("the level mode has not started");
 
@@ -72,7 +69,6 @@ public sealed class LevelWorld : IDisposable
         LevelSeams.OpenUIForm = static (id, userData) => ShellSeams.OpenUIForm(id, userData);
         LevelSeams.ShowHomeForm = static () => { };
         LevelSeams.StopAndHideHomeForm = static () => { };
-        LevelSeams.ShowFullScreenVideo = static () => { };
     }
 
     public void Frame() => Host.Frame();
