@@ -118,6 +118,12 @@ public static class LevelValidator
             {
                 problems.Add(Invariant($"the end of rope {i} starts on pad {other.Index}"));
             }
+
+            // Ends closer than this could not be told apart by a press.
+            if (other.Index > i && Vector2.Distance(new(rope.End.X, rope.End.Z), new(other.End.X, other.End.Z)) < 2f * LevelBoard.EndColliderRadius)
+            {
+                problems.Add(Invariant($"the ends of ropes {i} and {other.Index} start too close to press one of them"));
+            }
         }
     }
 

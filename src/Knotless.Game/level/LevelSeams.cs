@@ -1,9 +1,8 @@
 namespace Quenlo;
 
 /// <summary>
-/// How the level mode reaches the forms around a level and the ad service: opening the settlement
-/// form, showing, hiding and stopping the home form, asking for a full-screen video. Tests put
-/// recorders here.
+/// How the level mode reaches the forms around a level: opening the settlement form and showing,
+/// hiding and stopping the home form. Tests put recorders here.
 /// </summary>
 public static class LevelSeams
 {
@@ -11,11 +10,8 @@ public static class LevelSeams
     public static Action<UIFormId, object?> OpenUIForm { get; set; } = static (id, userData) => ShellSeams.OpenUIForm(id, userData);
 
     /// <summary>Makes the home form's root object active again, when the home form is open.</summary>
-    public static Action ShowHomeForm { get; set; } = HomeForm.ShowIfOpen;
+    public static Action ShowHomeForm { get; set; } = static () => { };
 
     /// <summary>Stops the home form's countdown and tick sound and deactivates its root object, when it is open.</summary>
-    public static Action StopAndHideHomeForm { get; set; } = HomeForm.StopAndHideIfOpen;
-
-    /// <summary>Asks the ad service for a full-screen video; it decides whether one is really shown.</summary>
-    public static Action ShowFullScreenVideo { get; set; } = static () => { };
+    public static Action StopAndHideHomeForm { get; set; } = static () => { };
 }

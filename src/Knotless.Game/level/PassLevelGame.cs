@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ad;
 using Knotless.Engine.Platform;
 using Knotless.Engine.Scene;
 using Knotless.Framework.Events;
@@ -109,7 +110,7 @@ public class PassLevelGame : GameBase
 
     public void OnPassLevel(object sender, GameEventArgs e)
     {
-        LevelSeams.ShowFullScreenVideo();
+        GameEntry.Ad?.showFullScreenVideo(AdConfig.AD_ID_FULL_SCREEN, null);
         if (e is not PassLevelEventArgs pass)
         {
             return;

@@ -24,13 +24,13 @@ public sealed class LevelWorld : IDisposable
         ResetStatics();
         LevelSeams.OpenUIForm = (id, userData) => OpenedForms.Add((id, userData));
         LevelSeams.StopAndHideHomeForm = () => HomeFormStops++;
-        LevelSeams.ShowFullScreenVideo = () => FullScreenRequests++;
         Host = new HeadlessHost();
         GameScene.Load(Host.World, ContentRoot.Default, roots =>
         {
             SceneNode root = roots[0];
             root.GetComponent<SettingComponent>()!.DataFolder = DataDir;
             root.GetComponent<ResourceComponent>()!.ReadOnBackgroundThread = false;
+            root.GetComponent<Knotless.Framework.Sound.SoundComponent>()!.AudioOutput = Audio;
             ConfigComponent config = root.GetComponent<ConfigComponent>()!;
             config.RopeLengthUnited = LevelBoard.RopeLengthUnited;
             config.RopeChangeLengthSpeedUnited = LevelBoard.RopeChangeLengthSpeedUnited;
@@ -43,9 +43,9 @@ public sealed class LevelWorld : IDisposable
 
     public List<(UIFormId Id, object? UserData)> OpenedForms { get; } = new();
 
-    public int HomeFormStops { get; private set; }
+    public RecordingAudioOutput Audio { get; } = new();
 
-    public int FullScreenRequests { get; private set; }
+    public int HomeFormStops { get; private set; }
 
     public PassLevelGame Mode => GameEntry.PassLevelGame ?? throw new InvalidOperationException("the level mode has not started");
 
@@ -62,6 +62,16 @@ public sealed class LevelWorld : IDisposable
         return new LevelWorld(dataDir);
     }
 
+    /// <summary>Starts the game at <paramref name="level"/>, waits for its entity and presses play.</summary>
+    public static LevelWorld StartPlaying(string dataDir, int level, out LevelEntity entity)
+    {
+        LevelWorld world = Start(dataDir, level);
+        entity = world.RunUntilLevelShown();
+        world.PressPlay();
+        world.Frames(2);
+        return world;
+    }
+
     /// <summary>Resets what the game keeps in statics, so every test starts as a fresh run.</summary>
     public static void ResetStatics()
     {
@@ -72,7 +82,23 @@ public sealed class LevelWorld : IDisposable
         LevelSeams.OpenUIForm = static (id, userData) => ShellSeams.OpenUIForm(id, userData);
         LevelSeams.ShowHomeForm = static () => { };
         LevelSeams.StopAndHideHomeForm = static () => { };
-        LevelSeams.ShowFullScreenVideo = static () => { };
+    }
+
+    public PlayerData? SavedPlayerData()
+    {
+        string path = Path.Combine(DataDir, SettingComponent.FileName);
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+        if (!doc.RootElement.TryGetProperty(Constant.DataKey.PlayerData, out var data))
+        {
+            return null;
+        }
+
+        return new PlayerData { currentLevel = data.GetProperty("currentLevel").GetInt32(), actualLevel = data.GetProperty("actualLevel").GetInt32() };
     }
 
     public void Frame() => Host.Frame();
