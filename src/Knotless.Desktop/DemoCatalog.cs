@@ -13,6 +13,7 @@ public static class DemoCatalog
         new("drawables", "every kind of drawable the window knows, built in code", Demos.DrawablesDemo.Open),
         new("ropes", "four ropes crossing over and under, their ends to drag, the rope contacts counted",
             static (world, host) => Knotless.Engine.Demo.RopesDemoScene.Open(world, host.Content.Directory)),
+        new("ui-effects", "grey-out, dissolve, scrolling texture and flowing light on UI images, and a lightning line", Demos.UiEffectsDemo.Open),
     ];
 
     public static string Names => string.Join(", ", Array.ConvertAll(Entries, e => e.Name));

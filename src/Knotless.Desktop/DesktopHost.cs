@@ -73,7 +73,7 @@ public sealed partial class DesktopHost : IDisposable
         var sprites = new SpriteDrawer(_textures);
         _particles = new ParticleDrawer();
         _world = new WorldDrawer(sprites, _particles);
-        _ui = new UiDrawer(_textures, _fonts, new TextCache(), sprites, _particles);
+        _ui = new UiDrawer(_textures, _fonts, new TextCache(), sprites, _particles) { Effects = new Shaders.UiEffectShaders(_textures) };
         _audio = RaylibAudioOutput.TryOpen(_content);
 
         try
@@ -120,6 +120,7 @@ public sealed partial class DesktopHost : IDisposable
         _audio?.Dispose();
         _world?.Dispose();
         _particles?.Dispose();
+        _ui?.Effects?.Dispose();
         _fonts?.Dispose();
         _textures?.Dispose();
         if (_screen.Id != 0) Raylib.UnloadRenderTexture(_screen);

@@ -43,8 +43,9 @@ public sealed unsafe partial class RopeDrawer
             vec3 toLight = -lightDirection;
             float diffuse = max(dot(n, toLight), 0.0);
             float light = ambient + (1.0 - ambient) * diffuse;
-            float highlight = pow(max(dot(n, normalize(toLight + toEye)), 0.0), 28.0) * 0.35;
-            float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.35;
+            float highlight = pow(clamp(dot(n, normalize(toLight + toEye)), 0.0, 1.0), 28.0) * 0.35;
+            // Clamped: a base a hair below zero would make pow NaN, a black pixel on the crest.
+            float rim = pow(clamp(1.0 - dot(n, toEye), 0.0, 1.0), 3.0) * 0.35;
             float height = clamp(dot(fragPosition, toEye) / heightRange, 0.0, 1.0);
             float shade = 1.0 - heightStrength * (1.0 - height);
             vec3 c = colDiffuse.rgb * light * shade * (1.0 - rim) + vec3(highlight * shade);

@@ -15,6 +15,9 @@ public sealed unsafe class UiDrawer(TextureCache textures, FontCache fonts, Text
 
     public TextCache Texts => texts;
 
+    /// <summary>Shaders for images whose material names a UI effect; without them every image draws plainly.</summary>
+    public Shaders.UiEffectShaders? Effects { get; set; }
+
     public void Draw(ReadOnlySpan<UiDrawItem> items)
     {
         for (int i = 0; i < items.Length; i++)
@@ -35,6 +38,13 @@ public sealed unsafe class UiDrawer(TextureCache textures, FontCache fonts, Text
     private static Rectangle RectOf(in UiDrawItem item) => new(item.Rect.X, item.Rect.Y, item.Rect.Width, item.Rect.Height);
 
     private void DrawImage(UiImage image, in UiDrawItem item)
+    {
+        bool shaded = Effects != null && Effects.Begin(image.Material);
+        DrawImagePlain(image, item);
+        if (shaded) Effects!.End();
+    }
+
+    private void DrawImagePlain(UiImage image, in UiDrawItem item)
     {
         var color = Tint(item);
         if (color.A == 0) return;

@@ -6,6 +6,8 @@ public static class ToolVerbs
     public static IReadOnlyList<IToolVerb> All { get; } =
     [
         new TablesVerb(),
+        new SpritesVerb(),
         new LevelsVerb(),
+        new UiEffectsVerb(),
     ];
 }

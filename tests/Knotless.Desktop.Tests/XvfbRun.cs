@@ -22,6 +22,9 @@ public static class XvfbRun
     public static string HostExecutable => System.IO.Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Knotless.Desktop.exe" : "Knotless.Desktop");
 
     public static (int ExitCode, string Output) Host(string workingDirectory, TimeSpan timeout, params string[] hostArgs)
+        => Host(workingDirectory, timeout, null, hostArgs);
+
+    public static (int ExitCode, string Output) Host(string workingDirectory, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment, params string[] hostArgs)
     {
         var psi = new ProcessStartInfo(Path!)
         {
@@ -30,6 +33,8 @@ public static class XvfbRun
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (environment != null)
+            foreach (var kv in environment) psi.Environment[kv.Key] = kv.Value;
         foreach (var a in new[] { "-a", "-s", "-screen 0 1080x1920x24", HostExecutable }) psi.ArgumentList.Add(a);
         foreach (var a in hostArgs) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;

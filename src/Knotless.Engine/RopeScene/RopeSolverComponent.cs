@@ -39,6 +39,9 @@ public sealed class RopeSolverComponent : NodeComponent, IPhysicsSimulation
 
     public int Substeps { get; set; } = 8;
 
+    /// <summary>Softness of the ropes' bending (1 / stiffness); smaller keeps them smoother.</summary>
+    public float BendCompliance { get; set; } = 0.02f;
+
     /// <summary>Simulated time run without contact events when the ropes are laid out, so they rest on the board.</summary>
     public float SettleSeconds { get; set; } = 0.5f;
 
@@ -95,6 +98,7 @@ public sealed class RopeSolverComponent : NodeComponent, IPhysicsSimulation
         var core = new RopeSolver(new RopeSolverSettings
         {
             Substeps = Substeps,
+            BendCompliance = BendCompliance,
             Bounds = KeepOnBoard ? RopeBounds.Board : null,
         });
         core.Gravity = _gravity;
@@ -109,6 +113,7 @@ public sealed class RopeSolverComponent : NodeComponent, IPhysicsSimulation
             }
             catch (ArgumentException e)
             {
+                for (int i = 0; i < k; i++) _ropes[i].Unbind();
                 throw new InvalidOperationException($"rope '{rope.Node.Path}' cannot be built: {e.Message}", e);
             }
             rope.Bind(this, coreRope);
@@ -146,8 +151,7 @@ public sealed class RopeSolverComponent : NodeComponent, IPhysicsSimulation
     private ReadOnlySpan<Vector3> LayoutOf(RopeComponent rope, in Matrix4x4 toWorld)
     {
         var path = rope.Path;
-        if (path.Count < 2)
-            throw new InvalidOperationException($"rope '{rope.Node.Path}' needs a path of at least 2 points, not {path.Count}");
+        if (path.Count < 2) throw new ArgumentException($"a rope path needs at least 2 points, not {path.Count}");
         if (_layout.Length < path.Count) _layout = new Vector3[path.Count];
         for (int i = 0; i < path.Count; i++) _layout[i] = Vector3.Transform(path[i], toWorld);
         if (rope.StartAttachment != null) _layout[0] = rope.StartAttachment.WorldPosition;
@@ -158,7 +162,13 @@ public sealed class RopeSolverComponent : NodeComponent, IPhysicsSimulation
     private static void PinEnds(RopeComponent rope, bool snap)
     {
         var core = rope.CoreRope!;
-        if (rope.StartAttachment != null) core.SetAttachment(RopeEnd.Start, rope.StartAttachment.WorldPosition, snap);
-        if (rope.EndAttachment != null) core.SetAttachment(RopeEnd.End, rope.EndAttachment.WorldPosition, snap);
+        Pin(core, RopeEnd.Start, rope.StartAttachment, snap);
+        Pin(core, RopeEnd.End, rope.EndAttachment, snap);
+    }
+
+    private static void Pin(Rope core, RopeEnd end, SceneNode? attachment, bool snap)
+    {
+        if (attachment != null) core.SetAttachment(end, attachment.WorldPosition, snap);
+        else if (core.IsAttached(end)) core.ClearAttachment(end);
     }
 }

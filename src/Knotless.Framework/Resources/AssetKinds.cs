@@ -73,7 +73,8 @@ public sealed class AssetKinds
         }
         int width = BinaryPrimitives.ReadInt32BigEndian(head[16..]);
         int height = BinaryPrimitives.ReadInt32BigEndian(head[20..]);
-        return new Sprite(Path.GetFileNameWithoutExtension(s.AssetPath), s.FullPath, 0, 0, width, height);
+        // The texture is named by its asset path, which every host resolves against its own content root.
+        return new Sprite(Path.GetFileNameWithoutExtension(s.AssetPath), s.AssetPath, 0, 0, width, height);
     }
 
     private static string DecodeUtf8(byte[] bytes)

@@ -66,6 +66,9 @@ public sealed partial class GameEntry
     /// <summary>The ad service; may be absent, and then stays null.</summary>
     public static AdComponent? Ad { get; private set; }
 
+    /// <summary>Floats health bars over entities; idle in this game.</summary>
+    public static HPBarComponent HPBar { get; private set; } = null!;
+
     /// <summary>The scene's main camera.</summary>
     public static ViewCamera MainCamera = null!;
 
@@ -112,6 +115,7 @@ public sealed partial class GameEntry
         CanvasScaler = uiRoot.GetComponent<CanvasScaler>()
             ?? throw new InvalidOperationException($"The scene object '{UIFormInstancesPath}' has no canvas scaler.");
         OriginalMatchWidthOrHeight = CanvasScaler.MatchWidthOrHeight;
+        HPBar = FrameworkRegistry.Of(World).Get<HPBarComponent>()!;
         MainCamera = World.MainCamera ?? throw new InvalidOperationException("The scene has no main camera.");
         PassEffect = FindAuthored(GroundPath).FindChild(PassEffectName)
             ?? throw new InvalidOperationException($"The scene object '{GroundPath}' has no child '{PassEffectName}'.");

@@ -1,5 +1,6 @@
 using Knotless.Engine.Content;
 using Knotless.Engine.Scene;
+using Knotless.Framework.Resources;
 using Knotless.Framework.Settings;
 
 namespace Quenlo;
@@ -25,6 +26,11 @@ public static class GameScene
             if (root.GetComponent<SettingComponent>() is { } setting)
             {
                 setting.DataFolder = Knotless.Engine.Platform.UserDataFolder.Path;
+            }
+
+            if (root.GetComponent<ResourceComponent>() is { } resource)
+            {
+                UIAssetKinds.Register(resource.AssetKinds);
             }
         }
 

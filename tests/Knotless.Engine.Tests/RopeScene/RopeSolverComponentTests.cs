@@ -51,6 +51,8 @@ public class RopeSolverComponentTests
 
         var e = Assert.Throws<InvalidOperationException>(() => rig.Start());
         Assert.Contains("Solver/Broken", e.Message);
+        Assert.Null(rig.Solver.Core);
+        Assert.All(rig.Solver.Ropes, r => Assert.Null(r.Solver));
     }
 
     [Fact]

@@ -18,6 +18,10 @@ public sealed class LevelWorld : IDisposable
     /// <summary>The play view the home form moves the camera to.</summary>
     public static readonly Vector3 PlayCameraPosition = new(0f, 6f, 2f);
 
+    private static readonly Action<UIFormId, object?> s_OpenUIForm = LevelSeams.OpenUIForm;
+    private static readonly Action s_ShowHomeForm = LevelSeams.ShowHomeForm;
+    private static readonly Action s_StopAndHideHomeForm = LevelSeams.StopAndHideHomeForm;
+
     private LevelWorld(string dataDir)
     {
         DataDir = dataDir;
@@ -79,9 +83,9 @@ public sealed class LevelWorld : IDisposable
         EntityExtension.ResetSerialId();
         RopeCursorHelper.RopeCursorDragCount = 0;
         RopeCursorHelper.GlobalRopeHandleIsDrag = false;
-        LevelSeams.OpenUIForm = static (id, userData) => ShellSeams.OpenUIForm(id, userData);
-        LevelSeams.ShowHomeForm = static () => { };
-        LevelSeams.StopAndHideHomeForm = static () => { };
+        LevelSeams.OpenUIForm = s_OpenUIForm;
+        LevelSeams.ShowHomeForm = s_ShowHomeForm;
+        LevelSeams.StopAndHideHomeForm = s_StopAndHideHomeForm;
     }
 
     public PlayerData? SavedPlayerData()

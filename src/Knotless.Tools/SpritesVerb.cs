@@ -1,0 +1,92 @@
+namespace Knotless.Tools;
+
+/// <summary>
+/// "sprites": paints the game's UI sprites into UI/Sprites as PNG files. With --check nothing is
+/// written and a missing or different file fails the run.
+/// </summary>
+public sealed class SpritesVerb : IToolVerb
+{
+    public string Name => "sprites";
+
+    public string Summary => "paint the UI sprites into UI/Sprites/*.png [--root DIR] [--check]";
+
+    public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        string? root = null;
+        bool check = false;
+        for (int i = 0; i < args.Count; i++)
+        {
+            switch (args[i])
+            {
+                case "--check":
+                    check = true;
+                    break;
+                case "--root" when i + 1 < args.Count:
+                    root = args[++i];
+                    break;
+                default:
+                    error.WriteLine($"sprites: unknown option '{args[i]}'");
+                    return 2;
+            }
+        }
+
+        root ??= RepositoryRoot.Find(Directory.GetCurrentDirectory());
+        if (root is null || !Directory.Exists(Path.Combine(root, RepositoryRoot.ContentFolder)))
+        {
+            error.WriteLine($"sprites: no {RepositoryRoot.ContentFolder} folder found; pass --root");
+            return 2;
+        }
+
+        string folder = Path.Combine(root, SpritesArt.SpriteFolder);
+        Directory.CreateDirectory(folder);
+        int failures = 0;
+        foreach (var entry in SpritesArt.All)
+        {
+            string target = Path.Combine(folder, entry.Name + ".png");
+            byte[] png = SpritesArt.Render(entry);
+            if (check)
+            {
+                if (!File.Exists(target) || !File.ReadAllBytes(target).AsSpan().SequenceEqual(png))
+                {
+                    error.WriteLine($"sprites: {entry.Name}.png is missing or stale; run the sprites verb");
+                    failures++;
+                }
+
+                continue;
+            }
+
+            if (!Write(target, png, error))
+            {
+                failures++;
+                continue;
+            }
+
+            output.WriteLine($"sprites: {entry.Name}.png {entry.Width}x{entry.Height} ({png.Length} bytes)");
+        }
+
+        output.WriteLine($"sprites: {SpritesArt.All.Count - failures} of {SpritesArt.All.Count} {(check ? "up to date" : "painted")}");
+        return failures == 0 ? 0 : 1;
+    }
+
+    // Beside the target and renamed over it, so a failed write never leaves half an image.
+    private static bool Write(string target, byte[] png, TextWriter error)
+    {
+        string temporary = target + ".tmp";
+        try
+        {
+            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                file.Write(png);
+                file.Flush(flushToDisk: true);
+            }
+
+            File.Move(temporary, target, overwrite: true);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"sprites: can not write {target}: {ex.Message}");
+            return false;
+        }
+    }
+}
