@@ -10,8 +10,8 @@ public static class LevelSeams
     public static Action<UIFormId, object?> OpenUIForm { get; set; } = static (id, userData) => ShellSeams.OpenUIForm(id, userData);
 
     /// <summary>Makes the home form's root object active again, when the home form is open.</summary>
-    public static Action ShowHomeForm { get; set; } = static () => { };
+    public static Action ShowHomeForm { get; set; } = HomeForm.ShowIfOpen;
 
     /// <summary>Stops the home form's countdown and tick sound and deactivates its root object, when it is open.</summary>
-    public static Action StopAndHideHomeForm { get; set; } = static () => { };
+    public static Action StopAndHideHomeForm { get; set; } = HomeForm.StopAndHideIfOpen;
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Knotless.Engine.Hosting;
 using Knotless.Engine.Scene;
+using Knotless.Engine.Ui;
 using Knotless.Framework.Resources;
 using Knotless.Framework.Settings;
 using Knotless.Game.Tests.Shell.Fixtures;
@@ -18,12 +19,20 @@ public sealed class LevelWorld : IDisposable
     /// <summary>The play view the home form moves the camera to.</summary>
     public static readonly Vector3 PlayCameraPosition = new(0f, 6f, 2f);
 
-    private LevelWorld(string dataDir)
+    private static readonly Action<UIFormId, object?> s_OpenUIForm = LevelSeams.OpenUIForm;
+    private static readonly Action s_ShowHomeForm = LevelSeams.ShowHomeForm;
+    private static readonly Action s_StopAndHideHomeForm = LevelSeams.StopAndHideHomeForm;
+
+    private LevelWorld(string dataDir, bool realForms)
     {
         DataDir = dataDir;
         ResetStatics();
-        LevelSeams.OpenUIForm = (id, userData) => OpenedForms.Add((id, userData));
-        LevelSeams.StopAndHideHomeForm = () => HomeFormStops++;
+        if (!realForms)
+        {
+            LevelSeams.OpenUIForm = (id, userData) => OpenedForms.Add((id, userData));
+            LevelSeams.StopAndHideHomeForm = () => HomeFormStops++;
+        }
+
         Host = new HeadlessHost();
         GameScene.Load(Host.World, ContentRoot.Default, roots =>
         {
@@ -51,15 +60,18 @@ public sealed class LevelWorld : IDisposable
 
     public IReadOnlyList<AnalyticsLine> Events => AnalyticsLine.ReadAll(Path.Combine(DataDir, "analytics.jsonl"));
 
-    /// <summary>Starts the game; with <paramref name="level"/> the saved progress says that level was reached.</summary>
-    public static LevelWorld Start(string dataDir, int? level = null)
+    /// <summary>
+    /// Starts the game; with <paramref name="level"/> the saved progress says that level was reached. Unless
+    /// <paramref name="realForms"/> is set, what the level mode asks of the forms is only recorded.
+    /// </summary>
+    public static LevelWorld Start(string dataDir, int? level = null, bool realForms = false)
     {
         if (level is { } n)
         {
             ShellWorld.WriteSettings(dataDir, $$$"""{"PlayerData": {"currentLevel": {{{n}}}, "actualLevel": {{{n}}}}}""");
         }
 
-        return new LevelWorld(dataDir);
+        return new LevelWorld(dataDir, realForms);
     }
 
     /// <summary>Starts the game at <paramref name="level"/>, waits for its entity and presses play.</summary>
@@ -79,9 +91,9 @@ public sealed class LevelWorld : IDisposable
         EntityExtension.ResetSerialId();
         RopeCursorHelper.RopeCursorDragCount = 0;
         RopeCursorHelper.GlobalRopeHandleIsDrag = false;
-        LevelSeams.OpenUIForm = static (id, userData) => ShellSeams.OpenUIForm(id, userData);
-        LevelSeams.ShowHomeForm = static () => { };
-        LevelSeams.StopAndHideHomeForm = static () => { };
+        LevelSeams.OpenUIForm = s_OpenUIForm;
+        LevelSeams.ShowHomeForm = s_ShowHomeForm;
+        LevelSeams.StopAndHideHomeForm = s_StopAndHideHomeForm;
     }
 
     public PlayerData? SavedPlayerData()
@@ -99,6 +111,16 @@ public sealed class LevelWorld : IDisposable
         }
 
         return new PlayerData { currentLevel = data.GetProperty("currentLevel").GetInt32(), actualLevel = data.GetProperty("actualLevel").GetInt32() };
+    }
+
+    public HomeForm Home => (HomeForm)GameEntry.UI.GetUIForm(UIFormId.HomeForm)!;
+
+    /// <summary>Clicks the button under the middle of the node's rectangle, as the player would.</summary>
+    public void Click(SceneNode node)
+    {
+        UiSystem.Of(Host.World)!.Refresh();
+        ScreenRect r = node.GetComponent<UiRect>()!.ScreenRect;
+        Host.Click(new Vector2(r.X + (r.Width * 0.5f), r.Y + (r.Height * 0.5f)));
     }
 
     public void Frame() => Host.Frame();
