@@ -5,20 +5,24 @@ namespace Knotless.Desktop;
 
 /// <summary>
 /// Sound through raylib's audio device. Looping clips (music) stream from disk; one-shot clips are
-/// loaded once and played through aliases, so the same sound can overlap itself.
+/// loaded once and played through aliases, so the same sound can overlap itself. Paths are resolved
+/// and voice records made once, so a one-shot played again allocates nothing.
 /// </summary>
 public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
     private readonly Dictionary<int, Voice> _voices = new();
+    private readonly Stack<Voice> _freeVoices = new();
+    private readonly Dictionary<string, string> _fullPaths = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Sound> _sounds = new(StringComparer.Ordinal);
     private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _announced = new(StringComparer.Ordinal);
     private readonly List<int> _finished = new();
     private readonly ContentRoot _content;
     private int _next;
 
     private sealed class Voice
     {
-        public required string Clip;
+        public string Clip = "";
         public bool IsMusic;
         public Music Music;
         public Sound Sound;
@@ -52,17 +56,25 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     public int Play(string clipPath, float volume, float pitch, bool loop)
     {
         if (string.IsNullOrEmpty(clipPath)) return 0;
-        var full = _content.Existing(clipPath);
-        if (full == null)
+        if (!_fullPaths.TryGetValue(clipPath, out var full))
         {
-            if (_missing.Add(clipPath)) EngineLog.Warning($"audio: clip not found: {clipPath}");
-            return 0;
+            full = _content.Existing(clipPath);
+            if (full == null)
+            {
+                if (_missing.Add(clipPath)) EngineLog.Warning($"audio: clip not found: {clipPath}");
+                return 0;
+            }
+            _fullPaths[clipPath] = full;
         }
-        var voice = new Voice { Clip = clipPath, Volume = Math.Clamp(volume, 0f, 1f), IsMusic = loop };
+        var voice = _freeVoices.Count > 0 ? _freeVoices.Pop() : new Voice();
+        voice.Clip = clipPath;
+        voice.Volume = Math.Clamp(volume, 0f, 1f);
+        voice.IsMusic = loop;
+        voice.FadeTotal = voice.FadeLeft = 0f;
         if (loop)
         {
             voice.Music = Raylib.LoadMusicStream(full);
-            if (!Raylib.IsMusicValid(voice.Music)) return Unplayable(clipPath);
+            if (!Raylib.IsMusicValid(voice.Music)) return Unplayable(clipPath, voice);
             voice.Music.Looping = true;
             Raylib.SetMusicVolume(voice.Music, voice.Volume);
             Raylib.SetMusicPitch(voice.Music, pitch);
@@ -73,7 +85,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             if (!_sounds.TryGetValue(full, out var sound))
             {
                 sound = Raylib.LoadSound(full);
-                if (!Raylib.IsSoundValid(sound)) return Unplayable(clipPath);
+                if (!Raylib.IsSoundValid(sound)) return Unplayable(clipPath, voice);
                 _sounds[full] = sound;
             }
             voice.Sound = Raylib.LoadSoundAlias(sound);
@@ -83,12 +95,14 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         }
         int id = ++_next;
         _voices[id] = voice;
-        EngineLog.Info($"audio: playing {clipPath}");
+        // Once per clip: a line per play would be a new string every tick.
+        if (_announced.Add(clipPath)) EngineLog.Info($"audio: playing {clipPath}");
         return id;
     }
 
-    private int Unplayable(string clipPath)
+    private int Unplayable(string clipPath, Voice voice)
     {
+        _freeVoices.Push(voice);
         if (_missing.Add(clipPath)) EngineLog.Warning($"audio: clip cannot be read: {clipPath}");
         return 0;
     }
@@ -155,6 +169,9 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             Raylib.StopSound(v.Sound);
             Raylib.UnloadSoundAlias(v.Sound);
         }
+        v.Music = default;
+        v.Sound = default;
+        _freeVoices.Push(v);
     }
 
     public void Dispose()

@@ -3,20 +3,31 @@ namespace Knotless.Engine.Platform;
 /// <summary>Plays nothing but keeps book of voices, so game logic and tests see the same calls as with a device.</summary>
 public sealed class SilentAudioOutput : IAudioOutput
 {
+    /// <summary>How many of the latest clips <see cref="Started"/> keeps, so a long run does not grow it.</summary>
+    public const int StartedLimit = 64;
+
     private readonly Dictionary<int, (string Clip, float Volume, bool Loop)> _voices = new();
+    private readonly Queue<string> _started = new(StartedLimit);
     private int _next;
 
     public bool IsAudible => false;
 
-    /// <summary>Every clip started, in order (tests read it).</summary>
-    public List<string> Started { get; } = new();
+    /// <summary>The latest clips started, oldest first, at most <see cref="StartedLimit"/> of them (tests read it).</summary>
+    public IReadOnlyCollection<string> Started => _started;
+
+    /// <summary>Every clip started since the output was made.</summary>
+    public int StartCount { get; private set; }
+
+    public int PlayingCount => _voices.Count;
 
     public int Play(string clipPath, float volume, float pitch, bool loop)
     {
         if (string.IsNullOrEmpty(clipPath)) return 0;
         int id = ++_next;
         _voices[id] = (clipPath, volume, loop);
-        Started.Add(clipPath);
+        if (_started.Count == StartedLimit) _started.Dequeue();
+        _started.Enqueue(clipPath);
+        StartCount++;
         return id;
     }
 

@@ -4,6 +4,7 @@ namespace Knotless.Framework.Sound;
 public sealed class SoundAgent
 {
     private readonly SoundGroup m_Group;
+    private readonly PlaySoundParams m_Params = new();
     private float m_FadeElapsed;
     private float m_AppliedVolume = -1f;
     private bool m_StartedThisFrame;
@@ -30,7 +31,8 @@ public sealed class SoundAgent
 
     public float FadeInSeconds { get; private set; }
 
-    public PlaySoundParams? Params { get; private set; }
+    /// <summary>The agent's own copy of the values the sound was played with, or null when free.</summary>
+    public PlaySoundParams? Params => IsBusy ? m_Params : null;
 
     public object? UserData { get; private set; }
 
@@ -41,7 +43,7 @@ public sealed class SoundAgent
     {
         SerialId = serialId;
         AssetName = assetName;
-        Params = p;
+        m_Params.CopyFrom(p);
         Priority = p.Priority;
         Loop = p.Loop;
         MuteInSoundGroup = p.MuteInSoundGroup;
@@ -99,7 +101,6 @@ public sealed class SoundAgent
         SerialId = 0;
         Voice = 0;
         AssetName = null;
-        Params = null;
         UserData = null;
         m_AppliedVolume = -1f;
     }

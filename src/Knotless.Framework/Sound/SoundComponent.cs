@@ -6,15 +6,23 @@ namespace Knotless.Framework.Sound;
 /// <summary>
 /// Plays sounds into named groups through the audio output. A play returns its serial id at once;
 /// the clip is found through the resource component and starts when it arrives, on a free agent
-/// of its group or on the busy one of lowest priority that it may replace.
+/// of its group or on the busy one of lowest priority that it may replace. A clip found once is
+/// kept, so later plays of it start with the component's next update without another load, and a
+/// play allocates nothing once its clip is known.
 /// </summary>
 public sealed class SoundComponent : FrameworkComponent
 {
     public const int DefaultPriority = 0;
 
+    // Plays waiting at once in a busy frame; the pools grow past this only when more wait.
+    private const int PendingCapacity = 32;
+
     private readonly Dictionary<string, SoundGroup> m_Groups = new();
     private readonly List<SoundGroup> m_GroupList = new();
-    private readonly Dictionary<int, PendingPlay> m_Loading = new();
+    private readonly Dictionary<int, PendingPlay> m_Loading = new(PendingCapacity);
+    private readonly Dictionary<string, AudioClipAsset> m_Clips = new(StringComparer.Ordinal);
+    private readonly List<PendingPlay> m_Ready = new(PendingCapacity);
+    private readonly Stack<PendingPlay> m_FreePlays = new(PendingCapacity);
     private IAudioOutput m_Output = new SilentAudioOutput();
     private LoadAssetCallbacks? m_LoadCallbacks;
     private int m_SerialId;
@@ -82,8 +90,16 @@ public sealed class SoundComponent : FrameworkComponent
         ArgumentException.ThrowIfNullOrEmpty(soundAssetName);
         var group = GetSoundGroup(soundGroupName) ?? throw new ArgumentException($"Sound group '{soundGroupName}' does not exist.", nameof(soundGroupName));
         int serialId = ++m_SerialId;
-        var pending = new PendingPlay(serialId, soundAssetName, group, playSoundParams ?? new PlaySoundParams(), userData);
+        var pending = m_FreePlays.Count > 0 ? m_FreePlays.Pop() : new PendingPlay();
+        pending.Fill(serialId, soundAssetName, group, playSoundParams, userData);
         m_Loading.Add(serialId, pending);
+        if (m_Clips.TryGetValue(soundAssetName, out var clip))
+        {
+            pending.Clip = clip;
+            m_Ready.Add(pending);
+            return serialId;
+        }
+
         m_LoadCallbacks ??= new LoadAssetCallbacks(OnClipLoaded, OnClipFailed);
         Require<ResourceComponent>().LoadAsset(soundAssetName, typeof(AudioClipAsset), priority, m_LoadCallbacks, pending);
         return serialId;
@@ -137,6 +153,15 @@ public sealed class SoundComponent : FrameworkComponent
 
     protected internal override void OnFrameworkUpdate(float elapseSeconds, float realElapseSeconds)
     {
+        // Plays of known clips start here, where a loaded clip would have arrived: before the fades advance.
+        for (int i = 0; i < m_Ready.Count; i++)
+        {
+            var pending = m_Ready[i];
+            if (TakeIfCurrent(pending)) Start(pending, pending.Clip!);
+            Release(pending);
+        }
+        m_Ready.Clear();
+
         // Fades follow real time so that slowing the game does not stretch them.
         if (UpdatesAudioOutput) m_Output.Update(realElapseSeconds);
         for (int i = 0; i < m_GroupList.Count; i++) m_GroupList[i].Update(realElapseSeconds);
@@ -145,32 +170,81 @@ public sealed class SoundComponent : FrameworkComponent
     protected override void OnUnregistered()
     {
         m_Loading.Clear();
+        for (int i = 0; i < m_Ready.Count; i++) Release(m_Ready[i]);
+        m_Ready.Clear();
         StopAllLoadedSounds(0f);
     }
 
     private void OnClipLoaded(string assetName, object asset, float duration, object? userData)
     {
         var pending = (PendingPlay)userData!;
-        if (!m_Loading.TryGetValue(pending.SerialId, out var current) || current != pending) return;
-        m_Loading.Remove(pending.SerialId);
-        var agent = pending.Group.PickAgent(pending.Params.Priority);
-        if (agent == null)
-        {
-            Log.Info($"Sound '{assetName}' ({pending.SerialId}) is dropped: group '{pending.Group.Name}' is busy with sounds of higher priority.");
-            return;
-        }
-        if (agent.IsBusy) agent.Stop(0f);
-        if (!agent.Start(pending.SerialId, assetName, ((AudioClipAsset)asset).AssetPath, pending.Params, pending.UserData))
-            Log.Warning($"Sound '{assetName}' ({pending.SerialId}) could not be started by the audio output.");
+        var clip = (AudioClipAsset)asset;
+        m_Clips.TryAdd(assetName, clip);
+        if (TakeIfCurrent(pending)) Start(pending, clip);
+        Release(pending);
     }
 
     private void OnClipFailed(string assetName, LoadResourceStatus status, string errorMessage, object? userData)
     {
         var pending = (PendingPlay)userData!;
-        if (!m_Loading.TryGetValue(pending.SerialId, out var current) || current != pending) return;
-        m_Loading.Remove(pending.SerialId);
-        Log.Warning($"Sound '{assetName}' ({pending.SerialId}) failed to load ({status}): {errorMessage}");
+        if (TakeIfCurrent(pending)) Log.Warning($"Sound '{assetName}' ({pending.SerialId}) failed to load ({status}): {errorMessage}");
+        Release(pending);
     }
 
-    private sealed record PendingPlay(int SerialId, string AssetName, SoundGroup Group, PlaySoundParams Params, object? UserData);
+    /// <summary>Removes the play from the waiting ones; false when it was stopped while it waited.</summary>
+    private bool TakeIfCurrent(PendingPlay pending)
+    {
+        if (!m_Loading.TryGetValue(pending.SerialId, out var current) || current != pending) return false;
+        m_Loading.Remove(pending.SerialId);
+        return true;
+    }
+
+    private void Start(PendingPlay pending, AudioClipAsset clip)
+    {
+        var agent = pending.Group!.PickAgent(pending.Params.Priority);
+        if (agent == null)
+        {
+            Log.Info($"Sound '{pending.AssetName}' ({pending.SerialId}) is dropped: group '{pending.Group.Name}' is busy with sounds of higher priority.");
+            return;
+        }
+        if (agent.IsBusy) agent.Stop(0f);
+        if (!agent.Start(pending.SerialId, pending.AssetName, clip.AssetPath, pending.Params, pending.UserData))
+            Log.Warning($"Sound '{pending.AssetName}' ({pending.SerialId}) could not be started by the audio output.");
+    }
+
+    // A play goes back to the pool only once nothing refers to it any more: neither a load in flight nor the ready list.
+    private void Release(PendingPlay pending)
+    {
+        pending.Clear();
+        m_FreePlays.Push(pending);
+    }
+
+    /// <summary>A play between its call and its start; pooled, with its own copy of the caller's values.</summary>
+    private sealed class PendingPlay
+    {
+        public int SerialId;
+        public string AssetName = "";
+        public SoundGroup? Group;
+        public object? UserData;
+        public AudioClipAsset? Clip;
+        public readonly PlaySoundParams Params = new();
+
+        public void Fill(int serialId, string assetName, SoundGroup group, PlaySoundParams? playSoundParams, object? userData)
+        {
+            SerialId = serialId;
+            AssetName = assetName;
+            Group = group;
+            UserData = userData;
+            Params.CopyFrom(playSoundParams);
+        }
+
+        public void Clear()
+        {
+            SerialId = 0;
+            AssetName = "";
+            Group = null;
+            UserData = null;
+            Clip = null;
+        }
+    }
 }

@@ -15,6 +15,10 @@ public static class SoundExtension
 
     private static int? s_MusicSerialId;
 
+    // One set of values per kind of play, refilled each time: the sound component copies them, so none is made per play.
+    private static readonly PlaySoundParams s_MusicParams = new();
+    private static readonly PlaySoundParams s_EffectParams = new();
+
     /// <summary>Serial id of the music started last, or null.</summary>
     public static int? MusicSerialId => s_MusicSerialId;
 
@@ -27,15 +31,14 @@ public static class SoundExtension
             return null;
         }
 
-        var playSoundParams = new PlaySoundParams
-        {
-            Loop = true,
-            Priority = MusicPriority,
-            VolumeInSoundGroup = row.Volume,
-            FadeInSeconds = FadeVolumeDuration,
-            SpatialBlend = 0f,
-        };
-        s_MusicSerialId = soundComponent.PlaySound(AssetUtility.GetMusicAsset(row.AssetName), MusicGroupName, Constant.AssetPriority.MusicAsset, playSoundParams, userData);
+        PlaySoundParams playSoundParams = s_MusicParams;
+        playSoundParams.CopyFrom(null);
+        playSoundParams.Loop = true;
+        playSoundParams.Priority = MusicPriority;
+        playSoundParams.VolumeInSoundGroup = row.Volume;
+        playSoundParams.FadeInSeconds = FadeVolumeDuration;
+        playSoundParams.SpatialBlend = 0f;
+        s_MusicSerialId = soundComponent.PlaySound(row.AssetPath, MusicGroupName, Constant.AssetPriority.MusicAsset, playSoundParams, userData);
         return s_MusicSerialId;
     }
 
@@ -56,7 +59,7 @@ public static class SoundExtension
         GMSoundInfo? row = GameEntry.DataTable.GetDataTable<GMSoundInfo>()?.Get(soundId);
         return row is null
             ? null
-            : PlayEffect(soundComponent, AssetUtility.GetSoundAsset(row.AssetName), IsLoop, row.Priority, row.Volume, Constant.AssetPriority.SoundAsset, userData);
+            : PlayEffect(soundComponent, row.AssetPath, IsLoop, row.Priority, row.Volume, Constant.AssetPriority.SoundAsset, userData);
     }
 
     public static int? PlayUISound(this SoundComponent soundComponent, int soundId, bool IsLoop = false, object? userData = null)
@@ -64,7 +67,7 @@ public static class SoundExtension
         GMUISoundInfo? row = GameEntry.DataTable.GetDataTable<GMUISoundInfo>()?.Get(soundId);
         return row is null
             ? null
-            : PlayEffect(soundComponent, AssetUtility.GetUISoundAsset(row.AssetName), IsLoop, row.Priority, row.Volume, Constant.AssetPriority.UISoundAsset, userData);
+            : PlayEffect(soundComponent, row.AssetPath, IsLoop, row.Priority, row.Volume, Constant.AssetPriority.UISoundAsset, userData);
     }
 
     /// <summary>Stops a sound with the component's default fade and clears the caller's serial id.</summary>
@@ -117,26 +120,24 @@ public static class SoundExtension
 
     private static int? PlayByAssetName(SoundComponent soundComponent, string assetName, float pitch, float volume, bool isLoop)
     {
-        var playSoundParams = new PlaySoundParams
-        {
-            Loop = isLoop,
-            Priority = 0,
-            VolumeInSoundGroup = volume,
-            Pitch = pitch,
-            SpatialBlend = 0f,
-        };
+        PlaySoundParams playSoundParams = Effect(isLoop, 0, volume);
+        playSoundParams.Pitch = pitch;
         return soundComponent.PlaySound(AssetUtility.GetSoundAsset(assetName), SoundGroupName, Constant.AssetPriority.SoundAsset, playSoundParams, null);
     }
 
     private static int PlayEffect(SoundComponent soundComponent, string assetPath, bool loop, int priority, float volume, int assetPriority, object? userData)
     {
-        var playSoundParams = new PlaySoundParams
-        {
-            Loop = loop,
-            Priority = priority,
-            VolumeInSoundGroup = volume,
-            SpatialBlend = 0f,
-        };
-        return soundComponent.PlaySound(assetPath, SoundGroupName, assetPriority, playSoundParams, userData);
+        return soundComponent.PlaySound(assetPath, SoundGroupName, assetPriority, Effect(loop, priority, volume), userData);
+    }
+
+    private static PlaySoundParams Effect(bool loop, int priority, float volume)
+    {
+        PlaySoundParams playSoundParams = s_EffectParams;
+        playSoundParams.CopyFrom(null);
+        playSoundParams.Loop = loop;
+        playSoundParams.Priority = priority;
+        playSoundParams.VolumeInSoundGroup = volume;
+        playSoundParams.SpatialBlend = 0f;
+        return playSoundParams;
     }
 }

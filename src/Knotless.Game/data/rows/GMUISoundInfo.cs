@@ -4,12 +4,25 @@ namespace Quenlo;
 public sealed class GMUISoundInfo : GameDataRow
 {
     private int m_Id;
+    private string m_AssetName = string.Empty;
+    private string? m_AssetPath;
 
     public override int Id => m_Id;
 
     public string Sound { get; set; } = string.Empty;
 
-    public string AssetName { get; set; } = string.Empty;
+    public string AssetName
+    {
+        get => m_AssetName;
+        set
+        {
+            m_AssetName = value;
+            m_AssetPath = null;
+        }
+    }
+
+    /// <summary>The clip's asset path, built on first use and kept, since the sound is played again and again.</summary>
+    public string AssetPath => m_AssetPath ??= AssetUtility.GetUISoundAsset(m_AssetName);
 
     public int Priority { get; set; }
 
