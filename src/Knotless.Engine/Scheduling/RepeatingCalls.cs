@@ -20,8 +20,11 @@ public sealed class RepeatingCalls
         public bool Cancelled;
     }
 
-    private readonly List<Entry> _entries = new();
-    private readonly Stack<Entry> _spare = new();
+    // Sized for a scene's usual handful of calls, so the first call to end does not grow the spares mid-play.
+    private const int InitialCapacity = 16;
+
+    private readonly List<Entry> _entries = new(InitialCapacity);
+    private readonly Stack<Entry> _spare = new(InitialCapacity);
     private readonly GameTime _time;
 
     internal RepeatingCalls(GameTime time) => _time = time;

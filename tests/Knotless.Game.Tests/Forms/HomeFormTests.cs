@@ -72,11 +72,9 @@ public sealed class HomeFormTests
     public void The_countdown_allocates_nothing_per_frame()
     {
         using var game = FormsGame.Start();
-        // The root object's once-a-second offline stamp writes a setting; it is not part of the countdown.
-        game.Host.World.FindComponent<GameEntry>()!.CancelRepeating(nameof(GameEntry.TimeRepeat));
         game.Click(game.Home.PlayBtnGO);
         game.Run(5f);
-        // Each tick sound is a fresh play through the sound component (path, parameters, load request); that is the sound layer's cost, not the countdown's.
+        // The recording output keeps a record of every tick; ticks through the silent output are covered by the steady-play test.
         game.Home.StopCountDownTimeSound();
 
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Knotless.Engine.Hosting;
+using Knotless.Engine.Platform;
 using Knotless.Engine.Scene;
 using Knotless.Engine.Ui;
 using Knotless.Framework.Resources;
@@ -17,7 +18,7 @@ namespace Knotless.Game.Tests.Forms.Fixtures;
 /// </summary>
 public sealed class FormsGame : IDisposable
 {
-    private FormsGame(string? dataDir)
+    private FormsGame(string? dataDir, IAudioOutput? audioOutput)
     {
         ResetStatics();
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("knotless-forms-").FullName;
@@ -27,7 +28,7 @@ public sealed class FormsGame : IDisposable
             var root = roots[0];
             root.GetComponent<SettingComponent>()!.DataFolder = DataDir;
             root.GetComponent<ResourceComponent>()!.ReadOnBackgroundThread = false;
-            root.GetComponent<SoundComponent>()!.AudioOutput = Audio;
+            root.GetComponent<SoundComponent>()!.AudioOutput = audioOutput ?? Audio;
             root.GetComponent<AdComponent>()!.Sdk = Ads;
             root.GetComponent<AnalyticsComponent>()!.Sink = Analytics;
         });
@@ -53,13 +54,13 @@ public sealed class FormsGame : IDisposable
     /// <summary>UI sounds played so far, by clip file name without folder and extension.</summary>
     public IEnumerable<string> UISounds => Audio.Voices.Select(v => v.Clip).Where(c => c.Contains("/UISound/", StringComparison.Ordinal)).Select(Path.GetFileNameWithoutExtension)!;
 
-    /// <summary>Boots the game and runs until the home form is open.</summary>
     /// <summary>Leaves the data folder in place on dispose, for a second launch.</summary>
     public bool KeepDataDir { get; set; }
 
-    public static FormsGame Start(string? dataDir = null)
+    /// <summary>Boots the game and runs until the home form is open; sound goes to <paramref name="audioOutput"/> instead of <see cref="Audio"/> when given.</summary>
+    public static FormsGame Start(string? dataDir = null, IAudioOutput? audioOutput = null)
     {
-        var game = new FormsGame(dataDir);
+        var game = new FormsGame(dataDir, audioOutput);
         if (!game.RunUntil(() => GameEntry.UI != null && GameEntry.UI.HasUIForm(UIFormId.HomeForm) && GameEntry.PassLevelGame != null, 5f))
         {
             game.Dispose();
