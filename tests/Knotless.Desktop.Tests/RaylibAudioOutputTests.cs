@@ -48,6 +48,13 @@ public sealed class RaylibAudioOutputTests : IDisposable
         audio.Stop(once, 0f);
         Assert.False(audio.IsPlaying(once));
         Assert.Equal(0, audio.VoiceCount);
+
+        // A one-shot played again reuses its path, sound and voice record.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int again = audio.Play("Assets/Sounds/tone.wav", 0.8f, 1f, loop: false);
+        audio.Update(0.01f);
+        audio.Stop(again, 0f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Theory]

@@ -6,7 +6,8 @@ public sealed class SilentAudioOutput : IAudioOutput
     /// <summary>How many of the latest clips <see cref="Started"/> keeps, so a long run does not grow it.</summary>
     public const int StartedLimit = 64;
 
-    private readonly Dictionary<int, (string Clip, float Volume, bool Loop)> _voices = new();
+    // Room for every agent of the usual sound groups, so replacing voices never regrows it.
+    private readonly Dictionary<int, (string Clip, float Volume, bool Loop)> _voices = new(32);
     private readonly Queue<string> _started = new(StartedLimit);
     private int _next;
 

@@ -48,6 +48,27 @@ public sealed class SettingComponentTests : IDisposable
     }
 
     [Fact]
+    public void A_string_rewritten_with_its_value_allocates_nothing_and_still_counts_as_a_change()
+    {
+        using var host = Run();
+        var s = host.Get<SettingComponent>();
+        s.SetString("play.offlineTime", "");
+        s.SetInt("play.offlineTime.number", 5);
+        Assert.True(s.Save());
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        s.SetString("play.offlineTime", "");
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(s.IsDirty);
+        Assert.Equal(0, allocated);
+
+        // A number stored under the name is not the same text.
+        s.SetString("play.offlineTime.number", "5");
+        s.SetString("play.offlineTime", "later");
+        Assert.Equal(("5", "later"), (s.GetString("play.offlineTime.number"), s.GetString("play.offlineTime")));
+    }
+
+    [Fact]
     public void An_object_is_stored_as_a_json_object_of_its_field_names()
     {
         using var host = Run();

@@ -127,6 +127,70 @@ public sealed class SoundComponentTests : IDisposable
     }
 
     [Fact]
+    public void A_known_clip_starts_on_the_next_update_with_the_values_of_the_call_not_later_changes()
+    {
+        int first = Sound.PlaySound(m_Clip, "Sound");
+        m_Host.Frames(1);
+        var reused = new PlaySoundParams { VolumeInSoundGroup = 0.3f, Pitch = 2f };
+        int second = Sound.PlaySound(m_Clip, "Sound", 0, reused);
+        reused.VolumeInSoundGroup = 1f;
+        reused.Pitch = 1f;
+        reused.Loop = true;
+        Assert.True(Sound.IsLoadingSound(second));
+
+        m_Host.Frames(1);
+        var voice = VoiceOf(second);
+        Assert.True(Sound.IsPlayingSound(first));
+        Assert.Equal((0.3f, 2f, false), (voice.Volume, voice.Pitch, voice.Loop));
+        Assert.Equal(0.3f, Sound.FindAgent(second)!.Params!.VolumeInSoundGroup);
+    }
+
+    [Fact]
+    public void A_play_stopped_while_its_clip_loads_never_starts_and_does_not_disturb_the_plays_after_it()
+    {
+        string other = m_Host.WriteAsset("Assets/Sounds/other.ogg", "ogg");
+        int known = Sound.PlaySound(m_Clip, "Sound");
+        m_Host.Frames(1);
+        Sound.StopSound(known);
+
+        int loading = Sound.PlaySound(other, "Sound");
+        int ready = Sound.PlaySound(m_Clip, "Sound");
+        Assert.True(Sound.StopSound(loading));
+        Assert.True(Sound.StopSound(ready));
+        int kept = Sound.PlaySound(other, "Sound");
+        int again = Sound.PlaySound(m_Clip, "Sound");
+        m_Host.Frames(2);
+
+        Assert.False(Sound.IsPlayingSound(loading) || Sound.IsPlayingSound(ready));
+        Assert.Equal((other, m_Clip), (VoiceOf(kept).Clip, VoiceOf(again).Clip));
+        Assert.Equal(2, m_Host.Audio.Playing.Count());
+    }
+
+    [Fact]
+    public void Playing_known_clips_allocates_nothing()
+    {
+        Sound.AudioOutput = new Knotless.Engine.Platform.SilentAudioOutput();
+        var reused = new PlaySoundParams();
+        void Play(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                Sound.PlaySound(m_Clip, "UISound", 0, reused);
+                Sound.PlaySound(m_Clip, "Sound");
+                m_Host.Frames(1);
+            }
+        }
+
+        Play(20);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Play(40);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(4, Sound.GetSoundGroup("UISound")!.PlayingCount);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_missing_clip_plays_nothing_and_is_logged()
     {
         int id = Sound.PlaySound("Assets/Sounds/none.ogg", "Sound");
