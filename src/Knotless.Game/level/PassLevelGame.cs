@@ -103,7 +103,7 @@ public class PassLevelGame : GameBase
     {
         if (LinkIndexList.Count == LevelLinkIndexCount && Untie && World.Time.FrameCount % WinCheckFrames == 0)
         {
-            LevelSeams.OpenUIForm(UIFormId.SettlementForm, true);
+            LevelSeams.OpenUIForm(UIFormId.SettlementForm, BoxedBool.True);
             LevelSeams.StopAndHideHomeForm();
         }
     }

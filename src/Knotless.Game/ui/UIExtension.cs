@@ -19,7 +19,7 @@ public static partial class UIExtension
     {
         var row = RequireTable().Get(uiFormId);
         if (row == null) return null;
-        string assetName = AssetUtility.GetUIFormAsset(row.AssetName);
+        string assetName = row.AssetPath;
         if (!row.AllowMultiInstance && (uiComponent.IsLoadingUIForm(assetName) || uiComponent.HasUIForm(assetName))) return null;
         return uiComponent.OpenUIForm(assetName, row.UIGroupName, row.PauseCoveredUIForm, userData);
     }
@@ -32,7 +32,7 @@ public static partial class UIExtension
     {
         var row = GameEntry.DataTable.GetDataTable<GMUIFormInfo>()?.Get(uiFormId);
         if (row == null) return false;
-        string assetName = AssetUtility.GetUIFormAsset(row.AssetName);
+        string assetName = row.AssetPath;
         if (string.IsNullOrEmpty(uiGroupName)) return uiComponent.HasUIForm(assetName);
         return uiComponent.GetUIGroup(uiGroupName)?.HasUIForm(assetName) ?? false;
     }
@@ -56,7 +56,7 @@ public static partial class UIExtension
     {
         var row = RequireTable().Get(uiFormId);
         if (row == null) return null;
-        string assetName = AssetUtility.GetUIFormAsset(row.AssetName);
+        string assetName = row.AssetPath;
         var form = string.IsNullOrEmpty(uiGroupName)
             ? uiComponent.GetUIForm(assetName)
             : uiComponent.GetUIGroup(uiGroupName)?.GetUIForm(assetName);
@@ -68,7 +68,7 @@ public static partial class UIExtension
     public static UIForm[]? GetUIForms(this UIComponent uiComponent, int uiFormId)
     {
         var row = RequireTable().Get(uiFormId);
-        return row == null ? null : uiComponent.GetUIForms(AssetUtility.GetUIFormAsset(row.AssetName));
+        return row == null ? null : uiComponent.GetUIForms(row.AssetPath);
     }
 
     /// <summary>Closes the form if the UI component still holds it; a form already closed is left alone.</summary>

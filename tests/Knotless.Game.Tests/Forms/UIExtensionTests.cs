@@ -22,6 +22,24 @@ public sealed class UIExtensionTests
     }
 
     [Fact]
+    public void Asking_for_an_open_form_by_id_again_and_again_allocates_nothing()
+    {
+        using var game = FormsGame.Start();
+        // The level mode asks this every half second while a solved level waits on its success screen.
+        void Ask()
+        {
+            Assert.Null(game.UI.OpenUIForm(UIFormId.HomeForm, BoxedBool.True));
+            Assert.True(game.UI.HasUIForm(UIFormId.HomeForm));
+            Assert.NotNull(game.UI.GetUIForm(UIFormId.HomeForm));
+        }
+
+        Ask();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Ask();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_multi_instance_form_opens_twice_with_two_serial_ids()
     {
         using var game = FormsGame.Start();

@@ -4,10 +4,23 @@ namespace Quenlo;
 public sealed class GMUIFormInfo : GameDataRow
 {
     private int m_Id;
+    private string m_AssetName = string.Empty;
+    private string? m_AssetPath;
 
     public override int Id => m_Id;
 
-    public string AssetName { get; set; } = string.Empty;
+    public string AssetName
+    {
+        get => m_AssetName;
+        set
+        {
+            m_AssetName = value;
+            m_AssetPath = null;
+        }
+    }
+
+    /// <summary>The template's asset path, built on first use and kept, since forms are looked up by it again and again.</summary>
+    public string AssetPath => m_AssetPath ??= AssetUtility.GetUIFormAsset(m_AssetName);
 
     public string UIGroupName { get; set; } = string.Empty;
 
