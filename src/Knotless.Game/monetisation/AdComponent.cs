@@ -26,6 +26,8 @@ public sealed class AdComponent : FrameworkComponent
     private Action? m_OnConfigChanged;
     private Action? m_ApplyRemoteValues;
     private bool m_OwnsSdk;
+    private BaseComponent? m_Base;
+    private bool m_PausedForVideo;
 
     /// <summary>Set on creation and never replaced.</summary>
     public BaseAdManager adManager = null!;
@@ -84,6 +86,27 @@ public sealed class AdComponent : FrameworkComponent
         }
 
         adManager = new TarrowAdManager(Sdk, m_MainThread, m_Config.getIntByKey);
+        m_Base = Registry.Get<BaseComponent>();
+    }
+
+    /// <summary>
+    /// A video covers the whole game, as it would on a phone where the game goes to the background:
+    /// game time stands still until it closes, so a decision countdown waits for the player.
+    /// </summary>
+    protected override void OnFrameworkUpdate(float elapseSeconds, float realElapseSeconds)
+    {
+        if (m_Base == null || Sdk == null) return;
+        bool covered = Sdk.IsShowingVideo;
+        if (covered && !m_PausedForVideo && !m_Base.IsGamePaused)
+        {
+            m_Base.PauseGame();
+            m_PausedForVideo = true;
+        }
+        else if (!covered && m_PausedForVideo)
+        {
+            m_PausedForVideo = false;
+            m_Base.ResumeGame();
+        }
     }
 
     protected override void OnStart()

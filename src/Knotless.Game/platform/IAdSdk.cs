@@ -39,6 +39,9 @@ public interface IAdSdk
 
     void ShowBanner(string placementId, AdBannerPosition position);
 
+    /// <summary>True while a rewarded or full-screen video covers the game; safe to read from the main thread.</summary>
+    bool IsShowingVideo => false;
+
     void SendCustomEvent(string name);
 
     /// <summary>The parameters travel as a JSON object of string members.</summary>

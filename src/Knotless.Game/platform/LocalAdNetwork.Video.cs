@@ -47,6 +47,8 @@ public sealed partial class LocalAdNetwork
         }
     }
 
+    public bool IsShowingVideo => Overlay.ShowsVideo;
+
     public void ShowRewardedVideo(string placementId) => Show(placementId, TypeRewarded, AdVideoKind.Rewarded, m_Options.RewardedVideoLength);
 
     public void ShowFullScreenVideo(string placementId) => Show(placementId, TypeFullScreen, AdVideoKind.FullScreen, m_Options.FullScreenVideoLength);

@@ -37,6 +37,26 @@ public sealed class RewardedVideoTests
         Assert.NotEqual(mainThread, ads.Network.ReportThreadId);
     }
 
+    [Fact]
+    public void Game_time_stands_still_while_a_video_covers_the_game()
+    {
+        using var ads = AdWorld.Start();
+        ads.WaitUntilLoaded(AdConfig.AD_ID_REWARD);
+        var time = ads.Game.Host.World.Time;
+
+        Assert.True(ads.Ads.showRewardVideo(AdConfig.AD_ID_REWARD, _ => { }));
+        ads.Game.Frames(2);
+        double frozenAt = time.Time;
+        ads.Game.Frames(120);
+        Assert.Equal(frozenAt, time.Time);
+
+        Assert.True(ads.Network.CloseVideo());
+        Assert.True(ads.Network.WaitUntilIdle(TimeSpan.FromSeconds(5)));
+        ads.Game.Frames(3);
+        Assert.True(time.Time > frozenAt);
+        Assert.Equal(1f, time.TimeScale);
+    }
+
     [Theory]
     [InlineData(false, 0)]
     [InlineData(true, 30)]

@@ -68,6 +68,25 @@ public sealed class HomeFormTests
         GameEntry.Event.Unsubscribe(BombCountDownEventArgs.EventId, onDanger);
     }
 
+    [Fact]
+    public void The_countdown_allocates_nothing_per_frame()
+    {
+        using var game = FormsGame.Start();
+        // The root object's once-a-second offline stamp writes a setting; it is not part of the countdown.
+        game.Host.World.FindComponent<GameEntry>()!.CancelRepeating(nameof(GameEntry.TimeRepeat));
+        game.Click(game.Home.PlayBtnGO);
+        game.Run(5f);
+        // Each tick sound is a fresh play through the sound component (path, parameters, load request); that is the sound layer's cost, not the countdown's.
+        game.Home.StopCountDownTimeSound();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Frames(300);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.InRange(game.Home.CountDonwTimer, 24.5f, 25.5f);
+        Assert.Equal(0, allocated);
+    }
+
     [Theory]
     [InlineData(1, "-,-,1,2,3")]
     [InlineData(2, "-,1,2,3,4")]

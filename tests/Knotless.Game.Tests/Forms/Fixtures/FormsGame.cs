@@ -113,6 +113,7 @@ public sealed class FormsGame : IDisposable
     private static void ResetStatics()
     {
         GameEntry.PassLevelGame = null;
+        EntityExtension.ResetSerialId();
         RopeCursorHelper.RopeCursorDragCount = 0;
         RopeCursorHelper.GlobalRopeHandleIsDrag = false;
     }
