@@ -47,6 +47,25 @@ public sealed class SettingComponentTests : IDisposable
         Assert.False(File.Exists(FilePath + ".tmp"));
     }
 
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("quit")]
+    public void Unsaved_progress_is_written_when_the_game_leaves_the_foreground_or_quits(string how)
+    {
+        using (var first = Run())
+        {
+            first.Get<SettingComponent>().SetObject("PlayerData", new Progress { currentLevel = 5, actualLevel = 5 });
+            if (how == "pause") first.World.SetPaused(true);
+            else first.World.Quit();
+            Assert.True(File.Exists(FilePath), "nothing was written");
+            File.Copy(FilePath, FilePath + ".seen", overwrite: true);
+        }
+        File.Copy(FilePath + ".seen", FilePath, overwrite: true);
+
+        using var second = Run();
+        Assert.Equal(5, second.Get<SettingComponent>().GetObject<Progress>("PlayerData")!.currentLevel);
+    }
+
     [Fact]
     public void An_object_is_stored_as_a_json_object_of_its_field_names()
     {
