@@ -39,6 +39,7 @@ public sealed partial class RopeSolver
             var substeps = _settings.Substeps;
             var h = dt / substeps;
             PrepareStep(dt);
+            PrepareLanes();
             FindCandidates();
             for (var s = 0; s < substeps; s++)
             {
@@ -156,8 +157,7 @@ public sealed partial class RopeSolver
             Drive(rope, RopeEnd.End, fraction);
         }
 
-        SolveSegments(stretch, forward);
-        SolveBending(bend, forward);
+        SolveChains(stretch, bend, forward);
 
         SolveContacts();
         var last = substep == substeps - 1;
@@ -212,10 +212,8 @@ public sealed partial class RopeSolver
         }
     }
 
-    // One sweep along each rope, so a pull on one end reaches the far end in the same substep and a fast drag
-    // does not tear gaps into the rope; the direction alternates so neither end is favoured. Each sweep is a
-    // chain of dependent square roots and divisions, so the ropes take turns segment by segment and the
-    // processor can work on several chains at once.
+    // Each sweep is a chain of dependent square roots and divisions, so the ropes take turns segment by segment
+    // and the processor can work on several chains at once.
     private void SolveSegments(float compliance, bool forward)
     {
         var x = _position;
