@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Knotless.Ropes;
 
@@ -167,6 +168,14 @@ public sealed partial class RopeSolver
         }
     }
 
+    // Written out rather than through Vector3's dot product, which compiles to a slow dpps; the sums run in
+    // the same order, so the results are the same to the bit.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float SquaredLength(Vector3 v) => v.X * v.X + v.Y * v.Y + v.Z * v.Z;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Dot(Vector3 a, Vector3 b) => a.X * b.X + a.Y * b.Y + a.Z * b.Z;
+
     private readonly record struct Motion(Vector3 GravityStep, float Keep, float MaxSpeed, float H);
 
     private void Integrate(Rope rope, in Motion motion)
@@ -192,7 +201,7 @@ public sealed partial class RopeSolver
             }
 
             var v = (velocity[i] + gravityStep) * keep;
-            var speed2 = v.LengthSquared();
+            var speed2 = SquaredLength(v);
             if (speed2 > maxSpeed2)
             {
                 v *= maxSpeed / MathF.Sqrt(speed2);
@@ -340,14 +349,14 @@ public sealed partial class RopeSolver
             }
 
             var move = x - from;
-            var move2 = move.LengthSquared();
+            var move2 = SquaredLength(move);
             if (move2 > maxMove * maxMove)
             {
                 x = from + move * (maxMove / MathF.Sqrt(move2));
             }
 
             var offset = x - stepStart[i];
-            var offset2 = offset.LengthSquared();
+            var offset2 = SquaredLength(offset);
             if (offset2 > budget * budget)
             {
                 x = stepStart[i] + offset * (budget / MathF.Sqrt(offset2));
@@ -360,7 +369,7 @@ public sealed partial class RopeSolver
                 if (w[i] != 0f)
                 {
                     v = (v + gravityStep) * keep;
-                    var speed2 = v.LengthSquared();
+                    var speed2 = SquaredLength(v);
                     if (speed2 > maxSpeed2)
                     {
                         v *= maxSpeed / MathF.Sqrt(speed2);
