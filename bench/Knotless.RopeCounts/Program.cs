@@ -6,6 +6,11 @@
 //   valgrind --tool=callgrind --zero-before=getppid --dump-before=getpgrp --callgrind-out-file=cg.out \
 //     dotnet bench/Knotless.RopeCounts/bin/Release/net10.0/Knotless.RopeCounts.dll 8 100 100
 // then the "totals" line of the first dump (cg.out.1) divided by 100 is the instruction count per step.
+// Beware: under valgrind the JIT inlines far less (span indexers, Vector3 operators and small helpers stay
+// calls, and with DOTNET_TieredCompilation=0 many methods fall back to minimal optimisation), so the counts
+// are repeatable but do not follow the real code; a change that removes work can raise them. Comparing two
+// builds by the least wall time of several interleaved runs of this program is the steadier check here:
+//   dotnet Knotless.RopeCounts.dll 8 100 4000   (minus a run with 0 measured steps, divided by 4000)
 using System.Numerics;
 using Knotless.RopeCounts;
 using Knotless.Benchmarks.Ropes;
