@@ -283,7 +283,7 @@ public sealed partial class RopeSolver
             }
 
             var distance = MathF.Sqrt(distance2);
-            var normal = distance > 1e-9f ? d / distance : Vector3.UnitY;
+            var normal = distance > 1e-9f ? d / distance : new Vector3(0f, 1f, 0f);
             var depth = touch - distance;
             var push = normal * depth;
             var xa = x[a] + push * pair.ShareA;
@@ -321,7 +321,7 @@ public sealed partial class RopeSolver
             }
 
             var distance = MathF.Sqrt(distance2);
-            var normal = distance > 1e-9f ? d / distance : Vector3.UnitY;
+            var normal = distance > 1e-9f ? d / distance : new Vector3(0f, 1f, 0f);
             _collisionArgs.Add(new ParticleContact(pair.A, pair.B, distance - pair.Touch, normal));
         }
     }
