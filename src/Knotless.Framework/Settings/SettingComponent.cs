@@ -117,6 +117,8 @@ public sealed partial class SettingComponent : FrameworkComponent
     public void SetString(string settingName, string? value)
     {
         ArgumentNullException.ThrowIfNull(value);
+        // The root object rewrites its offline stamp every second; an unchanged value costs nothing.
+        if (TryGet(settingName, out var current) && current.ValueKind == JsonValueKind.String && current.ValueEquals(value)) return;
         Set(settingName, JsonSerializer.SerializeToElement(value, s_Json));
     }
 
