@@ -12,30 +12,12 @@ public sealed class SpritesVerb : IToolVerb
 
     public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        string? root = null;
-        bool check = false;
-        for (int i = 0; i < args.Count; i++)
+        if (!VerbOptions.TryParse(args, Name, RepositoryRoot.ContentFolder, error, out VerbOptions options))
         {
-            switch (args[i])
-            {
-                case "--check":
-                    check = true;
-                    break;
-                case "--root" when i + 1 < args.Count:
-                    root = args[++i];
-                    break;
-                default:
-                    error.WriteLine($"sprites: unknown option '{args[i]}'");
-                    return 2;
-            }
+            return VerbOptions.UsageExitCode;
         }
 
-        root ??= RepositoryRoot.Find(Directory.GetCurrentDirectory());
-        if (root is null || !Directory.Exists(Path.Combine(root, RepositoryRoot.ContentFolder)))
-        {
-            error.WriteLine($"sprites: no {RepositoryRoot.ContentFolder} folder found; pass --root");
-            return 2;
-        }
+        (string root, bool check) = options;
 
         string folder = Path.Combine(root, SpritesArt.SpriteFolder);
         Directory.CreateDirectory(folder);
