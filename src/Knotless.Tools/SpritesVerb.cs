@@ -50,19 +50,11 @@ public sealed class SpritesVerb : IToolVerb
         return failures == 0 ? 0 : 1;
     }
 
-    // Beside the target and renamed over it, so a failed write never leaves half an image.
     private static bool Write(string target, byte[] png, TextWriter error)
     {
-        string temporary = target + ".tmp";
         try
         {
-            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                file.Write(png);
-                file.Flush(flushToDisk: true);
-            }
-
-            File.Move(temporary, target, overwrite: true);
+            AtomicFile.Write(target, png);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

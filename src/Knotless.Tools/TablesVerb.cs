@@ -59,17 +59,9 @@ public sealed class TablesVerb : IToolVerb
             return same;
         }
 
-        // Write beside the target and rename over it, so a failed write never leaves half a table.
-        string temporary = target + ".tmp";
         try
         {
-            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                file.Write(bytes);
-                file.Flush(flushToDisk: true);
-            }
-
-            File.Move(temporary, target, overwrite: true);
+            AtomicFile.Write(target, bytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -35,13 +35,7 @@ public sealed class UiEffectsVerb : IToolVerb
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                string temporary = target + ".tmp";
-                using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-                {
-                    file.Write(bytes);
-                    file.Flush(flushToDisk: true);
-                }
-                File.Move(temporary, target, overwrite: true);
+                AtomicFile.Write(target, bytes);
                 output.WriteLine($"ui-effects: {assetPath} ({bytes.Length} bytes)");
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
