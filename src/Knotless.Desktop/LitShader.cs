@@ -101,21 +101,11 @@ public sealed unsafe class LitShader : IDisposable
         Set(_depthStrengthLoc, DepthStrength);
     }
 
-    private int Location(string name)
-    {
-        var bytes = Encoding.UTF8.GetBytes(name + "\0");
-        fixed (byte* b = bytes) return Raylib.GetShaderLocation(Shader, (sbyte*)b);
-    }
+    private int Location(string name) => ShaderUniforms.Location(Shader, name);
 
-    private void Set(int loc, Vector3 v)
-    {
-        if (loc >= 0) Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
-    }
+    private void Set(int loc, Vector3 v) => ShaderUniforms.Set(Shader, loc, v);
 
-    private void Set(int loc, float v)
-    {
-        if (loc >= 0) Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Float);
-    }
+    private void Set(int loc, float v) => ShaderUniforms.Set(Shader, loc, v);
 
     public void Dispose() => Raylib.UnloadShader(Shader);
 }

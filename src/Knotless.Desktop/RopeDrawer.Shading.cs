@@ -86,19 +86,9 @@ public sealed unsafe partial class RopeDrawer
         Set(_heightStrengthLoc, HeightStrength);
     }
 
-    private int Location(string name)
-    {
-        var bytes = Encoding.UTF8.GetBytes(name + "\0");
-        fixed (byte* b = bytes) return Raylib.GetShaderLocation(_tubeShader, (sbyte*)b);
-    }
+    private int Location(string name) => ShaderUniforms.Location(_tubeShader, name);
 
-    private void Set(int loc, Vector3 v)
-    {
-        if (loc >= 0) Raylib.SetShaderValue(_tubeShader, loc, &v, ShaderUniformDataType.Vec3);
-    }
+    private void Set(int loc, Vector3 v) => ShaderUniforms.Set(_tubeShader, loc, v);
 
-    private void Set(int loc, float v)
-    {
-        if (loc >= 0) Raylib.SetShaderValue(_tubeShader, loc, &v, ShaderUniformDataType.Float);
-    }
+    private void Set(int loc, float v) => ShaderUniforms.Set(_tubeShader, loc, v);
 }

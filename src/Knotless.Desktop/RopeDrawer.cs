@@ -140,7 +140,7 @@ public sealed unsafe partial class RopeDrawer : IDisposable
         var positions = new Span<Vector3>(mesh.Vertices, MaxRings * RingVertices);
         var normals = new Span<Vector3>(mesh.Normals, MaxRings * RingVertices);
         var t0 = tangents[0];
-        var across = Vector3.Cross(t0, Vector3.UnitY);
+        var across = Vector3.Cross(t0, new Vector3(0f, 1f, 0f));
         if (across.LengthSquared() < 1e-4f) across = Vector3.Cross(t0, Vector3.UnitX);
         var up = Vector3.Normalize(Vector3.Cross(Vector3.Normalize(across), t0));
 
@@ -151,7 +151,7 @@ public sealed unsafe partial class RopeDrawer : IDisposable
             var t = tangents[i];
             up -= t * Vector3.Dot(up, t);
             float length = up.Length();
-            up = length > 1e-6f ? up / length : Vector3.Normalize(Vector3.Cross(t, Vector3.Cross(Vector3.UnitY, t) + new Vector3(1e-3f, 0f, 0f)));
+            up = length > 1e-6f ? up / length : Vector3.Normalize(Vector3.Cross(t, Vector3.Cross(new Vector3(0f, 1f, 0f), t) + new Vector3(1e-3f, 0f, 0f)));
             Ring(positions, normals, ring++, centres[i], t, up, radius, 1f, 0f);
         }
         var last = tangents[samples - 1];

@@ -25,7 +25,7 @@ public readonly struct ViewSetup
         var rot = node.WorldRotation;
         Position = node.WorldPosition;
         Right = Vector3.Transform(Vector3.UnitX, rot);
-        Up = Vector3.Transform(Vector3.UnitY, rot);
+        Up = Vector3.Transform(new Vector3(0f, 1f, 0f), rot);
         Forward = Vector3.Transform(Vector3.UnitZ, rot);
         float top = camera.OrthographicSize, right = top * camera.Aspect;
         Projection = Ortho(-right, right, -top, top, camera.NearClip, camera.FarClip);

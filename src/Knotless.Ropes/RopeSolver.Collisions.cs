@@ -151,7 +151,7 @@ public sealed partial class RopeSolver
         {
             var j = entries[e];
             var reach = ri + _radius[j] + margin;
-            var near = Vector3.DistanceSquared(si, entryPositions[e]) < reach * reach;
+            var near = SquaredLength(si - entryPositions[e]) < reach * reach;
             var sameRope = j / ParticlesPerRope == ropeI && Math.Abs(i - j) <= skip;
 
             // Written unconditionally and kept only when accepted: the tests rarely predict well.
@@ -178,7 +178,7 @@ public sealed partial class RopeSolver
             var reach = _radius[a] + _radius[b] + margin + _budget[a] + _budget[b];
             pairs[count].A = a;
             pairs[count].B = b;
-            count += Vector3.DistanceSquared(_stepStart[a], _stepStart[b]) < reach * reach ? 1 : 0;
+            count += SquaredLength(_stepStart[a] - _stepStart[b]) < reach * reach ? 1 : 0;
         }
 
         _pairCount = count;
@@ -207,7 +207,7 @@ public sealed partial class RopeSolver
                 _grid.TakeBucket(cx, cz, out var first, out var last);
                 for (var e = first; e < last; e++)
                 {
-                    var distance2 = Vector3.DistanceSquared(si, entryPositions[e]);
+                    var distance2 = SquaredLength(si - entryPositions[e]);
                     if (distance2 >= search2)
                     {
                         continue;
@@ -276,14 +276,14 @@ public sealed partial class RopeSolver
             var b = pair.B;
             var d = x[a] - x[b];
             var touch = pair.Touch;
-            var distance2 = d.LengthSquared();
+            var distance2 = SquaredLength(d);
             if (distance2 >= touch * touch || pair.ShareA + pair.ShareB == 0f)
             {
                 continue;
             }
 
             var distance = MathF.Sqrt(distance2);
-            var normal = distance > 1e-9f ? d / distance : Vector3.UnitY;
+            var normal = distance > 1e-9f ? d / distance : new Vector3(0f, 1f, 0f);
             var depth = touch - distance;
             var push = normal * depth;
             var xa = x[a] + push * pair.ShareA;
@@ -291,8 +291,8 @@ public sealed partial class RopeSolver
 
             // Friction cancels relative sliding during this substep, up to a share of the push.
             var relative = xa - from[a] - (xb - from[b]);
-            var tangent = relative - normal * Vector3.Dot(relative, normal);
-            var slide2 = tangent.LengthSquared();
+            var tangent = relative - normal * Dot(relative, normal);
+            var slide2 = SquaredLength(tangent);
             var hold = friction * depth;
             if (slide2 > hold * hold)
             {
@@ -314,14 +314,14 @@ public sealed partial class RopeSolver
         {
             var d = x[pair.A] - x[pair.B];
             var reach = pair.Touch + margin;
-            var distance2 = d.LengthSquared();
+            var distance2 = SquaredLength(d);
             if (distance2 >= reach * reach)
             {
                 continue;
             }
 
             var distance = MathF.Sqrt(distance2);
-            var normal = distance > 1e-9f ? d / distance : Vector3.UnitY;
+            var normal = distance > 1e-9f ? d / distance : new Vector3(0f, 1f, 0f);
             _collisionArgs.Add(new ParticleContact(pair.A, pair.B, distance - pair.Touch, normal));
         }
     }

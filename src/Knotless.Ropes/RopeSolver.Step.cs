@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Knotless.Ropes;
 
@@ -39,6 +40,7 @@ public sealed partial class RopeSolver
             var substeps = _settings.Substeps;
             var h = dt / substeps;
             PrepareStep(dt);
+            PrepareLanes();
             FindCandidates();
             for (var s = 0; s < substeps; s++)
             {
@@ -156,8 +158,7 @@ public sealed partial class RopeSolver
             Drive(rope, RopeEnd.End, fraction);
         }
 
-        SolveSegments(stretch, forward);
-        SolveBending(bend, forward);
+        SolveChains(stretch, bend, forward);
 
         SolveContacts();
         var last = substep == substeps - 1;
@@ -166,6 +167,14 @@ public sealed partial class RopeSolver
             BoundAndFinish(rope, motion, integrateNext: !last);
         }
     }
+
+    // Written out rather than through Vector3's dot product, which compiles to a slow dpps; the sums run in
+    // the same order, so the results are the same to the bit.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float SquaredLength(Vector3 v) => v.X * v.X + v.Y * v.Y + v.Z * v.Z;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Dot(Vector3 a, Vector3 b) => a.X * b.X + a.Y * b.Y + a.Z * b.Z;
 
     private readonly record struct Motion(Vector3 GravityStep, float Keep, float MaxSpeed, float H);
 
@@ -192,7 +201,7 @@ public sealed partial class RopeSolver
             }
 
             var v = (velocity[i] + gravityStep) * keep;
-            var speed2 = v.LengthSquared();
+            var speed2 = SquaredLength(v);
             if (speed2 > maxSpeed2)
             {
                 v *= maxSpeed / MathF.Sqrt(speed2);
@@ -212,10 +221,8 @@ public sealed partial class RopeSolver
         }
     }
 
-    // One sweep along each rope, so a pull on one end reaches the far end in the same substep and a fast drag
-    // does not tear gaps into the rope; the direction alternates so neither end is favoured. Each sweep is a
-    // chain of dependent square roots and divisions, so the ropes take turns segment by segment and the
-    // processor can work on several chains at once.
+    // Each sweep is a chain of dependent square roots and divisions, so the ropes take turns segment by segment
+    // and the processor can work on several chains at once.
     private void SolveSegments(float compliance, bool forward)
     {
         var x = _position;
@@ -342,14 +349,14 @@ public sealed partial class RopeSolver
             }
 
             var move = x - from;
-            var move2 = move.LengthSquared();
+            var move2 = SquaredLength(move);
             if (move2 > maxMove * maxMove)
             {
                 x = from + move * (maxMove / MathF.Sqrt(move2));
             }
 
             var offset = x - stepStart[i];
-            var offset2 = offset.LengthSquared();
+            var offset2 = SquaredLength(offset);
             if (offset2 > budget * budget)
             {
                 x = stepStart[i] + offset * (budget / MathF.Sqrt(offset2));
@@ -362,7 +369,7 @@ public sealed partial class RopeSolver
                 if (w[i] != 0f)
                 {
                     v = (v + gravityStep) * keep;
-                    var speed2 = v.LengthSquared();
+                    var speed2 = SquaredLength(v);
                     if (speed2 > maxSpeed2)
                     {
                         v *= maxSpeed / MathF.Sqrt(speed2);

@@ -7,8 +7,10 @@ namespace Knotless.Tools;
 /// <summary>The drawn parts of a level: the board, pegs, knobs, pad plates and the effects.</summary>
 public static class LevelBoardArt
 {
-    private static readonly Vector4 Board = Rgb(0x2A2F3A);
-    private static readonly Vector4 PlayArea = Rgb(0x363D4B);
+    // The scene's board is drawn in this colour; the play area is a shade lighter on it.
+    private static readonly Vector4 Board = Rgb(0xB4C7BA);
+    private static readonly Vector4 PlayArea = Rgb(0xC9D8CD);
+    private static readonly Vector4 Socket = Rgb(0x2C3B40);
     private static readonly Vector4 Peg = Rgb(0x6B7385);
     private static readonly Vector4 Danger = Rgb(0xFF3B30);
 
@@ -21,16 +23,15 @@ public static class LevelBoardArt
 
     public static Vector4 Mix(Vector4 a, Vector4 b, float t) => Vector4.Lerp(a, b, t) with { W = 1f };
 
-    /// <summary>The board: a collider the pads ignore by its name, and the drawn board with its octagonal play area.</summary>
+    /// <summary>The board: a collider the pads ignore by its name, and the octagonal play area drawn on the scene's board.</summary>
     public static JsonObject Plane()
     {
         var collider = Component(
             "BoxCollider",
-            ("Size", Vec(new Vector3(5f, 0.1f, 6.4f))),
+            ("Size", Vec(new Vector3(5.2f, 0.1f, 6.4f))),
             ("Center", Vec(new Vector3(0f, -0.05f, AreaCenterZ))));
         var children = Items(
-            Node("Board", new Vector3(0f, -0.03f, AreaCenterZ), Items(Shape("Box", Board))).WithScale(new Vector3(5f, 0.06f, 6.4f)),
-            Node("PlayArea", new Vector3(0f, -0.01f, AreaCenterZ), Items(Shape("Box", PlayArea))).WithScale(new Vector3(AreaWidth, 0.02f, AreaDepth)),
+            Node("PlayArea", new Vector3(0f, 0.001f, AreaCenterZ), Items(Shape("Plane", PlayArea))).WithScale(new Vector3(AreaWidth, 1f, AreaDepth)),
             Corner("CornerTL", -2f, 3f),
             Corner("CornerTR", 2f, 3f),
             Corner("CornerBL", -2f, -2.2f),
@@ -41,8 +42,8 @@ public static class LevelBoardArt
     /// <summary>The danger effect: a throbbing red frame round the play area with embers rising along it.</summary>
     public static JsonObject DangerEffect()
     {
-        var glow = Danger with { W = 0.55f };
-        const float t = 0.12f;
+        var glow = Danger with { W = 0.85f };
+        const float t = 0.16f;
         float halfW = (AreaWidth / 2f) + t;
         float halfD = (AreaDepth / 2f) + t;
         var frame = Node("Frame", new Vector3(0f, 0.01f, AreaCenterZ), Items(Component("DangerPulse")), Items(
@@ -60,11 +61,11 @@ public static class LevelBoardArt
                 ("PlayOnWake", true),
                 ("Looping", true),
                 ("Duration", 1f),
-                ("EmissionRate", 10f),
-                ("MaxParticles", 24),
+                ("EmissionRate", 16f),
+                ("MaxParticles", 32),
                 ("StartLifetime", 1f),
-                ("StartSpeed", 0.35f),
-                ("StartSize", 0.14f),
+                ("StartSpeed", 0.45f),
+                ("StartSize", 0.18f),
                 ("EndSizeScale", 0.3f),
                 ("StartColor", Color(Danger with { W = 0.9f })),
                 ("EndColor", Color(Rgb(0xFF9F0A) with { W = 0f })),
@@ -88,6 +89,10 @@ public static class LevelBoardArt
         Node("Plate", children: Items(
             Node("Ring", new Vector3(0f, 0.003f, 0f), Items(Shape("Cylinder", rope.Color))).WithScale(new Vector3(0.56f, 0.006f, 0.56f)),
             Node("Well", new Vector3(0f, 0.006f, 0f), Items(Shape("Cylinder", Mix(rope.Color, PlayArea, 0.7f)))).WithScale(new Vector3(0.42f, 0.006f, 0.42f))));
+
+    /// <summary>A dark ring under a lamp (whose scale it shares), so the white of an unlit lamp shows on the light board.</summary>
+    public static JsonObject LampSocket() =>
+        Node("Socket", new Vector3(0f, -0.5f, 0f), Items(Shape("Cylinder", Socket))).WithScale(new Vector3(1.7f, 0.1f, 1.7f));
 
     public static JsonObject Spark(LevelRopeLayout rope) =>
         Node("SparkEffect", components: Items(Component(
@@ -123,7 +128,7 @@ public static class LevelBoardArt
 
     // A square turned 45° over each corner of the play area, in the board's colour, cuts the corner off.
     private static JsonObject Corner(string name, float x, float z) =>
-        Node(name, new Vector3(x, 0.001f, z), Items(Shape("Box", Board)))
+        Node(name, new Vector3(x, 0.002f, z), Items(Shape("Plane", Board)))
             .WithRotation(new Vector3(0f, 45f, 0f))
-            .WithScale(new Vector3(0.7071f, 0.02f, 0.7071f));
+            .WithScale(new Vector3(0.7071f, 1f, 0.7071f));
 }

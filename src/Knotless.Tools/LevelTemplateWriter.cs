@@ -89,7 +89,7 @@ public static class LevelTemplateWriter
         var components = Items(
             Shape("Sphere", Vector4.One),
             Component("LampHandle", ("Index", i), ("LightColor", Color(rope.Color))));
-        return Node($"Lamp{i}", rope.Lamp + new Vector3(0f, 0.12f, 0f), components, Items(LevelBoardArt.LightEffect(rope)))
+        return Node($"Lamp{i}", rope.Lamp + new Vector3(0f, 0.12f, 0f), components, Items(LevelBoardArt.LightEffect(rope), LevelBoardArt.LampSocket()))
             .WithScale(new Vector3(0.22f));
     }
 }

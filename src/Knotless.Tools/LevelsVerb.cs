@@ -12,30 +12,12 @@ public sealed class LevelsVerb : IToolVerb
 
     public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        string? root = null;
-        bool check = false;
-        for (int i = 0; i < args.Count; i++)
+        if (!VerbOptions.TryParse(args, Name, requiredFolder: null, error, out VerbOptions options))
         {
-            switch (args[i])
-            {
-                case "--check":
-                    check = true;
-                    break;
-                case "--root" when i + 1 < args.Count:
-                    root = args[++i];
-                    break;
-                default:
-                    error.WriteLine($"levels: unknown option '{args[i]}'");
-                    return 2;
-            }
+            return VerbOptions.UsageExitCode;
         }
 
-        root ??= RepositoryRoot.Find(Directory.GetCurrentDirectory());
-        if (root is null)
-        {
-            error.WriteLine("levels: no repository root found; pass --root");
-            return 2;
-        }
+        (string root, bool check) = options;
 
         IReadOnlyList<string> files;
         try

@@ -12,30 +12,12 @@ public sealed class SpritesVerb : IToolVerb
 
     public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        string? root = null;
-        bool check = false;
-        for (int i = 0; i < args.Count; i++)
+        if (!VerbOptions.TryParse(args, Name, RepositoryRoot.ContentFolder, error, out VerbOptions options))
         {
-            switch (args[i])
-            {
-                case "--check":
-                    check = true;
-                    break;
-                case "--root" when i + 1 < args.Count:
-                    root = args[++i];
-                    break;
-                default:
-                    error.WriteLine($"sprites: unknown option '{args[i]}'");
-                    return 2;
-            }
+            return VerbOptions.UsageExitCode;
         }
 
-        root ??= RepositoryRoot.Find(Directory.GetCurrentDirectory());
-        if (root is null || !Directory.Exists(Path.Combine(root, RepositoryRoot.ContentFolder)))
-        {
-            error.WriteLine($"sprites: no {RepositoryRoot.ContentFolder} folder found; pass --root");
-            return 2;
-        }
+        (string root, bool check) = options;
 
         string folder = Path.Combine(root, SpritesArt.SpriteFolder);
         Directory.CreateDirectory(folder);
@@ -68,19 +50,11 @@ public sealed class SpritesVerb : IToolVerb
         return failures == 0 ? 0 : 1;
     }
 
-    // Beside the target and renamed over it, so a failed write never leaves half an image.
     private static bool Write(string target, byte[] png, TextWriter error)
     {
-        string temporary = target + ".tmp";
         try
         {
-            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                file.Write(png);
-                file.Flush(flushToDisk: true);
-            }
-
-            File.Move(temporary, target, overwrite: true);
+            AtomicFile.Write(target, png);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -14,31 +14,13 @@ public sealed class TablesVerb : IToolVerb
 
     public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        string? root = null;
-        bool check = false;
-        for (int i = 0; i < args.Count; i++)
+        if (!VerbOptions.TryParse(args, Name, DataTableCompiler.TableFolder, error, out VerbOptions options))
         {
-            switch (args[i])
-            {
-                case "--check":
-                    check = true;
-                    break;
-                case "--root" when i + 1 < args.Count:
-                    root = args[++i];
-                    break;
-                default:
-                    error.WriteLine($"tables: unknown option '{args[i]}'");
-                    return 2;
-            }
+            return VerbOptions.UsageExitCode;
         }
 
-        root ??= RepositoryRoot.Find(Directory.GetCurrentDirectory());
-        string folder = Path.Combine(root ?? ".", DataTableCompiler.TableFolder);
-        if (root is null || !Directory.Exists(folder))
-        {
-            error.WriteLine($"tables: no {DataTableCompiler.TableFolder} folder found; pass --root");
-            return 2;
-        }
+        (string root, bool check) = options;
+        string folder = Path.Combine(root, DataTableCompiler.TableFolder);
 
         string[] sources = Directory.GetFiles(folder, "*.txt");
         Array.Sort(sources, StringComparer.Ordinal);
@@ -77,17 +59,9 @@ public sealed class TablesVerb : IToolVerb
             return same;
         }
 
-        // Write beside the target and rename over it, so a failed write never leaves half a table.
-        string temporary = target + ".tmp";
         try
         {
-            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                file.Write(bytes);
-                file.Flush(flushToDisk: true);
-            }
-
-            File.Move(temporary, target, overwrite: true);
+            AtomicFile.Write(target, bytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -12,30 +12,12 @@ public sealed class UiEffectsVerb : IToolVerb
 
     public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        string? root = null;
-        bool check = false;
-        for (int i = 0; i < args.Count; i++)
+        if (!VerbOptions.TryParse(args, Name, RepositoryRoot.ContentFolder, error, out VerbOptions options))
         {
-            switch (args[i])
-            {
-                case "--check":
-                    check = true;
-                    break;
-                case "--root" when i + 1 < args.Count:
-                    root = args[++i];
-                    break;
-                default:
-                    error.WriteLine($"ui-effects: unknown option '{args[i]}'");
-                    return 2;
-            }
+            return VerbOptions.UsageExitCode;
         }
 
-        root ??= RepositoryRoot.Find(Directory.GetCurrentDirectory());
-        if (root is null || !Directory.Exists(Path.Combine(root, RepositoryRoot.ContentFolder)))
-        {
-            error.WriteLine($"ui-effects: no {RepositoryRoot.ContentFolder} folder found; pass --root");
-            return 2;
-        }
+        (string root, bool check) = options;
 
         int failures = 0;
         foreach (var (assetPath, bytes) in UiEffectsArt.Files())
@@ -53,13 +35,7 @@ public sealed class UiEffectsVerb : IToolVerb
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                string temporary = target + ".tmp";
-                using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-                {
-                    file.Write(bytes);
-                    file.Flush(flushToDisk: true);
-                }
-                File.Move(temporary, target, overwrite: true);
+                AtomicFile.Write(target, bytes);
                 output.WriteLine($"ui-effects: {assetPath} ({bytes.Length} bytes)");
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

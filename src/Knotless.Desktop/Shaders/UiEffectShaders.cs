@@ -87,20 +87,20 @@ public sealed unsafe class UiEffectShaders : IDisposable
             {
                 var (name, loc, fallback) = _floats[i];
                 float v = m.GetFloat(name, fallback);
-                if (loc >= 0) Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Float);
+                ShaderUniforms.Set(Shader, loc, v);
             }
             for (int i = 0; i < _vectors.Length; i++)
             {
                 var (name, loc, fallback) = _vectors[i];
                 var v = m.HasProperty(name) ? m.GetVector(name, fallback) : fallback;
-                if (loc >= 0) Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec4);
+                ShaderUniforms.Set(Shader, loc, v);
             }
             for (int i = 0; i < _textures.Length; i++)
             {
                 var (name, loc) = _textures[i];
                 if (loc >= 0) Raylib.SetShaderValueTexture(Shader, loc, textures.Get(m.GetTexture(name) ?? ""));
             }
-            if (_timeLocation >= 0) Raylib.SetShaderValue(Shader, _timeLocation, &time, ShaderUniformDataType.Float);
+            ShaderUniforms.Set(Shader, _timeLocation, time);
         }
 
         public void Dispose()
@@ -110,9 +110,7 @@ public sealed unsafe class UiEffectShaders : IDisposable
 
         private int Location(string uniform)
         {
-            if (!Valid) return -1;
-            var bytes = Encoding.UTF8.GetBytes(uniform + "\0");
-            fixed (byte* b = bytes) return Raylib.GetShaderLocation(Shader, (sbyte*)b);
+            return Valid ? ShaderUniforms.Location(Shader, uniform) : -1;
         }
 
         private static string ReadSource(string file)

@@ -11,6 +11,6 @@ public sealed class Spinner : NodeComponent
     protected internal override void OnFrame()
     {
         float radians = DegreesPerSecond * Time.DeltaTime * (MathF.PI / 180f);
-        Node.LocalRotation = Quaternion.Concatenate(Quaternion.CreateFromAxisAngle(Vector3.UnitY, radians), Node.LocalRotation);
+        Node.LocalRotation = Quaternion.Concatenate(Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), radians), Node.LocalRotation);
     }
 }

@@ -32,8 +32,8 @@ public static class Overlap
     {
         // Separating axis test over the 15 candidate axes of two oriented boxes.
         var ra = a.Node.WorldRotation; var rb = b.Node.WorldRotation;
-        Span<Vector3> axesA = stackalloc Vector3[3] { Vector3.Transform(Vector3.UnitX, ra), Vector3.Transform(Vector3.UnitY, ra), Vector3.Transform(Vector3.UnitZ, ra) };
-        Span<Vector3> axesB = stackalloc Vector3[3] { Vector3.Transform(Vector3.UnitX, rb), Vector3.Transform(Vector3.UnitY, rb), Vector3.Transform(Vector3.UnitZ, rb) };
+        Span<Vector3> axesA = stackalloc Vector3[3] { Vector3.Transform(Vector3.UnitX, ra), Vector3.Transform(new Vector3(0f, 1f, 0f), ra), Vector3.Transform(Vector3.UnitZ, ra) };
+        Span<Vector3> axesB = stackalloc Vector3[3] { Vector3.Transform(Vector3.UnitX, rb), Vector3.Transform(new Vector3(0f, 1f, 0f), rb), Vector3.Transform(Vector3.UnitZ, rb) };
         var ha = a.WorldHalfExtents; var hb = b.WorldHalfExtents;
         var t = b.WorldCenter - a.WorldCenter;
         for (int i = 0; i < 3; i++)

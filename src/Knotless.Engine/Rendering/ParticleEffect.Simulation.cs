@@ -119,8 +119,8 @@ public sealed partial class ParticleEffect
     {
         if (count <= 0) return;
         var random = _random ??= new SeededRandom(Seed);
-        var axis = Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(Direction) : Vector3.UnitY;
-        var helper = MathF.Abs(axis.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX;
+        var axis = Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(Direction) : new Vector3(0f, 1f, 0f);
+        var helper = MathF.Abs(axis.Y) < 0.99f ? new Vector3(0f, 1f, 0f) : Vector3.UnitX;
         var tangent = Vector3.Normalize(Vector3.Cross(helper, axis));
         var bitangent = Vector3.Cross(axis, tangent);
         float cosMax = MathF.Cos(Math.Clamp(SpreadAngle, 0f, 180f) * (MathF.PI / 180f));

@@ -45,7 +45,7 @@ public sealed partial class ParticleEffect : NodeComponent
     public float ShapeRadius { get; set; } = 0.05f;
 
     /// <summary>Axis of the emission cone.</summary>
-    public Vector3 Direction { get; set; } = Vector3.UnitY;
+    public Vector3 Direction { get; set; } = new Vector3(0f, 1f, 0f);
 
     /// <summary>Half-angle of the emission cone in degrees; 180 sends particles in every direction.</summary>
     public float SpreadAngle { get; set; } = 180f;

@@ -56,7 +56,7 @@ public sealed partial class SceneNode
 
     public Vector3 Forward => TransformDirection(Vector3.UnitZ);
 
-    public Vector3 Up => TransformDirection(Vector3.UnitY);
+    public Vector3 Up => TransformDirection(new Vector3(0f, 1f, 0f));
 
     public Vector3 Right => TransformDirection(Vector3.UnitX);
 

@@ -38,7 +38,7 @@ public sealed partial class UiSystem
             var size = new Vector2(screen.Width / _scale, screen.Height / _scale);
             var walk = new Walk
             {
-                Min = Vector2.Zero, Size = size, Pivot = size * 0.5f, Frame = Vector4.UnitX + Vector4.UnitY,
+                Min = Vector2.Zero, Size = size, Pivot = size * 0.5f, Frame = Vector4.UnitX + new Vector4(0f, 1f, 0f, 0f),
                 Alpha = 1f, BlocksRaycasts = true, Interactable = true,
                 Canvas = canvas, Order = canvas.SortingOrder, Group = _groups++,
             };

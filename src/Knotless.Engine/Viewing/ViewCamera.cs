@@ -41,7 +41,7 @@ public sealed class ViewCamera : NodeComponent
         float ny = 1f - screen.Y / s.Height * 2f;
         var rot = Node.WorldRotation;
         var right = Vector3.Transform(Vector3.UnitX, rot);
-        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var up = Vector3.Transform(new Vector3(0f, 1f, 0f), rot);
         var fwd = Vector3.Transform(Vector3.UnitZ, rot);
         return Node.WorldPosition + right * (nx * OrthographicSize * Aspect) + up * (ny * OrthographicSize) + fwd * depth;
     }

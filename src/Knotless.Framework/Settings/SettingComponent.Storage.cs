@@ -48,6 +48,12 @@ public sealed partial class SettingComponent
         if (IsDirty) Save();
     }
 
+    // Leaving the foreground is often the last chance to write before the player closes the game.
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused && IsDirty) Save();
+    }
+
     protected override void OnUnregistered()
     {
         if (IsDirty) Save();

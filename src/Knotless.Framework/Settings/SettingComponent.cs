@@ -117,12 +117,8 @@ public sealed partial class SettingComponent : FrameworkComponent
     public void SetString(string settingName, string? value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        // Values rewritten on a timer are mostly unchanged; keeping the stored element spares a new document each time.
-        if (!string.IsNullOrEmpty(settingName) && TryGet(settingName, out var e) && e.ValueKind == JsonValueKind.String && e.ValueEquals(value))
-        {
-            IsDirty = true;
-            return;
-        }
+        // The root object rewrites its offline stamp every second; an unchanged value costs nothing.
+        if (TryGet(settingName, out var current) && current.ValueKind == JsonValueKind.String && current.ValueEquals(value)) return;
         Set(settingName, JsonSerializer.SerializeToElement(value, s_Json));
     }
 

@@ -78,8 +78,14 @@ public sealed class LampHandle : NodeComponent
         ChangeState(0);
     }
 
+    // A level shown again from the pool starts with every pad empty, so its lamps start dark.
     protected override void OnEnabled()
     {
+        if (Mat != null)
+        {
+            ChangeState(0);
+        }
+
         if (!m_Subscribed)
         {
             GameEntry.Event.Subscribe(LaminationLinkEventArgs.EventId, m_OnLaminationLink);

@@ -101,21 +101,20 @@ public sealed class ParticleCollisionEventHandler : NodeComponent
         }
 
         m_Glides = new Tween?[m_RopeHandleArray.Length];
-        if (m_RopeArray.Length > 0)
-        {
-            if (GameEntry.PassLevelGame is { } mode)
-            {
-                mode.LevelLinkIndexCount = m_RopeHandleArray.Length;
-            }
-        }
-        else
+        if (m_RopeArray.Length == 0)
         {
             EngineLog.Error("错误：解算器节点中没有绳子");
         }
     }
 
+    // Also when a pooled level is shown again: the count must be this level's, not the last one woken.
     protected override void OnEnabled()
     {
+        if (m_RopeArray.Length > 0 && GameEntry.PassLevelGame is { } mode)
+        {
+            mode.LevelLinkIndexCount = m_RopeHandleArray.Length;
+        }
+
         if (m_Solver != null && !m_Subscribed)
         {
             m_Solver.ParticleCollision += m_OnParticleCollision;

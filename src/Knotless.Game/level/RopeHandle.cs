@@ -116,12 +116,16 @@ public sealed class RopeHandle : NodeComponent
         }
     }
 
-    // A level shown again from the pool must start where it was authored, tangled.
+    // A level shown again from the pool must start where it was authored, tangled, and settle under gravity.
     protected override void OnDisabled()
     {
         if (m_IsDrag)
         {
             SetHeld(false);
+            if (m_Solver != null)
+            {
+                m_Solver.Gravity = ReleasedGravity;
+            }
         }
 
         Node.LocalPosition = m_AuthoredLocalPosition;

@@ -38,7 +38,7 @@ public sealed class UVChainLightning : NodeComponent
     {
         if (Time.TimeScale == 0f) return;
         _linePosList.Clear();
-        var up = Vector3.UnitY * yOffset;
+        var up = new Vector3(0f, 1f, 0f) * yOffset;
         var startPos = (start?.WorldPosition ?? Vector3.Zero) + up;
         var endPos = (target?.WorldPosition ?? Vector3.Zero) + up;
         CollectLinPos(startPos, endPos, displacement);

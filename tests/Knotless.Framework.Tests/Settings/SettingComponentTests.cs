@@ -47,8 +47,27 @@ public sealed class SettingComponentTests : IDisposable
         Assert.False(File.Exists(FilePath + ".tmp"));
     }
 
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("quit")]
+    public void Unsaved_progress_is_written_when_the_game_leaves_the_foreground_or_quits(string how)
+    {
+        using (var first = Run())
+        {
+            first.Get<SettingComponent>().SetObject("PlayerData", new Progress { currentLevel = 5, actualLevel = 5 });
+            if (how == "pause") first.World.SetPaused(true);
+            else first.World.Quit();
+            Assert.True(File.Exists(FilePath), "nothing was written");
+            File.Copy(FilePath, FilePath + ".seen", overwrite: true);
+        }
+        File.Copy(FilePath + ".seen", FilePath, overwrite: true);
+
+        using var second = Run();
+        Assert.Equal(5, second.Get<SettingComponent>().GetObject<Progress>("PlayerData")!.currentLevel);
+    }
+
     [Fact]
-    public void A_string_rewritten_with_its_value_allocates_nothing_and_still_counts_as_a_change()
+    public void A_string_rewritten_with_its_value_allocates_nothing_and_leaves_nothing_to_save()
     {
         using var host = Run();
         var s = host.Get<SettingComponent>();
@@ -59,7 +78,7 @@ public sealed class SettingComponentTests : IDisposable
         long before = GC.GetAllocatedBytesForCurrentThread();
         s.SetString("play.offlineTime", "");
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(s.IsDirty);
+        Assert.False(s.IsDirty);
         Assert.Equal(0, allocated);
 
         // A number stored under the name is not the same text.

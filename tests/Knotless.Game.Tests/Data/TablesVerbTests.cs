@@ -59,4 +59,33 @@ public sealed class TablesVerbTests : IDisposable
         Assert.Equal(2, result.Code);
         Assert.Contains("unknown verb", result.Error);
     }
+
+    [Theory]
+    [InlineData("tables")]
+    [InlineData("levels")]
+    [InlineData("sprites")]
+    [InlineData("ui-effects")]
+    public void AnUnknownOptionOrADanglingRootIsRefusedWithTheVerbsName(string verb)
+    {
+        var unknown = Run(verb, "--force");
+        var dangling = Run(verb, "--root");
+
+        Assert.Equal(2, unknown.Code);
+        Assert.Equal($"{verb}: unknown option '--force'", unknown.Error.Trim());
+        Assert.Equal(2, dangling.Code);
+        Assert.Equal($"{verb}: unknown option '--root'", dangling.Error.Trim());
+    }
+
+    [Theory]
+    [InlineData("tables", "tables: no Assets/GameMain/GMResources/DataTables folder found; pass --root")]
+    [InlineData("sprites", "sprites: no Assets/GameMain folder found; pass --root")]
+    [InlineData("ui-effects", "ui-effects: no Assets/GameMain folder found; pass --root")]
+    public void ARootWithoutTheContentFolderIsRefusedAndNothingIsWritten(string verb, string message)
+    {
+        var result = Run(verb, "--root", m_Root, "--check");
+
+        Assert.Equal(2, result.Code);
+        Assert.Equal(message, result.Error.Trim());
+        Assert.Empty(Directory.EnumerateFileSystemEntries(m_Root));
+    }
 }

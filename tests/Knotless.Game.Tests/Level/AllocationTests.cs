@@ -17,8 +17,6 @@ public sealed class AllocationTests : IDisposable
     {
         using var world = LevelWorld.StartPlaying(m_DataDir, 12, out LevelEntity level);
 
-        // The root object's once-a-second offline stamp writes a setting; it is not part of level play.
-        world.Host.World.FindComponent<GameEntry>()!.CancelRepeating(nameof(GameEntry.TimeRepeat));
         RopeHandle end = LevelPlayer.End(level, 4);
         world.Host.PointerDown(world.Host.ToScreen(end.Node.WorldPosition));
         world.Frame();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Knotless.Game.Tests.Level.Fixtures;
 using Knotless.Game.Tests.Shell.Fixtures;
 using Quenlo;
@@ -56,5 +57,33 @@ public sealed class LevelEntityTests : IDisposable
         world.Frames(3);
         Assert.False(level.Available);
         Assert.NotSame(level, world.RunUntilLevelShown());
+    }
+
+    [Fact]
+    public void A_level_shown_again_from_the_pool_starts_as_authored_with_its_own_pad_count()
+    {
+        using var world = LevelWorld.StartPlaying(m_DataDir, 1, out LevelEntity first);
+        Vector3 authored = LevelPlayer.End(first, 0).Node.LocalPosition;
+        LevelPlayer.Hold(world.Host, first, 0, new Vector3(0.4f, 0f, -1.9f), new Vector3(-0.8f, 0f, -1.85f));
+        Assert.Equal(LevelPlayer.Lamp(first, 0).LightColor, LevelPlayer.Lamp(first, 0).Mat!.Color);
+
+        // The five-rope level 12 (woken last), then level 1 again: the played instance, back from the pool.
+        foreach (int level in new[] { 12, 1 })
+        {
+            GameEntry.Event.Fire(this, new PassLevelEventArgs(level, reset: true, revived: false));
+            world.Frames(3);
+            world.RunUntilLevelShown();
+        }
+
+        LevelEntity again = world.RunUntilLevelShown();
+        world.PressPlay();
+        world.Frames(5);
+        Assert.Same(first, again);
+        Assert.Equal(2, world.Mode.LevelLinkIndexCount);
+        Assert.Equal(authored, LevelPlayer.End(again, 0).Node.LocalPosition);
+        Assert.False(LevelPlayer.End(again, 0).m_IsDrag);
+        Assert.Equal(Vector4.One, LevelPlayer.Lamp(again, 0).Mat!.Color);
+        Assert.False(world.Mode.Untie);
+        Assert.Empty(world.Mode.LinkIndexList);
     }
 }

@@ -23,7 +23,7 @@ public sealed class ConfigComponentTests : IDisposable
 
         Assert.Equal(0, Volatile.Read(ref changed));
         Assert.Equal(-1, GameEntry.Config.getIntByKey("adCd"));
-        Assert.Equal(1.0f, GameEntry.Config.RopeLengthUnited);
+        Assert.Equal(4.8f, GameEntry.Config.RopeLengthUnited);
     }
 
     [Fact]
