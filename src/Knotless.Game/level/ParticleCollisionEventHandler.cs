@@ -26,9 +26,10 @@ public sealed class ParticleCollisionEventHandler : NodeComponent
 
     public ParticleCollisionEventArgs? m_Frame;
 
-    public readonly List<int> m_IndexList = new();
+    // Sized for a thick tangle up front, so a new record number of contacts never grows them mid-play.
+    public readonly List<int> m_IndexList = new(1024);
 
-    public readonly List<int> m_OtherList = new();
+    public readonly List<int> m_OtherList = new(1024);
 
     public RopeComponent[] m_RopeArray = [];
 
