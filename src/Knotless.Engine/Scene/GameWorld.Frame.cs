@@ -69,7 +69,20 @@ public sealed partial class GameWorld
                 var c = _components[i];
                 if (c != null && c.IsActiveAndEnabled && c.IsStarted) c.OnPhysicsStep();
             }
-            for (int i = 0; i < _simulations.Count; i++) _simulations[i].Step(dt);
+            _steppingSimulations = true;
+            try
+            {
+                for (int i = 0; i < _simulations.Count; i++) _simulations[i]?.Step(dt);
+            }
+            finally
+            {
+                _steppingSimulations = false;
+                if (_simulationHoles)
+                {
+                    _simulations.RemoveAll(static s => s == null);
+                    _simulationHoles = false;
+                }
+            }
             Colliders.StepTriggers();
         }
         finally

@@ -23,6 +23,8 @@ public sealed partial class GameWorld
     private readonly List<NodeComponent> _startQueue = new();
     private readonly List<IFrameService> _services = new();
     private readonly List<IPhysicsSimulation> _simulations = new();
+    private bool _steppingSimulations;
+    private bool _simulationHoles;
     private double _lastClock;
     private double _accumulator;
     private bool _compactPending;
@@ -112,7 +114,15 @@ public sealed partial class GameWorld
 
     public void AddSimulation(IPhysicsSimulation simulation) => _simulations.Add(simulation);
 
-    public void RemoveSimulation(IPhysicsSimulation simulation) => _simulations.Remove(simulation);
+    public void RemoveSimulation(IPhysicsSimulation simulation)
+    {
+        int i = _simulations.IndexOf(simulation);
+        if (i < 0) return;
+        // A simulation may remove itself or another from inside a step (a level hidden by its own
+        // contact handler); leave a hole so the loop neither skips nor repeats one, and close it after.
+        if (_steppingSimulations) { _simulations[i] = null!; _simulationHoles = true; }
+        else _simulations.RemoveAt(i);
+    }
 
     internal void Register(NodeComponent c)
     {
