@@ -217,18 +217,23 @@ public sealed partial class RopeSolver
                 by = Vector256.Min(by, highY);
             }
 
+            // The square roots and divisions are skipped when no lane needs them, which is the common case.
             var depth = r - by;
-            var ground = Vector256.GreaterThan(depth, Vector256<float>.Zero);
-            var dx = bx - fx;
-            var dz = bz - fz;
-            var slide = Vector256.Sqrt(dx * dx + dz * dz);
-            var stick = Vector256.LessThanOrEqual(slide, staticFriction * depth);
-            var k = Vector256.Min(one, dynamicFriction * depth / slide);
-            var gxv = Pick(stick, fx, bx - dx * k);
-            var gzv = Pick(stick, fz, bz - dz * k);
-            bx = Pick(ground, gxv, bx);
-            by = Pick(ground, r, by);
-            bz = Pick(ground, gzv, bz);
+            var ground = Vector256.GreaterThan(depth, Vector256<float>.Zero) & moving;
+            if (ground != Vector256<float>.Zero)
+            {
+                var dx = bx - fx;
+                var dz = bz - fz;
+                var slide = Vector256.Sqrt(dx * dx + dz * dz);
+                var stick = Vector256.LessThanOrEqual(slide, staticFriction * depth);
+                var k = Vector256.Min(one, dynamicFriction * depth / slide);
+                var gxv = Pick(stick, fx, bx - dx * k);
+                var gzv = Pick(stick, fz, bz - dz * k);
+                bx = Pick(ground, gxv, bx);
+                by = Pick(ground, r, by);
+                bz = Pick(ground, gzv, bz);
+            }
+
             x = Pick(moving, bx, x);
             y = Pick(moving, by, y);
             z = Pick(moving, bz, z);
@@ -238,10 +243,13 @@ public sealed partial class RopeSolver
             var mz = z - fz;
             var move2 = mx * mx + my * my + mz * mz;
             var tooFar = Vector256.GreaterThan(move2, maxMove2);
-            var s = maxMove / Vector256.Sqrt(move2);
-            x = Pick(tooFar, fx + mx * s, x);
-            y = Pick(tooFar, fy + my * s, y);
-            z = Pick(tooFar, fz + mz * s, z);
+            if (tooFar != Vector256<float>.Zero)
+            {
+                var s = maxMove / Vector256.Sqrt(move2);
+                x = Pick(tooFar, fx + mx * s, x);
+                y = Pick(tooFar, fy + my * s, y);
+                z = Pick(tooFar, fz + mz * s, z);
+            }
 
             var sx = Lane(_laneSX, at);
             var sy = Lane(_laneSY, at);
@@ -251,10 +259,13 @@ public sealed partial class RopeSolver
             var oz = z - sz;
             var offset2 = ox * ox + oy * oy + oz * oz;
             var outside = Vector256.GreaterThan(offset2, budget2);
-            var q = budget / Vector256.Sqrt(offset2);
-            x = Pick(outside, sx + ox * q, x);
-            y = Pick(outside, sy + oy * q, y);
-            z = Pick(outside, sz + oz * q, z);
+            if (outside != Vector256<float>.Zero)
+            {
+                var q = budget / Vector256.Sqrt(offset2);
+                x = Pick(outside, sx + ox * q, x);
+                y = Pick(outside, sy + oy * q, y);
+                z = Pick(outside, sz + oz * q, z);
+            }
 
             var vx = (x - fx) * inverseH;
             var vy = (y - fy) * inverseH;
@@ -269,10 +280,13 @@ public sealed partial class RopeSolver
                 var nz = (vz + gz) * keep;
                 var speed2 = nx * nx + ny * ny + nz * nz;
                 var fast = Vector256.GreaterThan(speed2, maxSpeed2);
-                var c = maxSpeed / Vector256.Sqrt(speed2);
-                nx = Pick(fast, nx * c, nx);
-                ny = Pick(fast, ny * c, ny);
-                nz = Pick(fast, nz * c, nz);
+                if (fast != Vector256<float>.Zero)
+                {
+                    var c = maxSpeed / Vector256.Sqrt(speed2);
+                    nx = Pick(fast, nx * c, nx);
+                    ny = Pick(fast, ny * c, ny);
+                    nz = Pick(fast, nz * c, nz);
+                }
                 vx = Pick(moving, nx, vx);
                 vy = Pick(moving, ny, vy);
                 vz = Pick(moving, nz, vz);
