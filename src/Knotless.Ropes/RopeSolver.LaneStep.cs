@@ -101,11 +101,14 @@ public sealed partial class RopeSolver
             var vy = (Lane(_laneVY, at) + gy) * keep;
             var vz = (Lane(_laneVZ, at) + gz) * keep;
             var speed2 = vx * vx + vy * vy + vz * vz;
-            var s = maxSpeed / Vector256.Sqrt(speed2);
             var fast = Vector256.GreaterThan(speed2, maxSpeed2);
-            vx = Pick(fast, vx * s, vx);
-            vy = Pick(fast, vy * s, vy);
-            vz = Pick(fast, vz * s, vz);
+            if (fast != Vector256<float>.Zero)
+            {
+                var s = maxSpeed / Vector256.Sqrt(speed2);
+                vx = Pick(fast, vx * s, vx);
+                vy = Pick(fast, vy * s, vy);
+                vz = Pick(fast, vz * s, vz);
+            }
             Put(Pick(moving, vx, Lane(_laneVX, at)), _laneVX, at);
             Put(Pick(moving, vy, Lane(_laneVY, at)), _laneVY, at);
             Put(Pick(moving, vz, Lane(_laneVZ, at)), _laneVZ, at);
