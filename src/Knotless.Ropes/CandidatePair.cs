@@ -6,6 +6,10 @@ internal struct CandidatePair
     public int A;
     public int B;
 
+    /// <summary>Slots of both particles in the lane layout.</summary>
+    public int LaneA;
+    public int LaneB;
+
     /// <summary>Sum of both radii: the centre distance at which they touch.</summary>
     public float Touch;
 

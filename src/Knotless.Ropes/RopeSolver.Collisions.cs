@@ -261,6 +261,8 @@ public sealed partial class RopeSolver
             pair.Touch = _radius[pair.A] + _radius[pair.B];
             pair.ShareA = w > 0f ? wa / w : 0f;
             pair.ShareB = w > 0f ? wb / w : 0f;
+            pair.LaneA = LaneIndex(pair.A);
+            pair.LaneB = LaneIndex(pair.B);
         }
     }
 

@@ -42,9 +42,21 @@ public sealed partial class RopeSolver
             PrepareStep(dt);
             PrepareLanes();
             FindCandidates();
-            for (var s = 0; s < substeps; s++)
+            if (LanesOn)
             {
-                Substep(s, substeps, h);
+                for (var s = 0; s < substeps; s++)
+                {
+                    LaneSubstep(s, substeps, h);
+                }
+
+                FinishLanes();
+            }
+            else
+            {
+                for (var s = 0; s < substeps; s++)
+                {
+                    Substep(s, substeps, h);
+                }
             }
 
             CollectContacts();

@@ -12,25 +12,45 @@ public sealed partial class RopeSolver
     // Below this many ropes most lanes would idle, and the ropes take turns in plain code instead.
     private const int FewestForLanes = 5;
 
-    // The sweeps run eight ropes side by side, one per vector lane, on a copy of their particles laid out as
-    // slot × lane. A rope swept from its end is copied in reverse, so every sweep runs up the slots; each lane
-    // does exactly the arithmetic of a sweep over its own rope, so the results are the same to the bit.
+    // With lanes on, a step runs eight ropes side by side, one per vector lane, on a copy of their particles
+    // laid out as slot × lane: copied in once when the step starts and out once when it ends. Each lane does
+    // exactly the arithmetic of the plain code on its own rope, so the results are the same to the bit.
     private float[] _laneX = Array.Empty<float>();
     private float[] _laneY = Array.Empty<float>();
     private float[] _laneZ = Array.Empty<float>();
+    private float[] _laneVX = Array.Empty<float>();
+    private float[] _laneVY = Array.Empty<float>();
+    private float[] _laneVZ = Array.Empty<float>();
 
-    // Weights and rest lengths hold for a whole step: laid out once per step for each direction.
+    // Where each particle started the substep and the step.
+    private float[] _laneUX = Array.Empty<float>();
+    private float[] _laneUY = Array.Empty<float>();
+    private float[] _laneUZ = Array.Empty<float>();
+    private float[] _laneSX = Array.Empty<float>();
+    private float[] _laneSY = Array.Empty<float>();
+    private float[] _laneSZ = Array.Empty<float>();
+
+    // Weights and rest lengths hold for a whole step; radius and budget are one per rope, so one per lane.
     private float[] _laneW = Array.Empty<float>();
     private float[] _laneRest = Array.Empty<float>();
-    private float[] _laneWBack = Array.Empty<float>();
-    private float[] _laneRestBack = Array.Empty<float>();
+    private float[] _laneRadius = Array.Empty<float>();
+    private float[] _laneBudget = Array.Empty<float>();
     private int[] _laneSegments = Array.Empty<int>();
+    private int[] _laneLongest = Array.Empty<int>();
     private int _laneGroups;
 
-    /// <summary>Whether the sweeps run ropes in vector lanes; tests switch it to compare with the plain sweeps.</summary>
+    /// <summary>Whether a step runs ropes in vector lanes; tests switch it to compare with the plain code.</summary>
     internal bool? UseLanes { get; set; }
 
     private bool LanesOn => UseLanes ?? _ropes.Count >= FewestForLanes;
+
+    // Slot of a particle in the lane layout.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int LaneIndex(int particle)
+    {
+        var k = particle / ParticlesPerRope;
+        return (k / Lanes * ParticlesPerRope + particle % ParticlesPerRope) * Lanes + k % Lanes;
+    }
 
     // One sweep along each rope, so a pull on one end reaches the far end in the same substep and a fast drag
     // does not tear gaps into the rope; the direction alternates so neither end is favoured.
@@ -46,13 +66,10 @@ public sealed partial class RopeSolver
         for (var g = 0; g < _laneGroups; g++)
         {
             var offset = g * ParticlesPerRope * Lanes;
-            var longest = GatherLanes(g, forward);
+            var longest = _laneLongest[g];
             var segments = Vector256.LoadUnsafe(ref _laneSegments[g * Lanes]);
-            var w = forward ? _laneW : _laneWBack;
-            var rest = forward ? _laneRest : _laneRestBack;
-            SweepSegments(offset, longest - 1, segments, Vector256.Create(stretch), w, rest);
-            SweepBending(offset, longest - 2, segments - Vector256<int>.One, Vector256.Create(bend), w, rest);
-            ScatterLanes(g, forward);
+            SweepSegments(offset, longest - 1, segments, Vector256.Create(stretch), forward);
+            SweepBending(offset, longest - 2, segments - Vector256<int>.One, Vector256.Create(bend), forward);
         }
     }
 
@@ -70,81 +87,68 @@ public sealed partial class RopeSolver
             _laneX = new float[size];
             _laneY = new float[size];
             _laneZ = new float[size];
+            _laneVX = new float[size];
+            _laneVY = new float[size];
+            _laneVZ = new float[size];
+            _laneUX = new float[size];
+            _laneUY = new float[size];
+            _laneUZ = new float[size];
+            _laneSX = new float[size];
+            _laneSY = new float[size];
+            _laneSZ = new float[size];
             _laneW = new float[size];
             _laneRest = new float[size];
-            _laneWBack = new float[size];
-            _laneRestBack = new float[size];
+            _laneRadius = new float[_laneGroups * Lanes];
+            _laneBudget = new float[_laneGroups * Lanes];
             _laneSegments = new int[_laneGroups * Lanes];
+            _laneLongest = new int[_laneGroups];
         }
 
+        Array.Clear(_laneLongest);
         for (var k = 0; k < _laneGroups * Lanes; k++)
         {
             var count = k < _ropes.Count ? _ropeCounts[k] : 0;
             _laneSegments[k] = count - 1;
+            _laneRadius[k] = k < _ropes.Count ? _ropes[k].Radius : 0f;
+            _laneBudget[k] = k < _ropes.Count ? _ropes[k].Budget : 0f;
+            _laneLongest[k / Lanes] = Math.Max(_laneLongest[k / Lanes], count);
             var first = k * ParticlesPerRope;
             var at = k / Lanes * ParticlesPerRope * Lanes + k % Lanes;
             for (var i = 0; i < count; i++)
             {
-                _laneW[at + i * Lanes] = _inverseMass[first + i];
-                _laneWBack[at + (count - 1 - i) * Lanes] = _inverseMass[first + i];
-            }
+                var x = _position[first + i];
+                var v = _velocity[first + i];
+                _laneX[at] = x.X;
+                _laneY[at] = x.Y;
+                _laneZ[at] = x.Z;
+                _laneSX[at] = x.X;
+                _laneSY[at] = x.Y;
+                _laneSZ[at] = x.Z;
+                _laneVX[at] = v.X;
+                _laneVY[at] = v.Y;
+                _laneVZ[at] = v.Z;
+                _laneW[at] = _inverseMass[first + i];
 
-            // Rest of the segment from a slot to the next one.
-            for (var i = 0; i < count - 1; i++)
-            {
-                _laneRest[at + i * Lanes] = _segmentRest[first + i];
-                _laneRestBack[at + (count - 2 - i) * Lanes] = _segmentRest[first + i];
+                // Rest of the segment from a slot to the next one.
+                _laneRest[at] = _segmentRest[first + i];
+                at += Lanes;
             }
         }
     }
 
-    private int GatherLanes(int group, bool forward)
+    // Positions and velocities go back to their particles once the substeps are done.
+    private void FinishLanes()
     {
-        var longest = 0;
-        ref var lx = ref MemoryMarshal.GetArrayDataReference(_laneX);
-        ref var ly = ref MemoryMarshal.GetArrayDataReference(_laneY);
-        ref var lz = ref MemoryMarshal.GetArrayDataReference(_laneZ);
-        var ropes = Math.Min(Lanes, _ropes.Count - group * Lanes);
-        for (var lane = 0; lane < ropes; lane++)
+        for (var k = 0; k < _ropes.Count; k++)
         {
-            var k = group * Lanes + lane;
             var count = _ropeCounts[k];
-            longest = Math.Max(longest, count);
-            var source = _position.AsSpan(k * ParticlesPerRope, count);
-
-            // Slots run up from the swept end; the span bounds every read, the lane arrays hold 100 slots a rope.
-            var at = group * ParticlesPerRope * Lanes + lane + (forward ? 0 : (count - 1) * Lanes);
-            var stride = forward ? Lanes : -Lanes;
-            for (var i = 0; i < source.Length; i++)
+            var first = k * ParticlesPerRope;
+            var at = k / Lanes * ParticlesPerRope * Lanes + k % Lanes;
+            for (var i = 0; i < count; i++)
             {
-                var x = source[i];
-                Unsafe.Add(ref lx, at) = x.X;
-                Unsafe.Add(ref ly, at) = x.Y;
-                Unsafe.Add(ref lz, at) = x.Z;
-                at += stride;
-            }
-        }
-
-        return longest;
-    }
-
-    private void ScatterLanes(int group, bool forward)
-    {
-        ref var lx = ref MemoryMarshal.GetArrayDataReference(_laneX);
-        ref var ly = ref MemoryMarshal.GetArrayDataReference(_laneY);
-        ref var lz = ref MemoryMarshal.GetArrayDataReference(_laneZ);
-        var ropes = Math.Min(Lanes, _ropes.Count - group * Lanes);
-        for (var lane = 0; lane < ropes; lane++)
-        {
-            var k = group * Lanes + lane;
-            var count = _ropeCounts[k];
-            var target = _position.AsSpan(k * ParticlesPerRope, count);
-            var at = group * ParticlesPerRope * Lanes + lane + (forward ? 0 : (count - 1) * Lanes);
-            var stride = forward ? Lanes : -Lanes;
-            for (var i = 0; i < target.Length; i++)
-            {
-                target[i] = new Vector3(Unsafe.Add(ref lx, at), Unsafe.Add(ref ly, at), Unsafe.Add(ref lz, at));
-                at += stride;
+                _position[first + i] = new Vector3(_laneX[at], _laneY[at], _laneZ[at]);
+                _velocity[first + i] = new Vector3(_laneVX[at], _laneVY[at], _laneVZ[at]);
+                at += Lanes;
             }
         }
     }
@@ -160,7 +164,7 @@ public sealed partial class RopeSolver
         Vector256.Sqrt(dx * dx + dy * dy + dz * dz);
 
     // Only the slots the lanes' arrays were sized for are touched: every index stays below offset + 100 · 8.
-    private void SweepSegments(int offset, int slots, Vector256<int> segments, Vector256<float> compliance, float[] pw, float[] rest)
+    private void SweepSegments(int offset, int slots, Vector256<int> segments, Vector256<float> compliance, bool forward)
     {
         var px = _laneX;
         var py = _laneY;
@@ -172,8 +176,11 @@ public sealed partial class RopeSolver
 
         var tiny = Vector256.Create(1e-9f);
         var floor = Vector256.Create(1e-12f);
-        for (var t = 0; t < slots; t++)
+        var pw = _laneW;
+        var rest = _laneRest;
+        for (var n = 0; n < slots; n++)
         {
+            var t = forward ? n : slots - 1 - n;
             var a = offset + t * Lanes;
             var b = a + Lanes;
             var active = Vector256.LessThan(Vector256.Create(t), segments).AsSingle();
@@ -206,7 +213,7 @@ public sealed partial class RopeSolver
     }
 
     // Every second particle is linked with a soft push-only distance, which resists folding but not stretching.
-    private void SweepBending(int offset, int slots, Vector256<int> links, Vector256<float> compliance, float[] pw, float[] rest)
+    private void SweepBending(int offset, int slots, Vector256<int> links, Vector256<float> compliance, bool forward)
     {
         var px = _laneX;
         var py = _laneY;
@@ -218,8 +225,11 @@ public sealed partial class RopeSolver
 
         var tiny = Vector256.Create(1e-9f);
         var floor = Vector256.Create(1e-12f);
-        for (var t = 0; t < slots; t++)
+        var pw = _laneW;
+        var rest = _laneRest;
+        for (var n = 0; n < slots; n++)
         {
+            var t = forward ? n : slots - 1 - n;
             var a = offset + t * Lanes;
             var b = a + 2 * Lanes;
             var active = Vector256.LessThan(Vector256.Create(t), links).AsSingle();
