@@ -9,8 +9,9 @@ public sealed partial class RopeSolver
 {
     private const int Lanes = 8;
 
-    // Below this many ropes most lanes would idle, and the ropes take turns in plain code instead.
-    private const int FewestForLanes = 5;
+    // Below this many ropes most lanes would idle, and the ropes take turns in plain code instead; measured:
+    // four ropes already gain from the vector finish pass, two lose.
+    private const int FewestForLanes = 4;
 
     // With lanes on, a step runs eight ropes side by side, one per vector lane, on a copy of their particles
     // laid out as slot × lane: copied in once when the step starts and out once when it ends. Each lane does
@@ -42,7 +43,7 @@ public sealed partial class RopeSolver
     /// <summary>Whether a step runs ropes in vector lanes; tests switch it to compare with the plain code.</summary>
     internal bool? UseLanes { get; set; }
 
-    private bool LanesOn => UseLanes ?? _ropes.Count >= FewestForLanes;
+    private bool LanesOn => UseLanes ?? (Vector256.IsHardwareAccelerated && _ropes.Count >= FewestForLanes);
 
     // Slot of a particle in the lane layout.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
