@@ -11,11 +11,10 @@ namespace Knotless.Engine.Content;
 /// </summary>
 public static class ComponentTypes
 {
-    /// <summary>What a template reaches on a component or an inline object: its constructors, fields, properties and methods.</summary>
+    /// <summary>What a template reaches on a component or an inline object: its constructors, fields and properties.</summary>
     public const DynamicallyAccessedMemberTypes TemplateMembers =
         DynamicallyAccessedMemberTypes.PublicParameterlessConstructor | DynamicallyAccessedMemberTypes.PublicConstructors
-        | DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.PublicProperties
-        | DynamicallyAccessedMemberTypes.PublicMethods;
+        | DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.PublicProperties;
 
     private static readonly object s_gate = new();
     private static readonly Dictionary<string, Type> s_aliases = new(StringComparer.Ordinal);
@@ -76,7 +75,7 @@ public static class ComponentTypes
         }
     }
 
-    [UnconditionalSuppressMessage("Trimming", "IL2073", Justification = "Every type in these maps came in through a Register overload that carries the same annotation.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2068", Justification = "Every type in these maps came in through a Register overload that carries the same annotation.")]
     [return: DynamicallyAccessedMembers(TemplateMembers)]
     private static Type Known(Type type) => type;
 
