@@ -29,7 +29,7 @@ public static class LevelSolver
         System.Numerics.Vector2[] rim = SolverMoves.RimPoints(options.RimPoints);
         List<SolverDrag> moves = SolverMoves.All(trials.Pads, rim, taps: false);
 
-        var frontier = new List<IReadOnlyList<SolverDrag>> { Array.Empty<SolverDrag>() };
+        var frontier = new List<IReadOnlyList<SolverDrag>> { options.Prefix };
         var wins = new List<SolverTrial>();
         int fewest = 0;
         int tried = 0;
@@ -41,7 +41,7 @@ public static class LevelSolver
                 IEnumerable<SolverDrag> next = depth == 1 ? moves.Concat(Enumerable.Range(0, n).Select(SolverMoves.Tap)) : moves;
                 foreach (SolverDrag move in next)
                 {
-                    if (prefix.Count > 0 && prefix[^1].Rope == move.Rope)
+                    if (prefix.Count > 0 && prefix[^1].Rope == move.Rope && prefix.Count > options.Prefix.Count)
                     {
                         continue;
                     }
@@ -66,6 +66,21 @@ public static class LevelSolver
             frontier = Promising(children, options.Beam);
         }
 
+        if (!options.Grade)
+        {
+            return new SolverResult
+            {
+                Level = trials.Level,
+                Ropes = n,
+                Fewest = fewest,
+                Tried = tried,
+                Wins = wins.Count,
+                Best = wins.OrderBy(w => w.Seconds).FirstOrDefault(),
+                TrialsPlayed = trials.Played - startPlayed,
+                Seconds = watch.Elapsed.TotalSeconds,
+            };
+        }
+
         (SolverTrial? best, int robustness) = BestOf(trials, wins, options);
         (int straightTried, int straightWins) = StraightOrders(trials, options);
         List<string> tags = best is null ? [] : Tags(trials, wins, best, straightWins);
@@ -84,6 +99,16 @@ public static class LevelSolver
             TrialsPlayed = trials.Played - startPlayed,
             Seconds = watch.Elapsed.TotalSeconds,
         };
+    }
+
+    /// <summary>
+    /// The drag to play next after <paramref name="played"/>: the first drag of the quickest win the search finds
+    /// from there, or null when none is found within ropes + 2 drags. No grading, so it is quick.
+    /// </summary>
+    public static SolverDrag? NextDrag(LevelTrials trials, IReadOnlyList<SolverDrag> played, int beam = 3)
+    {
+        SolverResult result = Solve(trials, new SolverOptions { Prefix = played, Beam = beam, Grade = false });
+        return result.Best is { } best && best.Played > played.Count ? best.Moves[played.Count] : null;
     }
 
     /// <summary>How many of the ten variants of the moves win: 0.5× and 2× pointer speed, and eight with jittered waypoints.</summary>

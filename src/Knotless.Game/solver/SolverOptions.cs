@@ -17,6 +17,12 @@ public sealed class SolverOptions
     /// <summary>Winning sequences whose robustness is measured when looking for the best one.</summary>
     public int RobustnessCandidates { get; set; } = 4;
 
+    /// <summary>Drags already played before the search starts (a hint from the position they reach).</summary>
+    public IReadOnlyList<SolverDrag> Prefix { get; set; } = [];
+
+    /// <summary>Also grade the level: straight orders, the ideas a win needs, robustness of the best win.</summary>
+    public bool Grade { get; set; } = true;
+
     /// <summary>Called after every trial with the trials played so far.</summary>
     public Action<int>? Progress { get; set; }
 }
