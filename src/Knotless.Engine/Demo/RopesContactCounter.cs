@@ -43,7 +43,7 @@ public sealed class RopesContactCounter : NodeComponent
     {
         int count = 0;
         foreach (ref readonly var c in e.Contacts)
-            if (c.particle / RopeSolver.ParticlesPerRope != c.other / RopeSolver.ParticlesPerRope) count++;
+            if (!ParticleId.OnSameRope(c.particle, c.other)) count++;
         RopeContacts = count;
         if (Label != null) Label.Text = LabelFor(count);
     }
