@@ -1,4 +1,3 @@
-using Knotless.Engine.Demo;
 using Knotless.Engine.Physics;
 using Knotless.Engine.Rendering;
 using Knotless.Engine.RopeScene;
@@ -31,10 +30,5 @@ internal static class EngineComponentTypes
         ComponentTypes.Register<UiRect>();
         ComponentTypes.Register<UiSlider>();
         ComponentTypes.Register<UiText>();
-        ComponentTypes.Register<ClickCounter>();
-        ComponentTypes.Register<PointerDrag>();
-        ComponentTypes.Register<RopesContactCounter>();
-        ComponentTypes.Register<RopesDragEnd>();
-        ComponentTypes.Register<Spinner>();
     }
 }
