@@ -63,6 +63,7 @@ public sealed partial class DesktopHost : IDisposable
             return 3;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        WindowIcon.Apply(_content);
         Raylib.SetTargetFPS(TargetFps);
         Raylib.SetWindowMinSize(180, 320);
 
