@@ -27,10 +27,12 @@ public static class GameTypes
         ComponentTypes.Register<HomeForm>();
         ComponentTypes.Register<LaminationHandle>();
         ComponentTypes.Register<LampHandle>();
+        ComponentTypes.Register<LevelAids>();
         ComponentTypes.Register<LevelEntity>();
         ComponentTypes.Register<LoadingAdForm>();
         ComponentTypes.Register<NodeTag>();
         ComponentTypes.Register<ParticleCollisionEventHandler>();
+        ComponentTypes.Register<PlayAids>();
         ComponentTypes.Register<RopeHandle>();
         ComponentTypes.Register<RopeParticleHandle>();
         ComponentTypes.Register<SetFlowTexMaterial>();

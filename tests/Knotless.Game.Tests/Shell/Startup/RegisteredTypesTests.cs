@@ -24,6 +24,7 @@ public sealed class RegisteredTypesTests
             if (typeof(NodeComponent).IsAssignableFrom(t) && !ComponentTypes.IsRegistered(t)) missing.Add(t.FullName!);
             if (typeof(Procedure).IsAssignableFrom(t) && !TypeNames.IsRegistered(t)) missing.Add(t.FullName!);
         }
-        Assert.Empty(missing);
+        Assert.True(missing.Count == 0,
+            $"add to the list of {assemblyName} (EngineComponentTypes, FrameworkTypes or GameTypes): {string.Join(", ", missing)}");
     }
 }
