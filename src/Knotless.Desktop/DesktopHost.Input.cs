@@ -60,7 +60,7 @@ public sealed partial class DesktopHost
         {
             if (k == (int)KeyboardKey.F12) screenshot = true;
             else if (k == (int)KeyboardKey.Backspace) backspace = true;
-            else if (k == (int)KeyboardKey.F8) _ads?.RequestTestVideo();
+            else if (k == (int)KeyboardKey.F8 && Quenlo.DebugTools.IsOn(World)) _ads?.RequestTestVideo();
         }
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) backspace = true;
         var field = UiSystem.Of(World)?.FocusedField;
