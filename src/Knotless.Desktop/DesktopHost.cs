@@ -25,6 +25,7 @@ public sealed partial class DesktopHost : IDisposable
     private ParticleDrawer _particles = null!;
     private AdOverlayDrawer? _ads;
     private RaylibAudioOutput? _audio;
+    private readonly RopeMarkDrawer _marks = new();
 
     public DesktopHost(CommandLine cl)
     {
