@@ -65,8 +65,10 @@ public sealed partial class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         WindowIcon.Apply(_content);
         _buttonEventsHooked = GlfwButtonEvents.TryHook(_buttonEdges);
+        X11Background.MakeBlack();
         Raylib.SetTargetFPS(TargetFps);
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        RestorePlacement();
 
         var size = World.Screen;
         _screen = Raylib.LoadRenderTexture((int)size.Width, (int)size.Height);
@@ -89,14 +91,15 @@ public sealed partial class DesktopHost : IDisposable
             return 4;
         }
         SoundConnection.Connect(World.Roots, Audio);
+        World.CreateRoot("Window").AddComponent(new DesktopWindow(this));
         _ads = AdOverlayDrawer.For(World, _fonts);
-        EngineLog.Info($"window: {_cl.WindowWidth}x{_cl.WindowHeight}, data folder {_dataFolder}");
+        EngineLog.Info($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, data folder {_dataFolder}");
 
         int frame = 0;
         bool quitting = false;
         while (!quitting)
         {
-            if (Raylib.WindowShouldClose()) break;
+            if (Raylib.WindowShouldClose() || _quitRequested) break;
             ReportFocus();
             FeedPointer();
             World.RunFrame();
@@ -114,6 +117,7 @@ public sealed partial class DesktopHost : IDisposable
             if (frame % 600 == 0) _ui.Texts.Prune();
             if (_cl.Verbose) ReportAllocations(frame);
         }
+        SavePlacement();
         World.Quit();
         return 0;
     }
