@@ -93,7 +93,7 @@ public class PassLevelGame : GameBase
         LinkIndexList.Clear();
         LockRopeHandle = true;
         RopeCursorHelper.RopeCursorDragCount = 0;
-        LevelSeams.ShowHomeForm();
+        LevelForms.Current.ShowHomeForm();
         EngineLog.Info("当前关卡：" + CurrentLevel.ToString(CultureInfo.InvariantCulture));
         int entityId = GameEntry.Entity.GenerateSerialId();
         GameEntry.Entity.ShowLevelEntity(new LevelEntityData(entityId, playerData!.actualLevel + EntityTypeBase));
@@ -103,8 +103,9 @@ public class PassLevelGame : GameBase
     {
         if (LinkIndexList.Count == LevelLinkIndexCount && Untie && World.Time.FrameCount % WinCheckFrames == 0)
         {
-            LevelSeams.OpenUIForm(UIFormId.SettlementForm, BoxedBool.True);
-            LevelSeams.StopAndHideHomeForm();
+            ILevelForms forms = LevelForms.Of(World);
+            forms.OpenUIForm(UIFormId.SettlementForm, BoxedBool.True);
+            forms.StopAndHideHomeForm();
         }
     }
 
