@@ -39,6 +39,7 @@ public sealed partial class DesktopHost
     {
         Raylib.BeginTextureMode(_screen);
         _world.Draw(World);
+        _marks.Draw(World);
         var ui = UiSystem.Of(World);
         if (ui != null)
         {

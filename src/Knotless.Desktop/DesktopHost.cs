@@ -25,6 +25,7 @@ public sealed partial class DesktopHost : IDisposable
     private ParticleDrawer _particles = null!;
     private AdOverlayDrawer? _ads;
     private RaylibAudioOutput? _audio;
+    private readonly RopeMarkDrawer _marks = new();
 
     public DesktopHost(CommandLine cl)
     {
@@ -63,6 +64,7 @@ public sealed partial class DesktopHost : IDisposable
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         WindowIcon.Apply(_content);
+        _buttonEventsHooked = GlfwButtonEvents.TryHook(_buttonEdges);
         Raylib.SetTargetFPS(TargetFps);
         Raylib.SetWindowMinSize(180, 320);
 
