@@ -32,10 +32,11 @@ public sealed partial class DesktopHost : IDisposable
         _cl = cl;
         _content = ContentRoot.Locate();
         UserDataFolder.Override = cl.DataDir;
-        // The game turns logging off at launch, as a release build does; tests ask to keep it.
-        if (cl.KeepLog) Quenlo.ShellSeams.SwitchLogOutput = static _ => { };
         _dataFolder = UserDataFolder.Path;
         World = new GameWorld(new StopwatchClock());
+        World.MakeCurrent();
+        // The game turns its log off at launch, as a release build does; tests ask to keep it.
+        Quenlo.GameOptions.Use(World, new Quenlo.GameOptions { KeepLogOn = cl.KeepLog });
     }
 
     public GameWorld World { get; }

@@ -56,8 +56,8 @@ public sealed class LevelModeTests : IDisposable
     public void The_win_check_opens_the_success_form_only_on_frames_that_are_multiples_of_thirty()
     {
         using var world = LevelWorld.StartPlaying(m_DataDir, 1, out _);
-        var frames = new List<long>();
-        LevelSeams.OpenUIForm = (id, userData) => frames.Add(GameEntry.Event.Time.FrameCount);
+        List<long> frames = world.Forms.OpenFrames;
+        frames.Clear();
 
         // A stand-in for a solved level: every pad linked, no contact.
         for (int i = 0; i < 100; i++)
