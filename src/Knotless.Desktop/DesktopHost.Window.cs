@@ -18,8 +18,12 @@ public sealed partial class DesktopHost
         string? shots = null;
         try
         {
-            shots = Directory.CreateDirectory(Path.Combine(_dataFolder, "screenshots")).FullName;
-            Directory.SetCurrentDirectory(shots);
+            if (_dataFolder.Length > 0)
+            {
+                shots = Path.Combine(_dataFolder, "screenshots");
+                DataFile.EnsureFolder(shots);
+                Directory.SetCurrentDirectory(shots);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -46,6 +50,7 @@ public sealed partial class DesktopHost
             _ui.Draw(ui.DrawList);
         }
         _ads?.Draw(World.Screen);
+        DrawNotices();
         Raylib.EndTextureMode();
     }
 

@@ -16,7 +16,7 @@ public sealed partial class DesktopHost : IDisposable
 
     private readonly CommandLine _cl;
     private readonly ContentRoot _content;
-    private readonly string _dataFolder;
+    private string _dataFolder = "";
     private RenderTexture2D _screen;
     private TextureCache _textures = null!;
     private FontCache _fonts = null!;
@@ -33,7 +33,6 @@ public sealed partial class DesktopHost : IDisposable
         UserDataFolder.Override = cl.DataDir;
         // The game turns logging off at launch, as a release build does; tests ask to keep it.
         if (cl.KeepLog) Quenlo.ShellSeams.SwitchLogOutput = static _ => { };
-        _dataFolder = UserDataFolder.Path;
         World = new GameWorld(new StopwatchClock());
     }
 
@@ -53,6 +52,8 @@ public sealed partial class DesktopHost : IDisposable
             EngineLog.Error("window: no display (DISPLAY is not set); run under xvfb-run for a virtual one");
             return 3;
         }
+        CatchQuitSignals();
+        var startFailure = ClaimDataFolder();
         Raylib.SetTraceLogLevel(_cl.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         OpenWindow();
@@ -76,32 +77,52 @@ public sealed partial class DesktopHost : IDisposable
         _ui = new UiDrawer(_textures, _fonts, new TextCache(), sprites, _particles) { Effects = new Shaders.UiEffectShaders(_textures) };
         _audio = RaylibAudioOutput.TryOpen(_content);
 
-        try
+        if (startFailure != null) World.Fail(startFailure.Message, startFailure.ExitCode);
+        else
         {
-            SceneOpener.Open(World, _cl, new HostContext(_content, Audio));
+            try
+            {
+                SceneOpener.Open(World, _cl, new HostContext(_content, Audio));
+            }
+            catch (Exception e) when (e is TemplateFormatException or IOException or UnauthorizedAccessException)
+            {
+                World.Fail("scene: " + e.Message, ExitCodes.SceneUnreadable);
+            }
+            SoundConnection.Connect(World.Roots, Audio);
+            _ads = AdOverlayDrawer.For(World, _fonts);
         }
-        catch (Exception e) when (e is TemplateFormatException or IOException or UnauthorizedAccessException)
-        {
-            EngineLog.Error("scene: " + e.Message);
-            return 4;
-        }
-        SoundConnection.Connect(World.Roots, Audio);
-        _ads = AdOverlayDrawer.For(World, _fonts);
-        EngineLog.Info($"window: {_cl.WindowWidth}x{_cl.WindowHeight}, data folder {_dataFolder}");
+        // The data folder usually sits under the player's home; it is only printed when asked for.
+        EngineLog.Info(_cl.KeepLog
+            ? $"window: {_cl.WindowWidth}x{_cl.WindowHeight}, data folder {_dataFolder}"
+            : $"window: {_cl.WindowWidth}x{_cl.WindowHeight}");
 
         int frame = 0;
+        int frameRate = TargetFps;
         bool quitting = false;
         while (!quitting)
         {
-            if (Raylib.WindowShouldClose()) break;
-            ReportFocus();
-            FeedPointer();
-            World.RunFrame();
-            Audio.Update(World.Time.UnscaledDeltaTime);
-            DrawScreen();
+            if (Raylib.WindowShouldClose() || _signal != 0) break;
+            if (World.Failure is { } failure)
+            {
+                ReportFailure(failure);
+                DrawFailure(failure);
+            }
+            else
+            {
+                ReportFocus();
+                FeedPointer();
+                World.RunFrame();
+                Audio.Update(World.Time.UnscaledDeltaTime);
+                DrawScreen();
+                if (Quenlo.GameEntry.RequestedFrameRate is > 0 and var asked && asked != frameRate)
+                {
+                    frameRate = asked;
+                    Raylib.SetTargetFPS(frameRate);
+                }
+            }
             frame++;
 
-            if (ReadKeys()) Screenshot(ScreenshotWriter.NextPath(_dataFolder));
+            if (ReadKeys() && _dataFolder.Length > 0) Screenshot(ScreenshotWriter.NextPath(_dataFolder));
             if (_cl.Frames > 0 && frame >= _cl.Frames)
             {
                 if (_cl.ScreenshotPath != null && !Screenshot(_cl.ScreenshotPath)) return 2;
@@ -112,11 +133,17 @@ public sealed partial class DesktopHost : IDisposable
             if (_cl.Verbose) ReportAllocations(frame);
         }
         World.Quit();
-        return 0;
+        if (_signal != 0)
+        {
+            EngineLog.Info($"quit: signal {_signal}; progress saved");
+            return ExitCodes.ForSignal(_signal);
+        }
+        return World.Failure?.ExitCode ?? ExitCodes.Ok;
     }
 
     public void Dispose()
     {
+        ReleaseGuards();
         _audio?.Dispose();
         _world?.Dispose();
         _particles?.Dispose();

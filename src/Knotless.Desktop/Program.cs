@@ -1,4 +1,11 @@
 using Knotless.Desktop;
+using Knotless.Engine.Platform;
+
+// Threads of our own catch their errors; anything that still escapes one leaves a crash file behind.
+AppDomain.CurrentDomain.UnhandledException += static (_, e) =>
+{
+    if (e.ExceptionObject is Exception ex) CrashReport.TryWrite(ex);
+};
 
 CommandLine cl;
 try
@@ -9,7 +16,7 @@ catch (CommandLineException e)
 {
     Console.Error.WriteLine(e.Message);
     Console.Error.WriteLine(CommandLine.Usage);
-    return 64;
+    return ExitCodes.BadCommandLine;
 }
 if (cl.ShowHelp)
 {
@@ -17,5 +24,12 @@ if (cl.ShowHelp)
     Console.WriteLine("demos: " + DemoCatalog.Names);
     return 0;
 }
-using var host = new DesktopHost(cl);
-return host.Run();
+try
+{
+    using var host = new DesktopHost(cl);
+    return host.Run();
+}
+catch (Exception e)
+{
+    return CrashReport.Handle(e);
+}
