@@ -58,6 +58,7 @@ public sealed partial class DesktopHost
             if (k == (int)KeyboardKey.F12) screenshot = true;
             else if (k == (int)KeyboardKey.Backspace) backspace = true;
             else if (k == (int)KeyboardKey.F8) _ads?.RequestTestVideo();
+            else if (UiSystem.Of(World)?.FocusedField == null) PlayKey((KeyboardKey)k);
         }
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) backspace = true;
         var field = UiSystem.Of(World)?.FocusedField;

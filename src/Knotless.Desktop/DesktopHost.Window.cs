@@ -65,7 +65,7 @@ public sealed partial class DesktopHost
         ui?.Refresh();
         var items = ui != null ? ui.DrawList : ReadOnlySpan<UiDrawItem>.Empty;
         var ads = _ads?.State ?? default;
-        return _changes.Compare(World, _world.List, _world.Ropes.Ropes, items, ads, _screen.Texture.Width, _screen.Texture.Height);
+        return _changes.Compare(World, _world.List, _world.Ropes.Ropes, items, ads, _screen.Texture.Width, _screen.Texture.Height, _marks.Shown(World));
     }
 
     /// <summary>Draws the virtual screen into <paramref name="target"/>, scaled to its size; a region redraw touches only <see cref="FrameChanges.Region"/>.</summary>
@@ -86,6 +86,7 @@ public sealed partial class DesktopHost
         Rlgl.DrawRenderBatchActive();
         Rlgl.PushMatrix();
         Rlgl.Scalef(sx, sy, 1f);
+        _marks.Draw(World);
         var ui = UiSystem.Of(World);
         if (ui != null) _ui.Draw(ui.DrawList, region ? _changes.Region : null, World.Screen);
         _ads?.Draw(World.Screen);

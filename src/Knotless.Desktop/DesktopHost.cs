@@ -31,6 +31,7 @@ public sealed partial class DesktopHost : IDisposable
     private ParticleDrawer _particles = null!;
     private AdOverlayDrawer? _ads;
     private RaylibAudioOutput? _audio;
+    private readonly RopeMarkDrawer _marks = new();
 
     public DesktopHost(CommandLine cl)
     {
@@ -68,6 +69,7 @@ public sealed partial class DesktopHost : IDisposable
             return 3;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        WindowIcon.Apply(_content);
         // The loop keeps its own pace (see Pace), sleeping rather than spinning.
         Raylib.SetTargetFPS(0);
         Raylib.SetWindowMinSize(180, 320);

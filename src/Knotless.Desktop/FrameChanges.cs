@@ -43,10 +43,11 @@ public sealed class FrameChanges
     public void Invalidate() => _count = -1;
 
     public Redraw Compare(GameWorld world, RenderList list, ReadOnlySpan<RopeComponent> ropes, ReadOnlySpan<UiDrawItem> ui,
-        in AdOverlayState ads, int targetWidth, int targetHeight)
+        in AdOverlayState ads, int targetWidth, int targetHeight, bool marksShown = false)
     {
         var screen = world.Screen;
         ulong worldHash = HashWorld(world, list, ropes, ads, targetWidth, targetHeight);
+        worldHash = (worldHash ^ (marksShown ? 1UL : 0UL)) * 0x100000001B3UL;
         bool all = _count != ui.Length || worldHash != _world || RopesMoved(ropes, world.MainCamera);
         _world = worldHash;
         if (all) KeepRopes(ropes);

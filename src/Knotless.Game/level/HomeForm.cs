@@ -35,7 +35,10 @@ public sealed class HomeForm : UGuiForm
     private static readonly string TimeText = Time.ToString(CultureInfo.InvariantCulture);
 
     private readonly GameEventHandler m_OnPassLevel;
+    private const float TickSeconds = 0.01f;
+
     private readonly Action m_CountDownTime;
+    private int m_CountDownHundredths;
     private readonly Action m_CountDownTimeSound;
     private readonly Action m_OnZoomedIn;
     private Tween? m_MoveTween;
@@ -72,8 +75,12 @@ public sealed class HomeForm : UGuiForm
     /// <summary>Seconds the camera takes to move into the play view.</summary>
     public float TweenTime { get; set; } = 0.5f;
 
-    /// <summary>Seconds left.</summary>
-    public float CountDonwTimer { get; set; }
+    /// <summary>Seconds left, kept in whole hundredths so a tick never drifts.</summary>
+    public float CountDonwTimer
+    {
+        get => m_CountDownHundredths / 100f;
+        set => m_CountDownHundredths = (int)MathF.Round(value * 100f);
+    }
 
     /// <summary>Set once the danger event went out for this countdown.</summary>
     public bool BombDanger { get; set; }
@@ -192,7 +199,8 @@ public sealed class HomeForm : UGuiForm
 
     public void StartCountDownTime()
     {
-        if (!IsRepeating(nameof(CountDownTime))) StartRepeating(nameof(CountDownTime), 0f, 0.01f, m_CountDownTime);
+        // The first hundredth goes one hundredth after the start, so one second of play takes exactly one second off.
+        if (!IsRepeating(nameof(CountDownTime))) StartRepeating(nameof(CountDownTime), TickSeconds, TickSeconds, m_CountDownTime);
     }
 
     public void StartCountDownTimeSound()
@@ -213,21 +221,21 @@ public sealed class HomeForm : UGuiForm
     /// <summary>One 0.01 s tick of the level countdown.</summary>
     public void CountDownTime()
     {
-        CountDonwTimer -= 0.01f;
-        if (CountDonwTimer < 10f)
+        m_CountDownHundredths--;
+        if (m_CountDownHundredths < 1000)
         {
             if (GreenFont.IsUsedBy(SecondText)) ShowRed();
-            if (CountDonwTimer <= 5f)
+            if (m_CountDownHundredths <= 500)
             {
                 if (!BombDanger)
                 {
-                    GameEntry.Event.Fire(this, new BombCountDownEventArgs(CountDonwTimer));
+                    GameEntry.Event.Fire(this, BombCountDownEventArgs.Create(CountDonwTimer));
                     BombDanger = true;
                 }
 
-                if (CountDonwTimer <= 0f)
+                if (m_CountDownHundredths <= 0)
                 {
-                    CountDonwTimer = 0f;
+                    m_CountDownHundredths = 0;
                     SecondText.Text = TwoDigits.Of(0);
                     MilliSecondText.Text = TwoDigits.Of(0);
                     GameEntry.UI.OpenUIForm(UIFormId.SettlementForm, false);
@@ -239,8 +247,8 @@ public sealed class HomeForm : UGuiForm
             }
         }
 
-        SecondText.Text = TwoDigits.Of((int)CountDonwTimer);
-        MilliSecondText.Text = TwoDigits.Hundredths(CountDonwTimer);
+        SecondText.Text = TwoDigits.Of(m_CountDownHundredths / 100);
+        MilliSecondText.Text = TwoDigits.Of(m_CountDownHundredths % 100);
     }
 
     /// <summary>The tick sound, once a second; more urgent under ten seconds.</summary>

@@ -26,6 +26,7 @@ public static class GameScene
             if (root.GetComponent<SettingComponent>() is { } setting)
             {
                 setting.DataFolder = Knotless.Engine.Platform.UserDataFolder.Path;
+                root.GetOrAddComponent<PlayAids>();
             }
 
             if (root.GetComponent<ResourceComponent>() is { } resource)

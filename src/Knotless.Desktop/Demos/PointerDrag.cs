@@ -2,7 +2,7 @@ using System.Numerics;
 using Knotless.Engine.Input;
 using Knotless.Engine.Scene;
 
-namespace Knotless.Engine.Demo;
+namespace Knotless.Desktop.Demos;
 
 /// <summary>
 /// Lets the player pick the node up by its collider and slide it over a horizontal board: while the
@@ -27,25 +27,25 @@ public sealed class PointerDrag : NodeComponent
 
     private float _restHeight;
 
-    protected internal override void OnStart() => _restHeight = Node.LocalPosition.Y;
+    protected override void OnStart() => _restHeight = Node.LocalPosition.Y;
 
-    protected internal override void OnPointerDown(in PointerEvent e)
+    protected override void OnPointerDown(in PointerEvent e)
     {
         IsHeld = true;
         var p = Node.LocalPosition;
         Node.LocalPosition = new Vector3(p.X, _restHeight + Lift, p.Z);
     }
 
-    protected internal override void OnPointerUp(in PointerEvent e)
+    protected override void OnPointerUp(in PointerEvent e)
     {
         IsHeld = false;
         var p = Node.LocalPosition;
         Node.LocalPosition = new Vector3(p.X, _restHeight, p.Z);
     }
 
-    protected internal override void OnDisabled() => IsHeld = false;
+    protected override void OnDisabled() => IsHeld = false;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (!IsHeld || World.MainCamera == null) return;
         var ray = World.MainCamera.ScreenPointToRay(World.Pointer.Position);

@@ -3,7 +3,7 @@ using Knotless.Engine.Scene;
 using Knotless.Engine.Ui;
 using Knotless.Ropes;
 
-namespace Knotless.Engine.Demo;
+namespace Knotless.Desktop.Demos;
 
 /// <summary>Shows how many contacts of the last physics step join two different ropes ("Rope contacts: 12").</summary>
 public sealed class RopesContactCounter : NodeComponent
@@ -20,20 +20,20 @@ public sealed class RopesContactCounter : NodeComponent
 
     public int RopeContacts { get; private set; }
 
-    protected internal override void OnWake()
+    protected override void OnWake()
     {
         // Built up front so that no count shown in play builds a string.
         for (int n = 0; n <= 400; n++) LabelFor(n);
         if (Label != null) Label.Text = LabelFor(0);
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         _listeningTo = Solver;
         if (_listeningTo != null) _listeningTo.ParticleCollision += _onContacts;
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         if (_listeningTo != null) _listeningTo.ParticleCollision -= _onContacts;
         _listeningTo = null;
@@ -43,7 +43,7 @@ public sealed class RopesContactCounter : NodeComponent
     {
         int count = 0;
         foreach (ref readonly var c in e.Contacts)
-            if (c.particle / RopeSolver.ParticlesPerRope != c.other / RopeSolver.ParticlesPerRope) count++;
+            if (!ParticleId.OnSameRope(c.particle, c.other)) count++;
         RopeContacts = count;
         if (Label != null) Label.Text = LabelFor(count);
     }

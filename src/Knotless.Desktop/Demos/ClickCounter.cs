@@ -1,7 +1,7 @@
 using Knotless.Engine.Scene;
 using Knotless.Engine.Ui;
 
-namespace Knotless.Engine.Demo;
+namespace Knotless.Desktop.Demos;
 
 /// <summary>Counts the clicks of a button and shows the count on a label ("Clicked 3 times").</summary>
 public sealed class ClickCounter : NodeComponent
@@ -18,13 +18,13 @@ public sealed class ClickCounter : NodeComponent
 
     public int Clicks { get; private set; }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         _listeningTo = Button;
         if (_listeningTo != null) _listeningTo.Clicked += _onClicked;
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         if (_listeningTo != null) _listeningTo.Clicked -= _onClicked;
         _listeningTo = null;

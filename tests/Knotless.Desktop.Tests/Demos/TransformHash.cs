@@ -1,7 +1,7 @@
 using System.Numerics;
 using Knotless.Engine.Scene;
 
-namespace Knotless.Engine.Tests.Support;
+namespace Knotless.Desktop.Tests.Demos;
 
 /// <summary>FNV-1a over the exact bits of every node's local transform, in tree order.</summary>
 public static class TransformHash

@@ -1,20 +1,19 @@
 using System.Numerics;
-using Knotless.Engine.Demo;
+using Knotless.Desktop.Demos;
 using Knotless.Engine.Hosting;
 using Knotless.Engine.Physics;
 using Knotless.Engine.Rendering;
 using Knotless.Engine.Scene;
-using Knotless.Engine.Tests.Support;
 using Knotless.Engine.Ui;
 
-namespace Knotless.Engine.Tests.Demo;
+namespace Knotless.Desktop.Tests.Demos;
 
 public class DemoSceneTests
 {
     private static (HeadlessHost Host, SceneNode Ball) Open()
     {
         var host = new HeadlessHost();
-        DemoScene.Open(host.World, RepoFiles.Root);
+        DemoScene.Open(host.World, Knotless.Framework.Resources.ContentRoot.Default);
         host.Frame();
         return (host, host.World.Find("Drag Ball")!);
     }

@@ -1,12 +1,11 @@
 using System.Numerics;
-using Knotless.Engine.Demo;
+using Knotless.Desktop.Demos;
 using Knotless.Engine.Hosting;
 using Knotless.Engine.Physics;
 using Knotless.Engine.RopeScene;
-using Knotless.Engine.Tests.Support;
 using Knotless.Engine.Ui;
 
-namespace Knotless.Engine.Tests.RopeScene;
+namespace Knotless.Desktop.Tests.Demos;
 
 public class RopesDemoTests
 {
@@ -15,7 +14,7 @@ public class RopesDemoTests
     private static (HeadlessHost Host, RopeSolverComponent Solver) Open()
     {
         var host = new HeadlessHost();
-        RopesDemoScene.Open(host.World, RepoFiles.Root);
+        RopesDemoScene.Open(host.World, Knotless.Framework.Resources.ContentRoot.Default);
         host.Frame();
         return (host, host.World.Find("Ropes")!.GetComponent<RopeSolverComponent>()!);
     }

@@ -1,7 +1,7 @@
 using Knotless.Engine.Content;
 using Knotless.Engine.Scene;
 
-namespace Knotless.Engine.Demo;
+namespace Knotless.Desktop.Demos;
 
 /// <summary>The demo scene file: a board seen from above, lit shapes, a ball to drag and a button that counts clicks.</summary>
 public static class DemoScene

@@ -3,7 +3,7 @@ using Knotless.Engine.Input;
 using Knotless.Engine.RopeScene;
 using Knotless.Engine.Scene;
 
-namespace Knotless.Engine.Demo;
+namespace Knotless.Desktop.Demos;
 
 /// <summary>
 /// A rope end of the rope demo, held the way the game holds its rope ends: lifted while pressed, closing a share of the
@@ -30,23 +30,23 @@ public sealed class RopesDragEnd : NodeComponent
 
     private float _restHeight;
 
-    protected internal override void OnStart() => _restHeight = Node.LocalPosition.Y;
+    protected override void OnStart() => _restHeight = Node.LocalPosition.Y;
 
-    protected internal override void OnPointerDown(in PointerEvent e)
+    protected override void OnPointerDown(in PointerEvent e)
     {
         IsHeld = true;
         SetHeight(_restHeight + Lift);
         SetGravity(Vector3.Zero);
     }
 
-    protected internal override void OnPointerUp(in PointerEvent e) => Release();
+    protected override void OnPointerUp(in PointerEvent e) => Release();
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         if (IsHeld) Release();
     }
 
-    protected internal override void OnPhysicsStep()
+    protected override void OnPhysicsStep()
     {
         var camera = World.MainCamera;
         if (!IsHeld || camera == null) return;

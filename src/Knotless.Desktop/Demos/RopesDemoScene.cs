@@ -1,7 +1,7 @@
 using Knotless.Engine.Content;
 using Knotless.Engine.Scene;
 
-namespace Knotless.Engine.Demo;
+namespace Knotless.Desktop.Demos;
 
 /// <summary>The rope demo: four ropes crossing over and under on the board, each with an end to drag.</summary>
 public static class RopesDemoScene

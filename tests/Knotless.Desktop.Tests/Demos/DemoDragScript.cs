@@ -2,7 +2,7 @@ using System.Numerics;
 using Knotless.Engine.Hosting;
 using Knotless.Engine.Scene;
 
-namespace Knotless.Engine.Tests.Demo;
+namespace Knotless.Desktop.Tests.Demos;
 
 /// <summary>
 /// A player's hand in 120-frame cycles: press on the ball, circle it around the board for 100
