@@ -70,6 +70,7 @@ public sealed partial class DesktopHost : IDisposable
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         WindowIcon.Apply(_content);
+        _buttonEventsHooked = GlfwButtonEvents.TryHook(_buttonEdges);
         // The loop keeps its own pace (see Pace), sleeping rather than spinning.
         Raylib.SetTargetFPS(0);
         Raylib.SetWindowMinSize(180, 320);

@@ -30,6 +30,11 @@ public static class SceneOpener
         }
         // --data-dir already points the engine's user-data folder (the game's settings and analytics) elsewhere;
         // the sound device goes in before anything wakes, so nothing starts on the silent output.
-        Quenlo.GameScene.Load(world, host.Content.Directory, roots => SoundConnection.Connect(roots, host.Audio));
+        Quenlo.GameScene.Load(world, host.Content.Directory, roots =>
+        {
+            SoundConnection.Connect(roots, host.Audio);
+            foreach (var root in roots)
+                if (root.GetComponent<Quenlo.ConfigComponent>() is { } config) config.DebugTools = cl.Debug;
+        });
     }
 }

@@ -121,7 +121,8 @@ public class PassLevelGame : GameBase
         playerData.actualLevel = ActualLevelFor(pass.CurrentLevel);
         if (!pass.Revived)
         {
-            GameEntry.Setting.SetObject(Constant.DataKey.PlayerData, playerData);
+            // A debug jump visits a level; the saved progress stays what the player won.
+            if (sender is not GMForm) GameEntry.Setting.SetObject(Constant.DataKey.PlayerData, playerData);
             StartLevel();
         }
     }
