@@ -11,6 +11,9 @@ public static class SceneOpener
 
     public static void Open(GameWorld world, CommandLine cl, HostContext host)
     {
+        // A scene file of the player's own may name any of them.
+        Quenlo.GameTypes.RegisterAll();
+        Demos.DemoTypes.RegisterAll();
         if (cl.Demo != null)
         {
             DemoCatalog.Find(cl.Demo)!.Open(world, host);
