@@ -20,6 +20,8 @@ public sealed partial class DesktopHost
     private List<byte[]> _noticeLines = new();
     private List<byte[]>? _failureLines;
     private bool _failureReported;
+    private bool _failureShown;
+    private int _frameRate = TargetFps;
 
     /// <summary>The signal that asked the game to quit (1 HUP, 2 INT, 3 QUIT, 15 TERM), or 0.</summary>
     public int QuitSignal => _signal;
@@ -68,14 +70,23 @@ public sealed partial class DesktopHost
         Console.Error.WriteLine($"knotless: {failure.Message}");
     }
 
-    private void DrawFailure(StartFailure failure)
+    /// <summary>The game asks for its frame rate at start; the loop keeps that pace.</summary>
+    private void FollowRequestedFrameRate()
+    {
+        int asked = Quenlo.GameEntry.RequestedFrameRate;
+        if (asked > 0 && asked != _frameRate) _frameRate = Math.Min(asked, 1000);
+    }
+
+    private void DrawFailure(RenderTexture2D target, StartFailure failure, float sx, float sy)
     {
         var font = _fonts.Default;
         const float titleSize = 64f, size = 40f, margin = 80f;
         var width = World.Screen.Width - 2 * margin;
         _failureLines ??= Wrap(failure.Message, font, size, width);
-        Raylib.BeginTextureMode(_screen);
+        Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(FailureBack);
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(sx, sy, 1f);
         float y = 420f;
         DrawLine(FailureTitle, font, titleSize, margin, y, FailureInk);
         y += titleSize * 1.8f;
@@ -84,6 +95,8 @@ public sealed partial class DesktopHost
             DrawLine(line, font, size, margin, y, FailureInk);
             y += size * 1.35f;
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
         Raylib.EndTextureMode();
     }
 

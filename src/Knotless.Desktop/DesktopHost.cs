@@ -7,8 +7,9 @@ using Raylib_cs;
 namespace Knotless.Desktop;
 
 /// <summary>
-/// The window: runs the world's frame loop at 60 frames a second and draws it into a virtual
-/// 1080×1920 screen, letterboxed into a resizable portrait window.
+/// The window: runs the world's frame loop at 60 frames a second and draws the virtual 1080×1920
+/// screen, scaled to the window's pixels and letterboxed into a resizable portrait window. A frame
+/// where nothing on screen changed is neither drawn nor presented; the loop sleeps to the next tick.
 /// </summary>
 public sealed partial class DesktopHost : IDisposable
 {
@@ -17,7 +18,12 @@ public sealed partial class DesktopHost : IDisposable
     private readonly CommandLine _cl;
     private readonly ContentRoot _content;
     private string _dataFolder = "";
+    // The picture at the window's pixel size, kept between frames so a frame can redraw just a part of it;
+    // the full-size one only for screenshots.
     private RenderTexture2D _screen;
+    private RenderTexture2D _full;
+    private readonly FrameChanges _changes = new();
+    private int _presented, _partial;
     private TextureCache _textures = null!;
     private FontCache _fonts = null!;
     private WorldDrawer _world = null!;
@@ -25,6 +31,7 @@ public sealed partial class DesktopHost : IDisposable
     private ParticleDrawer _particles = null!;
     private AdOverlayDrawer? _ads;
     private RaylibAudioOutput? _audio;
+    private readonly RopeMarkDrawer _marks = new();
 
     public DesktopHost(CommandLine cl)
     {
@@ -63,12 +70,11 @@ public sealed partial class DesktopHost : IDisposable
             return 3;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(TargetFps);
+        WindowIcon.Apply(_content);
+        _buttonEventsHooked = GlfwButtonEvents.TryHook(_buttonEdges);
+        // The loop keeps its own pace (see Pace), sleeping rather than spinning.
+        Raylib.SetTargetFPS(0);
         Raylib.SetWindowMinSize(180, 320);
-
-        var size = World.Screen;
-        _screen = Raylib.LoadRenderTexture((int)size.Width, (int)size.Height);
-        Raylib.SetTextureFilter(_screen.Texture, TextureFilter.Bilinear);
         _textures = new TextureCache(_content);
         _fonts = new FontCache(_content);
         var sprites = new SpriteDrawer(_textures);
@@ -97,15 +103,17 @@ public sealed partial class DesktopHost : IDisposable
             : $"window: {_cl.WindowWidth}x{_cl.WindowHeight}");
 
         int frame = 0;
-        int frameRate = TargetFps;
         bool quitting = false;
         while (!quitting)
         {
             if (Raylib.WindowShouldClose() || _signal != 0) break;
+            Redraw redraw;
             if (World.Failure is { } failure)
             {
+                // The world stops where it failed; the message stays up until the window closes.
                 ReportFailure(failure);
-                DrawFailure(failure);
+                redraw = Prepare();
+                if (!_failureShown) (_failureShown, redraw) = (true, Redraw.All);
             }
             else
             {
@@ -113,13 +121,11 @@ public sealed partial class DesktopHost : IDisposable
                 FeedPointer();
                 World.RunFrame();
                 Audio.Update(World.Time.UnscaledDeltaTime);
-                DrawScreen();
-                if (Quenlo.GameEntry.RequestedFrameRate is > 0 and var asked && asked != frameRate)
-                {
-                    frameRate = asked;
-                    Raylib.SetTargetFPS(frameRate);
-                }
+                FollowRequestedFrameRate();
+                redraw = Prepare();
             }
+            if (redraw != Redraw.None) DrawScreen(_screen, redraw);
+            if (redraw == Redraw.Region) _partial++;
             frame++;
 
             if (ReadKeys() && _dataFolder.Length > 0) Screenshot(ScreenshotWriter.NextPath(_dataFolder));
@@ -128,11 +134,14 @@ public sealed partial class DesktopHost : IDisposable
                 if (_cl.ScreenshotPath != null && !Screenshot(_cl.ScreenshotPath)) return 2;
                 quitting = true;
             }
-            Present();
+            if (redraw != Redraw.None) Present();
+            else Raylib.PollInputEvents();
+            Pace();
             if (frame % 600 == 0) _ui.Texts.Prune();
             if (_cl.Verbose) ReportAllocations(frame);
         }
         World.Quit();
+        if (_cl.KeepLog || _cl.Verbose) EngineLog.Info($"frames: {frame} run, {_presented} presented ({_partial} redrawn in part)");
         if (_signal != 0)
         {
             EngineLog.Info($"quit: signal {_signal}; progress saved");
@@ -151,6 +160,7 @@ public sealed partial class DesktopHost : IDisposable
         _fonts?.Dispose();
         _textures?.Dispose();
         if (_screen.Id != 0) Raylib.UnloadRenderTexture(_screen);
+        if (_full.Id != 0) Raylib.UnloadRenderTexture(_full);
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }

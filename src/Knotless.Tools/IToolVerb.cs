@@ -18,6 +18,12 @@ public interface IToolVerb
 
     IReadOnlyList<Option> Options => [];
 
+    /// <summary>Positional arguments, read back like the options.</summary>
+    IReadOnlyList<Argument> Arguments => [];
+
+    /// <summary>Verbs under this one (<c>levels solve</c>); each takes --root and --check too.</summary>
+    IReadOnlyList<IToolVerb> Subverbs => [];
+
     /// <summary>Runs with the parsed options and the root already found; returns the process exit code.</summary>
     int Run(VerbOptions options, TextWriter output, TextWriter error);
 }

@@ -12,6 +12,8 @@ public sealed class LevelsVerb : IToolVerb
 
     public string? RequiredFolder => null;
 
+    public IReadOnlyList<IToolVerb> Subverbs { get; } = [new LevelsSolveVerb()];
+
     public int Run(VerbOptions options, TextWriter output, TextWriter error)
     {
         (string root, bool check) = options;

@@ -17,10 +17,12 @@ public static class VerbDispatcher
         var rootOption = new Option<string>("--root") { HelpName = "DIR", Description = "the repository root (default: searched upwards from the working folder)" };
         var checkOption = new Option<bool>("--check") { Description = "write nothing; fail when a file is missing or stale" };
         var command = new RootCommand("Content builders for Knotless.");
-        foreach (IToolVerb verb in verbs)
+        Command Build(IToolVerb verb)
         {
             var sub = new Command(verb.Name, verb.Summary) { rootOption, checkOption };
             foreach (Option option in verb.Options) sub.Options.Add(option);
+            foreach (Argument argument in verb.Arguments) sub.Arguments.Add(argument);
+            foreach (IToolVerb child in verb.Subverbs) sub.Subcommands.Add(Build(child));
             sub.SetAction(line =>
             {
                 string? root = VerbOptions.FindRoot(line.GetValue(rootOption), verb.RequiredFolder, out string? problem);
@@ -32,7 +34,12 @@ public static class VerbDispatcher
 
                 return verb.Run(new VerbOptions(root, line.GetValue(checkOption)) { Line = line }, output, error);
             });
-            command.Subcommands.Add(sub);
+            return sub;
+        }
+
+        foreach (IToolVerb verb in verbs)
+        {
+            command.Subcommands.Add(Build(verb));
         }
 
         ParseResult result = command.Parse(args);

@@ -66,11 +66,11 @@ public class PassLevelGame : GameBase
         World.Random.Reseed(0);
         MaxLevel = GameEntry.DataTable.GetDataTable<GMEntityInfo>()?.Count ?? 0;
 
-        playerData = GameEntry.Setting.GetObject<PlayerData>(Constant.DataKey.PlayerData);
+        playerData = GameEntry.Setting.GetObject<PlayerData>(Constant.DataKey.PlayerData, GameJson.Default.PlayerData);
         if (playerData is null)
         {
             playerData = new PlayerData { currentLevel = 1, actualLevel = 1 };
-            GameEntry.Setting.SetObject(Constant.DataKey.PlayerData, playerData);
+            GameEntry.Setting.SetObject(Constant.DataKey.PlayerData, playerData, GameJson.Default.PlayerData);
             GameEntry.Setting.Save();
         }
         else
@@ -126,9 +126,14 @@ public class PassLevelGame : GameBase
         m_WonLevel = 0;
         if (!pass.Revived)
         {
-            GameEntry.Setting.SetObject(Constant.DataKey.PlayerData, playerData);
-            // On disk at once: a kill or a power cut must not take the level back.
-            GameEntry.Setting.Save();
+            // A debug jump visits a level; the saved progress stays what the player won.
+            if (sender is not GMForm)
+            {
+                GameEntry.Setting.SetObject(Constant.DataKey.PlayerData, playerData, GameJson.Default.PlayerData);
+                // On disk at once: a kill or a power cut must not take the level back.
+                GameEntry.Setting.Save();
+            }
+
             StartLevel();
         }
     }
@@ -161,7 +166,7 @@ public class PassLevelGame : GameBase
 
         m_WonLevel = next;
         m_WonActualLevel = ActualLevelFor(next);
-        GameEntry.Setting.SetObject(Constant.DataKey.PlayerData, new PlayerData { currentLevel = next, actualLevel = m_WonActualLevel });
+        GameEntry.Setting.SetObject(Constant.DataKey.PlayerData, new PlayerData { currentLevel = next, actualLevel = m_WonActualLevel }, GameJson.Default.PlayerData);
         GameEntry.Setting.Save();
     }
 
@@ -188,7 +193,7 @@ public class PassLevelGame : GameBase
             data.actualLevel = ActualLevelFor(current);
         }
 
-        GameEntry.Setting.SetObject(Constant.DataKey.PlayerData, data);
+        GameEntry.Setting.SetObject(Constant.DataKey.PlayerData, data, GameJson.Default.PlayerData);
     }
 
     // Past the authored levels a random one is replayed; the last authored level is never drawn.
