@@ -12,6 +12,7 @@ public sealed partial class SettingComponent
 
     private string? m_SaveRefused;
     private bool m_ValueCopyKept;
+    private bool m_RefusalLogged;
 
     /// <summary>Why saving is off for this run (the file could not be read, or a damaged file could not be kept), or null.</summary>
     public string? SaveRefused => m_SaveRefused;
@@ -26,7 +27,9 @@ public sealed partial class SettingComponent
         var path = FilePath;
         if (m_SaveRefused != null)
         {
-            Log.Error($"Settings not saved to '{path}': {m_SaveRefused}.");
+            // Said once; the notice on screen stays.
+            if (!m_RefusalLogged) Log.Error($"Settings not saved to '{path}': {m_SaveRefused}.");
+            m_RefusalLogged = true;
             return false;
         }
         try
