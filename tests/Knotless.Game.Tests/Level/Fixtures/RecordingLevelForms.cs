@@ -12,10 +12,14 @@ public sealed class RecordingLevelForms : LevelForms
 
     public int HomeFormStops { get; private set; }
 
+    /// <summary>Called with each form asked for, after it is recorded.</summary>
+    public Action<UIFormId, object?>? Opened { get; set; }
+
     public override void OpenUIForm(UIFormId id, object? userData)
     {
         OpenedForms.Add((id, userData));
         OpenFrames.Add(GameEntry.Event.Time.FrameCount);
+        Opened?.Invoke(id, userData);
     }
 
     public override void StopAndHideHomeForm() => HomeFormStops++;
