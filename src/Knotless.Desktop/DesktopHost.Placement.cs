@@ -14,7 +14,7 @@ public sealed partial class DesktopHost
     /// <summary>The size to open the window at: --window, else the last launch's, else the default.</summary>
     private (int Width, int Height) InitialWindowSize()
     {
-        _savedPlacement = _cl.WindowGiven ? null : WindowPlacement.Load(_dataFolder);
+        _savedPlacement = _cl.WindowGiven || _dataFolder.Length == 0 ? null : WindowPlacement.Load(_dataFolder);
         return _savedPlacement is { } p ? (p.Width, p.Height) : (_cl.WindowWidth, _cl.WindowHeight);
     }
 
@@ -52,7 +52,7 @@ public sealed partial class DesktopHost
     /// <summary>Remembers the windowed size and place (those from before full screen while in it) and the full-screen state.</summary>
     private void SavePlacement()
     {
-        if (!Raylib.IsWindowReady()) return;
+        if (!Raylib.IsWindowReady() || _dataFolder.Length == 0) return;
         bool full = IsFullScreen;
         var windowed = full ? _windowed ?? CurrentWindowed() : CurrentWindowed();
         (windowed with { FullScreen = full }).Save(_dataFolder);

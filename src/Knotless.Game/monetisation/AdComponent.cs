@@ -42,7 +42,7 @@ public sealed class AdComponent : FrameworkComponent
     {
         if (m_Config.getIntByKey("adCd") < 0) return;
         if (!adManager.canShowFullScreenVideo()) return;
-        ShellSeams.OpenUIForm(UIFormId.LoadingAdForm, true);
+        ShellServices.Of(World).OpenUIForm(UIFormId.LoadingAdForm, true);
         StartRoutine(startFullScreenVideo(adId, onClose));
         SendFullVideoInfo("1");
     }
