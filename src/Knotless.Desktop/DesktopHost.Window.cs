@@ -18,8 +18,12 @@ public sealed partial class DesktopHost
         string? shots = null;
         try
         {
-            shots = Directory.CreateDirectory(Path.Combine(_dataFolder, "screenshots")).FullName;
-            Directory.SetCurrentDirectory(shots);
+            if (_dataFolder.Length > 0)
+            {
+                shots = Path.Combine(_dataFolder, "screenshots");
+                DataFile.EnsureFolder(shots);
+                Directory.SetCurrentDirectory(shots);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -27,7 +31,8 @@ public sealed partial class DesktopHost
         }
         try
         {
-            Raylib.InitWindow(_cl.WindowWidth, _cl.WindowHeight, "Knotless");
+            var (width, height) = InitialWindowSize();
+            Raylib.InitWindow(width, height, "Knotless");
         }
         finally
         {
@@ -59,6 +64,7 @@ public sealed partial class DesktopHost
         // A window coming back to the front may have lost what it showed.
         bool focused = Raylib.IsWindowFocused();
         if (focused != _focusedWhenDrawn) _changes.Invalidate();
+        if (World.Notices.Version != _noticeVersion) _changes.Invalidate();
         _focusedWhenDrawn = focused;
         _world.Gather(World);
         var ui = UiSystem.Of(World);
@@ -72,6 +78,11 @@ public sealed partial class DesktopHost
     private void DrawScreen(RenderTexture2D target, Redraw redraw)
     {
         float sx = target.Texture.Width / World.Screen.Width, sy = target.Texture.Height / World.Screen.Height;
+        if (World.Failure is { } failure)
+        {
+            DrawFailure(target, failure, sx, sy);
+            return;
+        }
         Raylib.BeginTextureMode(target);
         if (redraw == Redraw.Region)
         {
@@ -90,6 +101,7 @@ public sealed partial class DesktopHost
         var ui = UiSystem.Of(World);
         if (ui != null) _ui.Draw(ui.DrawList, region ? _changes.Region : null, World.Screen);
         _ads?.Draw(World.Screen);
+        DrawNotices();
         Rlgl.DrawRenderBatchActive();
         Rlgl.PopMatrix();
         if (redraw == Redraw.Region) Raylib.EndScissorMode();
@@ -119,7 +131,7 @@ public sealed partial class DesktopHost
     /// <summary>Sleeps to the next tick of <see cref="TargetFps"/>; a frame that ran late starts the count again.</summary>
     private void Pace()
     {
-        long period = System.Diagnostics.Stopwatch.Frequency / TargetFps;
+        long period = System.Diagnostics.Stopwatch.Frequency / _frameRate;
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
         _nextTick = _nextTick == 0 || now - _nextTick > period ? now + period : _nextTick + period;
         long wait = _nextTick - now;
