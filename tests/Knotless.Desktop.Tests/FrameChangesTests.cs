@@ -83,7 +83,6 @@ public sealed class FrameChangesTests : IDisposable
 
     public void Dispose()
     {
-        GameEntry.PassLevelGame = null;
         try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
     }
 }
