@@ -31,7 +31,8 @@ public sealed partial class DesktopHost
         }
         try
         {
-            Raylib.InitWindow(_cl.WindowWidth, _cl.WindowHeight, "Knotless");
+            var (width, height) = InitialWindowSize();
+            Raylib.InitWindow(width, height, "Knotless");
         }
         finally
         {

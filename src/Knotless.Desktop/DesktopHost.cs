@@ -74,9 +74,11 @@ public sealed partial class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         WindowIcon.Apply(_content);
         _buttonEventsHooked = GlfwButtonEvents.TryHook(_buttonEdges);
+        X11Background.MakeBlack();
         // The loop keeps its own pace (see Pace), sleeping rather than spinning.
         Raylib.SetTargetFPS(0);
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        RestorePlacement();
         _textures = new TextureCache(_content);
         _fonts = new FontCache(_content);
         var sprites = new SpriteDrawer(_textures);
@@ -97,18 +99,19 @@ public sealed partial class DesktopHost : IDisposable
                 World.Fail("scene: " + e.Message, ExitCodes.SceneUnreadable);
             }
             SoundConnection.Connect(World.Roots, Audio);
+            World.CreateRoot("Window").AddComponent(new DesktopWindow(this));
             _ads = AdOverlayDrawer.For(World, _fonts);
         }
         // The data folder usually sits under the player's home; it is only printed when asked for.
         EngineLog.Info(_cl.KeepLog
-            ? $"window: {_cl.WindowWidth}x{_cl.WindowHeight}, data folder {_dataFolder}"
-            : $"window: {_cl.WindowWidth}x{_cl.WindowHeight}");
+            ? $"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, data folder {_dataFolder}"
+            : $"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
 
         int frame = 0;
         bool quitting = false;
         while (!quitting)
         {
-            if (Raylib.WindowShouldClose() || _signal != 0) break;
+            if (Raylib.WindowShouldClose() || _signal != 0 || _quitRequested) break;
             Redraw redraw;
             if (World.Failure is { } failure)
             {
@@ -142,6 +145,7 @@ public sealed partial class DesktopHost : IDisposable
             if (frame % 600 == 0) _ui.Texts.Prune();
             if (_cl.Verbose) ReportAllocations(frame);
         }
+        SavePlacement();
         World.Quit();
         if (_cl.KeepLog || _cl.Verbose) EngineLog.Info($"frames: {frame} run, {_presented} presented ({_partial} redrawn in part)");
         if (_signal != 0)
