@@ -12,6 +12,7 @@ public sealed class ProcedurePreload : ProcedureBase
 {
     private readonly Dictionary<string, bool> m_LoadedFlag = new(StringComparer.Ordinal);
     private readonly (int Id, GameEventHandler Handler)[] m_Subscriptions;
+    private bool m_Failed;
 
     public ProcedurePreload()
     {
@@ -40,17 +41,29 @@ public sealed class ProcedurePreload : ProcedureBase
         }
 
         m_LoadedFlag.Clear();
+        m_Failed = false;
         PreloadResources();
     }
 
     protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)
     {
+        if (m_Failed)
+        {
+            return;
+        }
+
         foreach (bool loaded in m_LoadedFlag.Values)
         {
             if (!loaded)
             {
                 return;
             }
+        }
+
+        if (StartupContent.Problem() is { } problem)
+        {
+            Fail(problem);
+            return;
         }
 
         ChangeState<ProcedureMain>();
@@ -95,6 +108,17 @@ public sealed class ProcedurePreload : ProcedureBase
 
     private void OnLoadDataTableFailure(object sender, GameEventArgs e)
     {
+        // A table that cannot be read would leave the game waiting here for good.
+        if (e is LoadDataTableFailureEventArgs ne && ne.UserData == this)
+        {
+            Fail(ne.ErrorMessage);
+        }
+    }
+
+    private void Fail(string message)
+    {
+        m_Failed = true;
+        GameEntry.Event.World.Fail(message, Knotless.Engine.Platform.ExitCodes.ContentUnusable);
     }
 
     private void OnLoadDictionarySuccess(object sender, GameEventArgs e)

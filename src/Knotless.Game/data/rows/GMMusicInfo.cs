@@ -35,7 +35,7 @@ public sealed class GMMusicInfo : GameDataRow
         Sound = cells.ReadString();
         AssetName = cells.ReadString();
         Priority = cells.ReadInt();
-        Volume = cells.ReadFloat();
+        Volume = InRange(cells.ReadFloat(), 0f, 1f, nameof(Volume));
         return true;
     }
 
@@ -46,7 +46,7 @@ public sealed class GMMusicInfo : GameDataRow
         Sound = reader.ReadString();
         AssetName = reader.ReadString();
         Priority = reader.ReadInt();
-        Volume = reader.ReadFloat();
+        Volume = InRange(reader.ReadFloat(), 0f, 1f, nameof(Volume));
         return true;
     }
 
