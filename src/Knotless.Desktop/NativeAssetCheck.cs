@@ -96,7 +96,7 @@ public sealed class NativeAssetCheck
         var exe = Environment.ProcessPath;
         var psi = new ProcessStartInfo(exe ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         // Run as "dotnet Knotless.Desktop.dll" when hosted by the dotnet executable itself.
-        if (exe == null || Path.GetFileNameWithoutExtension(exe) == "dotnet") psi.ArgumentList.Add(typeof(NativeAssetCheck).Assembly.Location);
+        if (exe == null || Path.GetFileNameWithoutExtension(exe) == "dotnet") psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Knotless.Desktop.dll"));
         psi.ArgumentList.Add(ChildFlag);
         foreach (var (path, _) in pending) psi.ArgumentList.Add(path);
 

@@ -10,9 +10,10 @@ public sealed partial class ChildGame : IDisposable
     private readonly System.Text.StringBuilder _output = new();
     private readonly object _gate = new();
 
-    public ChildGame(string workingDirectory, params string[] hostArgs) : this(workingDirectory, XvfbRun.HostExecutable, hostArgs) { }
+    public ChildGame(string workingDirectory, params string[] hostArgs) : this(workingDirectory, XvfbRun.HostExecutable, (IReadOnlyList<string>)hostArgs) { }
 
-    public ChildGame(string workingDirectory, string executable, params string[] hostArgs)
+    /// <summary>Runs <paramref name="executable"/> (a copy of the game elsewhere) instead of the build beside the tests.</summary>
+    public ChildGame(string workingDirectory, string executable, IReadOnlyList<string> hostArgs)
     {
         var psi = new ProcessStartInfo(XvfbRun.Path!)
         {

@@ -74,7 +74,7 @@ public class ContentErrorTests
             CopyTree(AppContext.BaseDirectory, Path.Combine(dir.FullName, "app"));
             c.Damage(dir.FullName);
             using var game = new ChildGame(dir.FullName, Path.Combine(dir.FullName, "app", Path.GetFileName(XvfbRun.HostExecutable)),
-                "--frames", "150", "--data-dir", Path.Combine(dir.FullName, "data"));
+                ["--frames", "150", "--data-dir", Path.Combine(dir.FullName, "data")]);
             int exit = game.WaitForExit(TimeSpan.FromSeconds(90));
             return (exit, game.Output);
         }

@@ -12,7 +12,6 @@ public sealed class ProcedurePreload : ProcedureBase
 {
     private readonly Dictionary<string, bool> m_LoadedFlag = new(StringComparer.Ordinal);
     private readonly (int Id, GameEventHandler Handler)[] m_Subscriptions;
-    private bool m_Failed;
 
     public ProcedurePreload()
     {
@@ -41,17 +40,11 @@ public sealed class ProcedurePreload : ProcedureBase
         }
 
         m_LoadedFlag.Clear();
-        m_Failed = false;
         PreloadResources();
     }
 
     protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)
     {
-        if (m_Failed)
-        {
-            return;
-        }
-
         foreach (bool loaded in m_LoadedFlag.Values)
         {
             if (!loaded)
@@ -115,9 +108,9 @@ public sealed class ProcedurePreload : ProcedureBase
         }
     }
 
-    private void Fail(string message)
+    // The host stops the world on a failure, so the chain never moves on from here.
+    private static void Fail(string message)
     {
-        m_Failed = true;
         GameEntry.Event.World.Fail(message, Knotless.Engine.Platform.ExitCodes.ContentUnusable);
     }
 

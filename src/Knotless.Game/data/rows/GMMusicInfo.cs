@@ -35,7 +35,7 @@ public sealed class GMMusicInfo : GameDataRow
         Sound = cells.ReadString();
         AssetName = cells.ReadString();
         Priority = cells.ReadInt();
-        Volume = InRange(cells.ReadFloat(), 0f, 1f, nameof(Volume));
+        Volume = cells.ReadFloat();
         return true;
     }
 
@@ -46,7 +46,7 @@ public sealed class GMMusicInfo : GameDataRow
         Sound = reader.ReadString();
         AssetName = reader.ReadString();
         Priority = reader.ReadInt();
-        Volume = InRange(reader.ReadFloat(), 0f, 1f, nameof(Volume));
+        Volume = reader.ReadFloat();
         return true;
     }
 

@@ -34,7 +34,7 @@ public sealed class GMSoundInfo : GameDataRow
         m_Id = cells.ReadId();
         Sound = cells.ReadString();
         AssetName = cells.ReadString();
-        Volume = InRange(cells.ReadFloat(), 0f, 1f, nameof(Volume));
+        Volume = cells.ReadFloat();
         Priority = cells.ReadInt();
         return true;
     }
@@ -45,7 +45,7 @@ public sealed class GMSoundInfo : GameDataRow
         m_Id = reader.ReadInt();
         Sound = reader.ReadString();
         AssetName = reader.ReadString();
-        Volume = InRange(reader.ReadFloat(), 0f, 1f, nameof(Volume));
+        Volume = reader.ReadFloat();
         Priority = reader.ReadInt();
         return true;
     }
