@@ -8,6 +8,7 @@ namespace Knotless.Desktop.Tests;
 /// and in the window) and its exit code, within a time limit, and never with a native crash or a
 /// stack dump.
 /// </summary>
+[Collection(HeadlessGame.Collection)]
 public class ContentErrorTests
 {
     private const string Tables = "Assets/GameMain/GMResources/DataTables";
@@ -46,7 +47,7 @@ public class ContentErrorTests
     public void Every_damaged_content_file_ends_the_start_with_its_one_message_and_exit_code()
     {
         var results = new (Case Case, int Exit, string Output)[Cases.Length];
-        Parallel.For(0, Cases.Length, new ParallelOptions { MaxDegreeOfParallelism = 4 }, i =>
+        Parallel.For(0, Cases.Length, new ParallelOptions { MaxDegreeOfParallelism = 3 }, i =>
         {
             var (exit, output) = RunDamaged(Cases[i]);
             results[i] = (Cases[i], exit, output);
