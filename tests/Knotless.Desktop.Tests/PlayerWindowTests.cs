@@ -15,7 +15,7 @@ public sealed class PlayerWindowTests
     private const string Session = """
         out=$2; data="$out/data"; mkdir -p "$data"
         find_window() { win=; for _ in $(seq 150); do win=$(xdotool search --name '^Knotless$' 2>/dev/null | head -1 || true); [ -n "$win" ] && return; sleep 0.1; done; }
-        shot() { xdotool key F12; sleep 0.6; f=$(ls -t "$data"/screenshots/knotless-*.png | head -1); mv "$f" "$out/$1.png"; }
+        shot() { n=$(ls "$data"/screenshots/knotless-*.png 2>/dev/null | wc -l); xdotool key F12; for _ in $(seq 50); do [ "$(ls "$data"/screenshots/knotless-*.png 2>/dev/null | wc -l)" -gt "$n" ] && break; sleep 0.1; done; sleep 0.2; f=$(ls -t "$data"/screenshots/knotless-*.png | head -1); mv "$f" "$out/$1.png"; }
         click() { xdotool mousemove --window "$win" $1 $2; sleep 0.3; xdotool click 1; }
         "$1" --log --data-dir "$data" --window 540x960 > "$out/run1.log" 2>&1 & pid=$!
         find_window; sleep 3
