@@ -62,6 +62,7 @@ public sealed partial class DesktopHost : IDisposable
         }
         CatchQuitSignals();
         var startFailure = ClaimDataFolder();
+        CheckNativeAssets(startFailure == null ? _dataFolder : null);
         Raylib.SetTraceLogLevel(_cl.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         OpenWindow();

@@ -42,6 +42,9 @@ public class PassLevelGame : GameBase
 
     private int m_LevelEntityId;
 
+    /// <summary>The level being played, once its entity is shown.</summary>
+    public LevelEntity? CurrentLevelEntity => GameEntry.Entity.GetEntity(m_LevelEntityId)?.Logic as LevelEntity;
+
     // The level a win already saved as reached, with the authored level drawn for it, so the
     // continue button plays that very level and the random sequence draws once per level.
     private int m_WonLevel;
@@ -114,7 +117,7 @@ public class PassLevelGame : GameBase
             forms.OpenUIForm(UIFormId.SettlementForm, BoxedBool.True);
             forms.StopAndHideHomeForm();
             // Won in the last seconds: the danger frame must not go on throbbing around the success panel.
-            (GameEntry.Entity.GetEntity(m_LevelEntityId)?.Logic as LevelEntity)?.PlayEffect(false);
+            CurrentLevelEntity?.PlayEffect(false);
         }
     }
 
