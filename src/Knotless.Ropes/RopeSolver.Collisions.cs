@@ -13,6 +13,11 @@ public sealed partial class RopeSolver
     private CandidatePair[] _pairs = new CandidatePair[1024];
     private int _pairCount;
 
+    // Keys of the pairs reported at the end of the last step, sorted, for the hysteresis band.
+    private long[] _touching = new long[1024];
+    private long[] _touchingNext = new long[1024];
+    private int _touchingCount;
+
     /// <summary>Number of particle pairs checked for contact in each substep of the last step.</summary>
     public int CandidatePairCount => _pairCount;
 
@@ -25,10 +30,13 @@ public sealed partial class RopeSolver
     private bool[] _wasSlow = Array.Empty<bool>();
     private bool _slowPairsValid;
 
+    // Widest gap at which a pair can still be reported: the margin plus the hysteresis band.
+    private float ReportMargin => _settings.ContactMargin + _settings.ContactHysteresis;
+
     private void RefreshCellSize()
     {
         _slowBudget = SlowBudgetShare * _maxRadius;
-        _grid.SetCellSize(2f * _maxRadius + _settings.ContactMargin + 2f * _slowBudget + ReachSlack);
+        _grid.SetCellSize(2f * _maxRadius + ReportMargin + 2f * _slowBudget + ReachSlack);
         _slowPairsValid = false;
     }
 
@@ -141,7 +149,7 @@ public sealed partial class RopeSolver
         var entryPositions = _grid.EntryPositions;
         var si = _stepStart[i];
         var ri = _radius[i];
-        var margin = _settings.ContactMargin + 2f * _slowBudget + ReachSlack;
+        var margin = ReportMargin + 2f * _slowBudget + ReachSlack;
         var ropeI = i / ParticlesPerRope;
         var skip = _settings.SelfCollisions ? _ropes[ropeI].SelfContactSkip : ParticlesPerRope;
         var pairs = _slowPairs;
@@ -168,7 +176,7 @@ public sealed partial class RopeSolver
     private void TakeSlowPairs()
     {
         EnsurePairRoom(_slowPairCount);
-        var margin = _settings.ContactMargin + ReachSlack;
+        var margin = ReportMargin + ReachSlack;
         var pairs = _pairs;
         var count = 0;
         foreach (ref readonly var pair in _slowPairs.AsSpan(0, _slowPairCount))
@@ -191,7 +199,7 @@ public sealed partial class RopeSolver
         var si = _stepStart[i];
         var ri = _radius[i];
         var bi = _budget[i];
-        var margin = _settings.ContactMargin + ReachSlack;
+        var margin = ReportMargin + ReachSlack;
         var ropeI = i / ParticlesPerRope;
         var search = ri + _maxRadius + margin + 2f * bi;
         var search2 = search * search;
@@ -291,6 +299,17 @@ public sealed partial class RopeSolver
             var xa = x[a] + push * pair.ShareA;
             var xb = x[b] - push * pair.ShareB;
 
+            // Overlap the pair already had when the substep began is removed without turning into velocity:
+            // the substep's start moves with it, so resting contact gains no separating speed.
+            var d0 = from[a] - from[b];
+            var start2 = SquaredLength(d0);
+            if (start2 < touch * touch)
+            {
+                var kept = normal * MathF.Min(depth, touch - MathF.Sqrt(start2));
+                from[a] += kept * pair.ShareA;
+                from[b] -= kept * pair.ShareB;
+            }
+
             // Friction cancels relative sliding during this substep, up to a share of the push.
             var relative = xa - from[a] - (xb - from[b]);
             var tangent = relative - normal * Dot(relative, normal);
@@ -306,18 +325,35 @@ public sealed partial class RopeSolver
         }
     }
 
+    // A pair starts touching inside the margin and stays touching until it opens beyond the hysteresis band.
     private void CollectContacts()
     {
         _collisionArgs.Clear();
         var x = _position;
         var margin = _settings.ContactMargin;
+        var band = _settings.ContactHysteresis;
         var pairs = _pairs.AsSpan(0, _pairCount);
+        if (_touchingNext.Length < _pairCount)
+        {
+            var size = Math.Max(_pairCount, 2 * _touchingNext.Length);
+            Array.Resize(ref _touchingNext, size);
+            Array.Resize(ref _touching, size);
+        }
+
+        var touching = 0;
         foreach (ref readonly var pair in pairs)
         {
             var d = x[pair.A] - x[pair.B];
-            var reach = pair.Touch + margin;
+            var start = pair.Touch + margin;
+            var stop = start + band;
             var distance2 = SquaredLength(d);
-            if (distance2 >= reach * reach)
+            if (distance2 >= stop * stop)
+            {
+                continue;
+            }
+
+            var key = PairKey(pair.A, pair.B);
+            if (distance2 >= start * start && _touching.AsSpan(0, _touchingCount).BinarySearch(key) < 0)
             {
                 continue;
             }
@@ -325,6 +361,13 @@ public sealed partial class RopeSolver
             var distance = MathF.Sqrt(distance2);
             var normal = distance > 1e-9f ? d / distance : new Vector3(0f, 1f, 0f);
             _collisionArgs.Add(new ParticleContact(pair.A, pair.B, distance - pair.Touch, normal));
+            _touchingNext[touching++] = key;
         }
+
+        (_touching, _touchingNext) = (_touchingNext, _touching);
+        _touchingCount = touching;
+        _touching.AsSpan(0, touching).Sort();
     }
+
+    private static long PairKey(int a, int b) => ((long)a << 32) | (uint)b;
 }
