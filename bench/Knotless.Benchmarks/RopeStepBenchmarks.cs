@@ -56,7 +56,7 @@ public class RopeStepBenchmarks
         var count = 0;
         foreach (ref readonly var contact in e.Contacts)
         {
-            if (contact.particle / RopeSolver.ParticlesPerRope != contact.other / RopeSolver.ParticlesPerRope)
+            if (!ParticleId.OnSameRope(contact.particle, contact.other))
             {
                 count++;
             }

@@ -1,11 +1,22 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Invocation;
+using System.CommandLine.Parsing;
 using System.Globalization;
 
 namespace Knotless.Desktop;
 
 /// <summary>What the player (or a test) asked for on the command line.</summary>
+/// <remarks>
+/// A new option is a property here and one <see cref="Bind{T}"/> line in <see cref="Bindings"/>:
+/// the parser, --help, typo suggestions and exit code 64 come with it.
+/// </remarks>
 public sealed class CommandLine
 {
     public const int DefaultScreenshotFrames = 60;
+
+    /// <summary>The exit code for a command line that cannot be run (BSD's EX_USAGE).</summary>
+    public const int UsageExitCode = 64;
 
     /// <summary>Demo to open by name; null opens the game's scene.</summary>
     public string? Demo { get; private set; }
@@ -26,98 +37,155 @@ public sealed class CommandLine
 
     public int WindowHeight { get; private set; } = 960;
 
+    /// <summary>True when --window was given: it wins over the size remembered from the last launch.</summary>
+    public bool WindowGiven { get; private set; }
+
     /// <summary>Keeps the log on after the game switches it off at launch, so tests can read the host's lines.</summary>
     public bool KeepLog { get; private set; }
 
     /// <summary>Lets raylib's own info lines through to the console.</summary>
     public bool Verbose { get; private set; }
 
-    public bool ShowHelp { get; private set; }
+    /// <summary>Turns on the developer tools (the GM button, the debug form, F8).</summary>
+    public bool Debug { get; private set; }
 
-    public const string Usage =
-        "usage: Knotless.Desktop [options]\n" +
-        "  --demo [NAME]          open a demo scene instead of the game (default demo: board)\n" +
-        "  --scene PATH           open a scene file instead of the game's scene\n" +
-        "  --screenshot PATH      write a PNG of the screen after --frames frames, then exit\n" +
-        "  --frames N             run N frames, then exit (default 60 with --screenshot)\n" +
-        "  --data-dir PATH        keep settings and saves in PATH instead of the user data folder\n" +
-        "  --window WxH           initial window size in pixels (default 540x960)\n" +
-        "  --log                  keep the log on when the game switches it off\n" +
-        "  --verbose              show raylib's log lines and steady-play allocations\n" +
-        "  --help                 show this text\n" +
-        "keys: F12 writes a screenshot into the data folder; F8 asks for a test video ad; Esc does not quit.";
+    private const string Keys =
+        "Keys: F12 writes a screenshot into the data folder; F8 asks for a test video ad; Esc does not quit.";
+
+    private static IEnumerable<Binding> Bindings() =>
+    [
+        Bind(new Option<string?>("--demo")
+        {
+            HelpName = "NAME",
+            Arity = ArgumentArity.ZeroOrOne,
+            Description = $"open a demo instead of the game (default {DemoCatalog.DefaultName}; demos: {DemoCatalog.Names})",
+            Validators = { static r => { string? name = r.GetValueOrDefault<string?>(); if (name != null && DemoCatalog.Find(name) == null) r.AddError($"unknown demo '{name}'; known demos: {DemoCatalog.Names}"); } },
+        }, static (cl, v) => cl.Demo = v ?? DemoCatalog.DefaultName),
+        Bind(new Option<string>("--scene") { HelpName = "PATH", Description = "open a scene file instead of the game's scene" },
+            static (cl, v) => cl.ScenePath = v),
+        Bind(new Option<string>("--screenshot") { HelpName = "PATH", Description = $"write a PNG of the screen after --frames frames (default {DefaultScreenshotFrames}), then exit" },
+            static (cl, v) => cl.ScreenshotPath = v),
+        Bind(new Option<int>("--frames") { HelpName = "N", Description = "run N frames, then exit", CustomParser = ParseFrames },
+            static (cl, v) => cl.Frames = v),
+        Bind(new Option<string>("--data-dir") { HelpName = "PATH", Description = "keep settings and saves in PATH instead of the user data folder" },
+            static (cl, v) => cl.DataDir = v),
+        Bind(new Option<(int W, int H)>("--window") { HelpName = "WxH", Description = "window size in pixels (default 540x960, or the size of the last launch)", CustomParser = ParseWindow },
+            static (cl, v) => (cl.WindowWidth, cl.WindowHeight, cl.WindowGiven) = (v.W, v.H, true)),
+        Bind(new Option<bool>("--log") { Description = "keep the log on when the game switches it off" },
+            static (cl, v) => cl.KeepLog = v),
+        Bind(new Option<bool>("--verbose") { Description = "show raylib's log lines and steady-play allocations" },
+            static (cl, v) => cl.Verbose = v),
+        Bind(new Option<bool>("--debug") { Description = "turn on the developer tools: the GM button, the debug form and F8 (or \"Debug\": true in settings.json)" },
+            static (cl, v) => cl.Debug = v),
+    ];
 
     /// <summary>Parses arguments; throws <see cref="CommandLineException"/> with a message fit for the player.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
-        var cl = new CommandLine();
-        bool framesGiven = false;
-        for (int i = 0; i < args.Count; i++)
+        (RootCommand command, Binding[] bindings) = Build();
+        ParseResult result = command.Parse(args);
+        if (result.Errors.Count > 0) throw new CommandLineException(DescribeErrors(result));
+        return From(result, bindings);
+    }
+
+    /// <summary>
+    /// Parses and runs: help goes to <paramref name="output"/> with exit code 0, a bad line to
+    /// <paramref name="error"/> (with suggestions for a mistyped option) with <see cref="UsageExitCode"/>;
+    /// anything else is handed to <paramref name="run"/>.
+    /// </summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, Func<CommandLine, int> run)
+    {
+        (RootCommand command, Binding[] bindings) = Build();
+        ParseResult result = command.Parse(args);
+        if (result.Errors.Count > 0)
         {
-            string a = args[i];
-            switch (a)
-            {
-                case "--demo":
-                    cl.Demo = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : DemoCatalog.DefaultName;
-                    if (DemoCatalog.Find(cl.Demo) == null)
-                        throw new CommandLineException($"unknown demo '{cl.Demo}'; known demos: {DemoCatalog.Names}");
-                    break;
-                case "--scene":
-                    cl.ScenePath = Value(args, ref i, a);
-                    break;
-                case "--screenshot":
-                    cl.ScreenshotPath = Value(args, ref i, a);
-                    break;
-                case "--frames":
-                    var n = Value(args, ref i, a);
-                    if (!int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
-                        throw new CommandLineException($"--frames needs a whole number of frames above 0, not '{n}'");
-                    cl.Frames = frames;
-                    framesGiven = true;
-                    break;
-                case "--data-dir":
-                    cl.DataDir = Value(args, ref i, a);
-                    break;
-                case "--window":
-                    ParseWindow(cl, Value(args, ref i, a));
-                    break;
-                case "--log":
-                    cl.KeepLog = true;
-                    break;
-                case "--verbose":
-                    cl.Verbose = true;
-                    break;
-                case "--help":
-                case "-h":
-                    cl.ShowHelp = true;
-                    break;
-                default:
-                    throw new CommandLineException($"unknown option '{a}'");
-            }
+            error.Write(DescribeErrors(result));
+            error.WriteLine("see --help for the options");
+            return UsageExitCode;
         }
-        if (cl.Demo != null && cl.ScenePath != null) throw new CommandLineException("--demo and --scene cannot be used together");
-        if (cl.ScreenshotPath != null && !framesGiven) cl.Frames = DefaultScreenshotFrames;
+
+        if (result.Action is SynchronousCommandLineAction builtIn)
+        {
+            // --help (and the parser's other built-ins) print and end the run.
+            int code = InvokeBuiltIn(result, output, error);
+            if (builtIn is HelpAction) output.WriteLine(Keys);
+            return code;
+        }
+
+        return run(From(result, bindings));
+    }
+
+    private static (RootCommand, Binding[]) Build()
+    {
+        var command = new RootCommand("Knotless, a rope-untangling puzzle game.");
+        Binding[] bindings = [.. Bindings()];
+        foreach (Binding b in bindings) command.Options.Add(b.Option);
+        command.Validators.Add(r =>
+        {
+            if (r.GetResult("--demo") != null && r.GetResult("--scene") != null) r.AddError("--demo and --scene cannot be used together");
+        });
+        return (command, bindings);
+    }
+
+    private static CommandLine From(ParseResult result, Binding[] bindings)
+    {
+        var cl = new CommandLine();
+        foreach (Binding b in bindings) b.Apply(cl, result);
+        if (cl.ScreenshotPath != null && result.GetResult("--frames") == null) cl.Frames = DefaultScreenshotFrames;
         return cl;
     }
 
-    private static string Value(IReadOnlyList<string> args, ref int i, string option)
+    /// <summary>The errors, one a line, then the suggestions the parser has for a mistyped word.</summary>
+    private static string DescribeErrors(ParseResult result)
     {
-        if (i + 1 >= args.Count || args[i + 1].Length == 0) throw new CommandLineException($"{option} needs a value");
-        return args[++i];
+        var text = new StringWriter();
+        if (result.Action is ParseErrorAction errorAction)
+        {
+            errorAction.ShowHelp = false;
+            errorAction.ShowTypoCorrections = true;
+            InvokeBuiltIn(result, text, text);
+        }
+        else
+        {
+            foreach (ParseError e in result.Errors) text.WriteLine(e.Message);
+        }
+
+        return text.ToString().Trim() + Environment.NewLine;
     }
 
-    private static void ParseWindow(CommandLine cl, string text)
+    /// <summary>Runs the parser's own action for this result (help, or the error report) into the given writers.</summary>
+    private static int InvokeBuiltIn(ParseResult result, TextWriter output, TextWriter error) =>
+        result.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
+
+    private static int ParseFrames(ArgumentResult r)
     {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) && frames >= 1) return frames;
+        r.AddError($"--frames needs a whole number of frames above 0, not '{text}'");
+        return 0;
+    }
+
+    private static (int, int) ParseWindow(ArgumentResult r)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
         int x = text.IndexOf('x');
         if (x > 0
             && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w)
             && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h)
             && w >= 90 && h >= 160 && w <= 16384 && h <= 16384)
         {
-            cl.WindowWidth = w;
-            cl.WindowHeight = h;
-            return;
+            return (w, h);
         }
-        throw new CommandLineException($"--window needs WIDTHxHEIGHT (at least 90x160), not '{text}'");
+
+        r.AddError($"--window needs WIDTHxHEIGHT (at least 90x160), not '{text}'");
+        return default;
     }
+
+    private static Binding Bind<T>(Option<T> option, Action<CommandLine, T> set) =>
+        new(option, (cl, result) =>
+        {
+            if (result.GetResult(option) is { Implicit: false }) set(cl, result.GetValue(option)!);
+        });
+
+    private sealed record Binding(Option Option, Action<CommandLine, ParseResult> Apply);
 }

@@ -1,21 +1,20 @@
 using Knotless.Desktop;
 
-CommandLine cl;
-try
+// Threads of our own catch their errors; anything that still escapes one leaves a crash file behind.
+AppDomain.CurrentDomain.UnhandledException += static (_, e) =>
 {
-    cl = CommandLine.Parse(args);
-}
-catch (CommandLineException e)
+    if (e.ExceptionObject is Exception ex) CrashReport.TryWrite(ex);
+};
+
+return CommandLine.Run(args, Console.Out, Console.Error, static cl =>
 {
-    Console.Error.WriteLine(e.Message);
-    Console.Error.WriteLine(CommandLine.Usage);
-    return 64;
-}
-if (cl.ShowHelp)
-{
-    Console.WriteLine(CommandLine.Usage);
-    Console.WriteLine("demos: " + DemoCatalog.Names);
-    return 0;
-}
-using var host = new DesktopHost(cl);
-return host.Run();
+    try
+    {
+        using var host = new DesktopHost(cl);
+        return host.Run();
+    }
+    catch (Exception e)
+    {
+        return CrashReport.Handle(e);
+    }
+});

@@ -4,7 +4,7 @@ namespace Knotless.Framework;
 
 public sealed class LoadDataTableFailureEventArgs : GameEventArgs
 {
-    public static readonly int EventId = typeof(LoadDataTableFailureEventArgs).GetHashCode();
+    public static readonly int EventId = GameEventId<LoadDataTableFailureEventArgs>.Value;
 
     public LoadDataTableFailureEventArgs(string dataTableName, string dataTableAssetName, string errorMessage, object? userData)
     {

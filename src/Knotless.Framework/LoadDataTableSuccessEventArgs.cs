@@ -5,7 +5,7 @@ namespace Knotless.Framework;
 
 public sealed class LoadDataTableSuccessEventArgs : GameEventArgs
 {
-    public static readonly int EventId = typeof(LoadDataTableSuccessEventArgs).GetHashCode();
+    public static readonly int EventId = GameEventId<LoadDataTableSuccessEventArgs>.Value;
 
     public LoadDataTableSuccessEventArgs(string dataTableName, string dataTableAssetName, RowTable table, object? userData)
     {

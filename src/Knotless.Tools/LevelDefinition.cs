@@ -13,6 +13,12 @@ public sealed class LevelDefinition
         UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
     };
 
+    /// <summary>A deliberate rest: this level may be easier than the one before it.</summary>
+    public bool Breather { get; set; }
+
+    /// <summary>The tutorial text shown over the level, when it has one.</summary>
+    public string? Guide { get; set; }
+
     public List<LevelRopeDefinition> Ropes { get; set; } = new();
 
     public List<LevelDrag> Solution { get; set; } = new();

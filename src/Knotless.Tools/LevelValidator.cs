@@ -155,8 +155,8 @@ public static class LevelValidator
             {
                 if (ParticleCollisionEventHandler.IsRopeToRopeContact(c.particle, c.other))
                 {
-                    touching[c.particle / RopeSolver.ParticlesPerRope] = true;
-                    touching[c.other / RopeSolver.ParticlesPerRope] = true;
+                    touching[ParticleId.RopeOf(c.particle)] = true;
+                    touching[ParticleId.RopeOf(c.other)] = true;
                 }
             }
         };

@@ -8,15 +8,14 @@ public sealed class LevelsVerb : IToolVerb
 {
     public string Name => "levels";
 
-    public string Summary => "build Entities/LevelN.prefab and EntityInfo from content/levels, and check them [--root DIR] [--check]";
+    public string Summary => "build Entities/LevelN.prefab and EntityInfo from content/levels, and check them";
 
-    public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    public string? RequiredFolder => null;
+
+    public IReadOnlyList<IToolVerb> Subverbs { get; } = [new LevelsSolveVerb()];
+
+    public int Run(VerbOptions options, TextWriter output, TextWriter error)
     {
-        if (!VerbOptions.TryParse(args, Name, requiredFolder: null, error, out VerbOptions options))
-        {
-            return VerbOptions.UsageExitCode;
-        }
-
         (string root, bool check) = options;
 
         IReadOnlyList<string> files;

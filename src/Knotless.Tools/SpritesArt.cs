@@ -43,6 +43,18 @@ public static class SpritesArt
         new("level_link", 40, 12, c => c.Fill(Capsule(new(6, 6), new(34, 6), 8), SpritesCanvas.Solid(SpritesCanvas.Hex("#6A7488")))),
         new("timer_panel", 580, 180, TimerPanel),
         new("input_field", 640, 110, InputField),
+        new("btn_pause", 124, 128, c => { Button(c, "#74B9FF", "#3B7FE6", "#2556A8"); SpritesDesktopArt.PauseGlyph(c); }),
+        new("panel_pause", 940, 1420, Panel),
+        new("btn_wide_green", 600, 150, c => Button(c, "#6FE68A", "#2FBF5B", "#1E8A43", 48f)),
+        new("btn_wide_blue", 600, 150, c => Button(c, "#74B9FF", "#3B7FE6", "#2556A8", 48f)),
+        new("btn_wide_red", 600, 150, c => Button(c, "#FF7A7E", "#F0474D", "#A92B31", 48f)),
+        new("slider_track", 520, 36, SpritesDesktopArt.SliderTrack),
+        new("slider_fill", 520, 36, SpritesDesktopArt.SliderFill),
+        new("slider_knob", 72, 72, SpritesDesktopArt.SliderKnob),
+        new("toggle_on", 140, 76, c => SpritesDesktopArt.Toggle(c, on: true)),
+        new("toggle_off", 140, 76, c => SpritesDesktopArt.Toggle(c, on: false)),
+        new("hand", 160, 180, SpritesDesktopArt.Hand),
+        .. Array.ConvertAll(SpritesDesktopArt.IconSizes, size => new SpritesArtEntry(SpritesDesktopArt.IconName(size), size, size, SpritesDesktopArt.Icon)),
     ];
 
     /// <summary>Paints one sprite and returns its PNG file.</summary>

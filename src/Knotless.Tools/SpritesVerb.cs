@@ -8,15 +8,12 @@ public sealed class SpritesVerb : IToolVerb
 {
     public string Name => "sprites";
 
-    public string Summary => "paint the UI sprites into UI/Sprites/*.png [--root DIR] [--check]";
+    public string Summary => "paint the UI sprites into UI/Sprites/*.png";
 
-    public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    public string? RequiredFolder => RepositoryRoot.ContentFolder;
+
+    public int Run(VerbOptions options, TextWriter output, TextWriter error)
     {
-        if (!VerbOptions.TryParse(args, Name, RepositoryRoot.ContentFolder, error, out VerbOptions options))
-        {
-            return VerbOptions.UsageExitCode;
-        }
-
         (string root, bool check) = options;
 
         string folder = Path.Combine(root, SpritesArt.SpriteFolder);

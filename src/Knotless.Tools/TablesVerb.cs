@@ -10,15 +10,12 @@ public sealed class TablesVerb : IToolVerb
 {
     public string Name => "tables";
 
-    public string Summary => "compile DataTables/*.txt to .bytes [--root DIR] [--check]";
+    public string Summary => "compile DataTables/*.txt to .bytes";
 
-    public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    public string? RequiredFolder => DataTableCompiler.TableFolder;
+
+    public int Run(VerbOptions options, TextWriter output, TextWriter error)
     {
-        if (!VerbOptions.TryParse(args, Name, DataTableCompiler.TableFolder, error, out VerbOptions options))
-        {
-            return VerbOptions.UsageExitCode;
-        }
-
         (string root, bool check) = options;
         string folder = Path.Combine(root, DataTableCompiler.TableFolder);
 

@@ -8,15 +8,12 @@ public sealed class UiEffectsVerb : IToolVerb
 {
     public string Name => "ui-effects";
 
-    public string Summary => "write the dissolve noise and the Common sprite atlas [--root DIR] [--check]";
+    public string Summary => "write the dissolve noise and the Common sprite atlas";
 
-    public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    public string? RequiredFolder => RepositoryRoot.ContentFolder;
+
+    public int Run(VerbOptions options, TextWriter output, TextWriter error)
     {
-        if (!VerbOptions.TryParse(args, Name, RepositoryRoot.ContentFolder, error, out VerbOptions options))
-        {
-            return VerbOptions.UsageExitCode;
-        }
-
         (string root, bool check) = options;
 
         int failures = 0;

@@ -38,15 +38,57 @@ public class CommandLineTests
     [InlineData(new[] { "--frames", "0" }, "--frames")]
     [InlineData(new[] { "--frames", "-5" }, "--frames")]
     [InlineData(new[] { "--frames", "ten" }, "--frames")]
-    [InlineData(new[] { "--screenshot" }, "--screenshot needs a value")]
-    [InlineData(new[] { "--data-dir" }, "--data-dir needs a value")]
+    [InlineData(new[] { "--screenshot" }, "'--screenshot'")]
+    [InlineData(new[] { "--data-dir" }, "'--data-dir'")]
     [InlineData(new[] { "--window", "540" }, "--window")]
     [InlineData(new[] { "--window", "10x10" }, "--window")]
-    [InlineData(new[] { "--fullscreen" }, "unknown option '--fullscreen'")]
+    [InlineData(new[] { "--fullscreen" }, "'--fullscreen'")]
+    [InlineData(new[] { "stray" }, "'stray'")]
     [InlineData(new[] { "--demo", "--scene", "a.json" }, "cannot be used together")]
     public void BadArgumentsSayWhatIsWrong(string[] args, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
         Assert.Contains(message, e.Message);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--screenshto", "a.png" }, "Did you mean", "--screenshot")]
+    [InlineData(new[] { "--windw", "600x900" }, "Did you mean", "--window")]
+    [InlineData(new[] { "--frames", "0" }, "--frames", "see --help")]
+    public void ABadLineEndsWithCode64AndSaysWhatWasMeant(string[] args, string first, string second)
+    {
+        var (code, output, error, ran) = Run(args);
+        Assert.Equal((CommandLine.UsageExitCode, false, ""), (code, ran, output));
+        Assert.Contains(first, error);
+        Assert.Contains(second, error);
+    }
+
+    [Fact]
+    public void HelpListsEveryOptionAndTheKeysWithoutOpeningTheWindow()
+    {
+        var (code, output, error, ran) = Run(["--help"]);
+        Assert.Equal((0, false, ""), (code, ran, error));
+        foreach (string option in new[] { "--demo", "--scene", "--screenshot", "--frames", "--data-dir", "--window", "--log", "--verbose", "--debug", "F12" })
+            Assert.Contains(option, output);
+    }
+
+    [Fact]
+    public void AGoodLineRunsTheGameWithWhatItSaid()
+    {
+        CommandLine? seen = null;
+        int code = CommandLine.Run(["--debug", "--window", "600x1000", "--log"], TextWriter.Null, TextWriter.Null, cl => { seen = cl; return 7; });
+        Assert.Equal(7, code);
+        Assert.Equal((true, true, 600, 1000, true), (seen!.Debug, seen.KeepLog, seen.WindowWidth, seen.WindowHeight, seen.WindowGiven));
+        Assert.False(CommandLine.Parse([]).Debug);
+        Assert.False(CommandLine.Parse([]).WindowGiven);
+    }
+
+    private static (int Code, string Output, string Error, bool Ran) Run(string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        bool ran = false;
+        int code = CommandLine.Run(args, output, error, _ => { ran = true; return 0; });
+        return (code, output.ToString(), error.ToString(), ran);
     }
 }

@@ -99,7 +99,7 @@ public class ContactReportTests
             solver.Step(1f / 60f);
             reported.Sort();
             Assert.Equal(BruteForceContacts.Find(solver), reported);
-            touched |= reported.Exists(c => c.Item1 / RopeSolver.ParticlesPerRope != c.Item2 / RopeSolver.ParticlesPerRope);
+            touched |= reported.Exists(c => !ParticleId.OnSameRope(c.Item1, c.Item2));
         }
 
         Assert.True(touched, "the pushed rope should reach the lying one");
@@ -130,9 +130,9 @@ public class ContactReportTests
         Assert.NotEqual(0, last.Count);
         foreach (var contact in last.Contacts)
         {
-            Assert.Equal(under.Index, contact.particle / RopeSolver.ParticlesPerRope);
-            Assert.Equal(over.Index, contact.other / RopeSolver.ParticlesPerRope);
-            Assert.InRange(contact.other % RopeSolver.ParticlesPerRope, 0, over.ParticleCount - 1);
+            Assert.Equal(under.Index, ParticleId.RopeOf(contact.particle));
+            Assert.Equal(over.Index, ParticleId.RopeOf(contact.other));
+            Assert.InRange(ParticleId.PlaceOnRope(contact.other), 0, over.ParticleCount - 1);
             var p = under.Positions[contact.particle - under.FirstParticle];
             var q = over.Positions[contact.other - over.FirstParticle];
             Assert.Equal(Vector3.Distance(p, q) - under.Radius - over.Radius, contact.distance, 1e-5f);

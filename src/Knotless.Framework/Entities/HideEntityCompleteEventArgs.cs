@@ -4,7 +4,7 @@ namespace Knotless.Framework.Entities;
 
 public sealed class HideEntityCompleteEventArgs : GameEventArgs
 {
-    public static readonly int EventId = typeof(HideEntityCompleteEventArgs).GetHashCode();
+    public static readonly int EventId = GameEventId<HideEntityCompleteEventArgs>.Value;
 
     public HideEntityCompleteEventArgs(int entityId, string entityAssetName, EntityGroup entityGroup, object? userData)
     {

@@ -4,7 +4,7 @@ namespace Knotless.Framework.Entities;
 
 public sealed class ShowEntityFailureEventArgs : GameEventArgs
 {
-    public static readonly int EventId = typeof(ShowEntityFailureEventArgs).GetHashCode();
+    public static readonly int EventId = GameEventId<ShowEntityFailureEventArgs>.Value;
 
     public ShowEntityFailureEventArgs(int entityId, Type entityLogicType, string entityAssetName, string entityGroupName, string errorMessage, object? userData)
     {

@@ -4,7 +4,7 @@ namespace Knotless.Framework.Entities;
 
 public sealed class ShowEntitySuccessEventArgs : GameEventArgs
 {
-    public static readonly int EventId = typeof(ShowEntitySuccessEventArgs).GetHashCode();
+    public static readonly int EventId = GameEventId<ShowEntitySuccessEventArgs>.Value;
 
     public ShowEntitySuccessEventArgs(Type entityLogicType, EntityInstance entity, float duration, object? userData)
     {

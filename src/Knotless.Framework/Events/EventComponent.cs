@@ -4,7 +4,8 @@ namespace Knotless.Framework.Events;
 
 /// <summary>
 /// Cross-object notices by event id. <see cref="Fire"/> queues (from any thread) and the queue is
-/// delivered in order during the framework's frame; <see cref="FireNow"/> delivers at once.
+/// delivered in order during the framework's frame; <see cref="FireNow"/> delivers at once. A record
+/// rented from its pool goes back there once its handlers have run, so handlers must not keep it.
 /// </summary>
 public sealed class EventComponent : FrameworkComponent
 {
@@ -61,7 +62,14 @@ public sealed class EventComponent : FrameworkComponent
     public void FireNow(object sender, GameEventArgs e)
     {
         ArgumentNullException.ThrowIfNull(e);
-        if (m_Handlers.TryGetValue(e.Id, out var list)) list.Invoke(sender, e, null);
+        try
+        {
+            if (m_Handlers.TryGetValue(e.Id, out var list)) list.Invoke(sender, e, null);
+        }
+        finally
+        {
+            e.Release();
+        }
     }
 
     protected internal override void OnFrameworkUpdate(float elapseSeconds, float realElapseSeconds) => DispatchQueued();
@@ -73,6 +81,7 @@ public sealed class EventComponent : FrameworkComponent
         for (int i = 0; i < n && m_Queue.TryDequeue(out var item); i++)
         {
             if (m_Handlers.TryGetValue(item.Args.Id, out var list)) list.Invoke(item.Sender, item.Args, m_OnHandlerError);
+            item.Args.Release();
         }
     }
 

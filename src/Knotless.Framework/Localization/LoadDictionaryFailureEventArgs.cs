@@ -4,7 +4,7 @@ namespace Knotless.Framework.Localization;
 
 public sealed class LoadDictionaryFailureEventArgs : GameEventArgs
 {
-    public static readonly int EventId = typeof(LoadDictionaryFailureEventArgs).GetHashCode();
+    public static readonly int EventId = GameEventId<LoadDictionaryFailureEventArgs>.Value;
 
     public LoadDictionaryFailureEventArgs(string dictionaryAssetName, string errorMessage, object? userData)
     {

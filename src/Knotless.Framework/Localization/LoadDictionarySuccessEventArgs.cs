@@ -5,7 +5,7 @@ namespace Knotless.Framework.Localization;
 /// <summary>A dictionary of strings has loaded (the game loads none, but listens for them).</summary>
 public sealed class LoadDictionarySuccessEventArgs : GameEventArgs
 {
-    public static readonly int EventId = typeof(LoadDictionarySuccessEventArgs).GetHashCode();
+    public static readonly int EventId = GameEventId<LoadDictionarySuccessEventArgs>.Value;
 
     public LoadDictionarySuccessEventArgs(string dictionaryAssetName, float duration, object? userData)
     {

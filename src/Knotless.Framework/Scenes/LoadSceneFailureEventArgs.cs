@@ -4,7 +4,7 @@ namespace Knotless.Framework.Scenes;
 
 public sealed class LoadSceneFailureEventArgs : GameEventArgs
 {
-    public static readonly int EventId = typeof(LoadSceneFailureEventArgs).GetHashCode();
+    public static readonly int EventId = GameEventId<LoadSceneFailureEventArgs>.Value;
 
     public LoadSceneFailureEventArgs(string sceneAssetName, string errorMessage, object? userData)
     {

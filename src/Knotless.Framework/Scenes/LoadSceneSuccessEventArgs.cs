@@ -4,7 +4,7 @@ namespace Knotless.Framework.Scenes;
 
 public sealed class LoadSceneSuccessEventArgs : GameEventArgs
 {
-    public static readonly int EventId = typeof(LoadSceneSuccessEventArgs).GetHashCode();
+    public static readonly int EventId = GameEventId<LoadSceneSuccessEventArgs>.Value;
 
     public LoadSceneSuccessEventArgs(string sceneAssetName, float duration, object? userData)
     {

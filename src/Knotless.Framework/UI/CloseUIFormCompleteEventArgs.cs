@@ -4,7 +4,7 @@ namespace Knotless.Framework.UI;
 
 public sealed class CloseUIFormCompleteEventArgs : GameEventArgs
 {
-    public static readonly int EventId = typeof(CloseUIFormCompleteEventArgs).GetHashCode();
+    public static readonly int EventId = GameEventId<CloseUIFormCompleteEventArgs>.Value;
 
     public CloseUIFormCompleteEventArgs(int serialId, string uiFormAssetName, UIGroup uiGroup, object? userData)
     {

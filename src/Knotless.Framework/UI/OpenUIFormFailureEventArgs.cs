@@ -4,7 +4,7 @@ namespace Knotless.Framework.UI;
 
 public sealed class OpenUIFormFailureEventArgs : GameEventArgs
 {
-    public static readonly int EventId = typeof(OpenUIFormFailureEventArgs).GetHashCode();
+    public static readonly int EventId = GameEventId<OpenUIFormFailureEventArgs>.Value;
 
     public OpenUIFormFailureEventArgs(int serialId, string uiFormAssetName, string uiGroupName, bool pauseCoveredUIForm, string errorMessage, object? userData)
     {

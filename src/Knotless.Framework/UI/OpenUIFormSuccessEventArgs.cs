@@ -4,7 +4,7 @@ namespace Knotless.Framework.UI;
 
 public sealed class OpenUIFormSuccessEventArgs : GameEventArgs
 {
-    public static readonly int EventId = typeof(OpenUIFormSuccessEventArgs).GetHashCode();
+    public static readonly int EventId = GameEventId<OpenUIFormSuccessEventArgs>.Value;
 
     public OpenUIFormSuccessEventArgs(UIForm uiForm, float duration, object? userData)
     {

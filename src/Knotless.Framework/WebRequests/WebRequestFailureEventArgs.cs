@@ -4,7 +4,7 @@ namespace Knotless.Framework.WebRequests;
 
 public sealed class WebRequestFailureEventArgs : GameEventArgs
 {
-    public static readonly int EventId = typeof(WebRequestFailureEventArgs).GetHashCode();
+    public static readonly int EventId = GameEventId<WebRequestFailureEventArgs>.Value;
 
     public WebRequestFailureEventArgs(int serialId, string webRequestUri, string errorMessage, object? userData)
     {

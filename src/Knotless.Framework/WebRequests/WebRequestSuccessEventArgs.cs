@@ -4,7 +4,7 @@ namespace Knotless.Framework.WebRequests;
 
 public sealed class WebRequestSuccessEventArgs : GameEventArgs
 {
-    public static readonly int EventId = typeof(WebRequestSuccessEventArgs).GetHashCode();
+    public static readonly int EventId = GameEventId<WebRequestSuccessEventArgs>.Value;
 
     private readonly byte[] m_Response;
 

@@ -17,7 +17,7 @@ public sealed class GMForm : UGuiForm
     /// <summary>Goes to level <paramref name="index"/>: level 1 from its play button, any other with the countdown running.</summary>
     public void OnSelectLevelBtnClick(int index)
     {
-        GameEntry.Event.Fire(this, new PassLevelEventArgs(index, reset: index == 1, revived: false));
+        GameEntry.Event.Fire(this, PassLevelEventArgs.Create(index, reset: index == 1, revived: false));
         Close(true);
     }
 

@@ -35,7 +35,10 @@ public sealed class HomeForm : UGuiForm
     private static readonly string TimeText = Time.ToString(CultureInfo.InvariantCulture);
 
     private readonly GameEventHandler m_OnPassLevel;
+    private const float TickSeconds = 0.01f;
+
     private readonly Action m_CountDownTime;
+    private int m_CountDownHundredths;
     private readonly Action m_CountDownTimeSound;
     private readonly Action m_OnZoomedIn;
     private Tween? m_MoveTween;
@@ -50,6 +53,9 @@ public sealed class HomeForm : UGuiForm
     }
 
     public SceneNode PlayBtnGO { get; set; } = null!;
+
+    /// <summary>The debug button; shown only with the developer tools on.</summary>
+    public SceneNode? GMBtnGO { get; set; }
 
     public UiText SecondText { get; set; } = null!;
 
@@ -72,8 +78,12 @@ public sealed class HomeForm : UGuiForm
     /// <summary>Seconds the camera takes to move into the play view.</summary>
     public float TweenTime { get; set; } = 0.5f;
 
-    /// <summary>Seconds left.</summary>
-    public float CountDonwTimer { get; set; }
+    /// <summary>Seconds left, kept in whole hundredths so a tick never drifts.</summary>
+    public float CountDonwTimer
+    {
+        get => m_CountDownHundredths / 100f;
+        set => m_CountDownHundredths = (int)MathF.Round(value * 100f);
+    }
 
     /// <summary>Set once the danger event went out for this countdown.</summary>
     public bool BombDanger { get; set; }
@@ -107,6 +117,7 @@ public sealed class HomeForm : UGuiForm
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);
+        GMBtnGO?.SetActive(DebugTools.IsOn(World));
         GameEntry.Event.Subscribe(PassLevelEventArgs.EventId, m_OnPassLevel);
         ResetUI();
         UpdateLevel();
@@ -192,7 +203,8 @@ public sealed class HomeForm : UGuiForm
 
     public void StartCountDownTime()
     {
-        if (!IsRepeating(nameof(CountDownTime))) StartRepeating(nameof(CountDownTime), 0f, 0.01f, m_CountDownTime);
+        // The first hundredth goes one hundredth after the start, so one second of play takes exactly one second off.
+        if (!IsRepeating(nameof(CountDownTime))) StartRepeating(nameof(CountDownTime), TickSeconds, TickSeconds, m_CountDownTime);
     }
 
     public void StartCountDownTimeSound()
@@ -213,21 +225,21 @@ public sealed class HomeForm : UGuiForm
     /// <summary>One 0.01 s tick of the level countdown.</summary>
     public void CountDownTime()
     {
-        CountDonwTimer -= 0.01f;
-        if (CountDonwTimer < 10f)
+        m_CountDownHundredths--;
+        if (m_CountDownHundredths < 1000)
         {
             if (GreenFont.IsUsedBy(SecondText)) ShowRed();
-            if (CountDonwTimer <= 5f)
+            if (m_CountDownHundredths <= 500)
             {
                 if (!BombDanger)
                 {
-                    GameEntry.Event.Fire(this, new BombCountDownEventArgs(CountDonwTimer));
+                    GameEntry.Event.Fire(this, BombCountDownEventArgs.Create(CountDonwTimer));
                     BombDanger = true;
                 }
 
-                if (CountDonwTimer <= 0f)
+                if (m_CountDownHundredths <= 0)
                 {
-                    CountDonwTimer = 0f;
+                    m_CountDownHundredths = 0;
                     SecondText.Text = TwoDigits.Of(0);
                     MilliSecondText.Text = TwoDigits.Of(0);
                     GameEntry.UI.OpenUIForm(UIFormId.SettlementForm, false);
@@ -239,8 +251,8 @@ public sealed class HomeForm : UGuiForm
             }
         }
 
-        SecondText.Text = TwoDigits.Of((int)CountDonwTimer);
-        MilliSecondText.Text = TwoDigits.Hundredths(CountDonwTimer);
+        SecondText.Text = TwoDigits.Of(m_CountDownHundredths / 100);
+        MilliSecondText.Text = TwoDigits.Of(m_CountDownHundredths % 100);
     }
 
     /// <summary>The tick sound, once a second; more urgent under ten seconds.</summary>
@@ -266,7 +278,12 @@ public sealed class HomeForm : UGuiForm
         }
     }
 
-    public void OnGMBtnClick() => GameEntry.UI.OpenUIForm(UIFormId.GMForm, null);
+    public void OnPauseBtnClick() => GameEntry.UI.OpenUIForm(UIFormId.PauseForm, null);
+
+    public void OnGMBtnClick()
+    {
+        if (DebugTools.IsOn(World)) GameEntry.UI.OpenUIForm(UIFormId.GMForm, null);
+    }
 
     private static int CurrentLevel => GameEntry.PassLevelGame?.CurrentLevel ?? 0;
 

@@ -82,7 +82,7 @@ public sealed class LaminationHandle : NodeComponent
             return;
         }
 
-        GameEntry.Event.Fire(this, new LaminationLinkEventArgs(Index, 1));
+        GameEntry.Event.Fire(this, LaminationLinkEventArgs.Create(Index, 1));
     }
 
     protected override void OnTriggerExit(Collider other)
@@ -93,7 +93,7 @@ public sealed class LaminationHandle : NodeComponent
             return;
         }
 
-        GameEntry.Event.Fire(this, new LaminationLinkEventArgs(Index, 0));
+        GameEntry.Event.Fire(this, LaminationLinkEventArgs.Create(Index, 0));
     }
 
     protected override void OnTriggerStay(Collider other)

@@ -47,7 +47,7 @@ public sealed class ParticleCollisionEventHandler : NodeComponent
 
     /// <summary>Whether two reported particles lie on different ropes; particle 0 never counts.</summary>
     public static bool IsRopeToRopeContact(int particle, int other) =>
-        particle != 0 && other != 0 && particle / RopeSolver.ParticlesPerRope != other / RopeSolver.ParticlesPerRope;
+        particle != 0 && other != 0 && !ParticleId.OnSameRope(particle, other);
 
     public void OnParticleCollisionEvent(object? sender, ParticleCollisionEventArgs e)
     {

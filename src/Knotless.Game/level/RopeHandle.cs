@@ -146,6 +146,7 @@ public sealed class RopeHandle : NodeComponent
             return;
         }
 
+        Node.GetComponentInParent<LevelAids>()?.BeforeDrag();
         SetHeld(true);
         if (m_Solver != null)
         {

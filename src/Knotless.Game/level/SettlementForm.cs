@@ -26,7 +26,10 @@ public sealed class SettlementForm : UGuiForm
     public const float PulseScale = 1.2f;
     public const float FailIntroSeconds = 1f;
 
+    private const float TickSeconds = 0.01f;
+
     private readonly Action m_CountDownTime;
+    private int m_CountDownHundredths;
     private readonly Action<string> m_OnAdRewarded;
     private readonly Action m_EndFailIntro;
     private readonly List<OneShotTimer> m_Timers = new();
@@ -65,8 +68,12 @@ public sealed class SettlementForm : UGuiForm
 
     public bool Success { get; private set; }
 
-    /// <summary>Decision seconds left in the failure state.</summary>
-    public float CountDonwTimer { get; private set; }
+    /// <summary>Decision seconds left in the failure state, kept in whole hundredths so a tick never drifts.</summary>
+    public float CountDonwTimer
+    {
+        get => m_CountDownHundredths / 100f;
+        private set => m_CountDownHundredths = (int)MathF.Round(value * 100f);
+    }
 
     protected override void OnOpen(object? userData)
     {
@@ -124,7 +131,8 @@ public sealed class SettlementForm : UGuiForm
 
     public void StartCountDownTime()
     {
-        if (!IsRepeating(nameof(CountDownTime))) StartRepeating(nameof(CountDownTime), 0f, 0.01f, m_CountDownTime);
+        // The first hundredth goes one hundredth after the start, so one second of play takes exactly one second off.
+        if (!IsRepeating(nameof(CountDownTime))) StartRepeating(nameof(CountDownTime), TickSeconds, TickSeconds, m_CountDownTime);
     }
 
     public void StopCountDownTime()
@@ -135,17 +143,17 @@ public sealed class SettlementForm : UGuiForm
     /// <summary>One 0.01 s tick of the decision countdown.</summary>
     public void CountDownTime()
     {
-        CountDonwTimer -= 0.01f;
-        if (CountDonwTimer < 0f)
+        m_CountDownHundredths--;
+        if (m_CountDownHundredths < 0)
         {
-            CountDonwTimer = 0f;
+            m_CountDownHundredths = 0;
             CountDownImg.FillAmount = 0f;
             FailContinueBtnGO.SetActive(false);
             WholeFailTextImg.SetActive(false);
             PartFailTextImg.SetActive(true);
             BombNormalImg.SetActive(false);
             BombBoomImg.SetActive(true);
-            GameEntry.Event.Fire(this, new PassLevelEventArgs(CurrentLevel, reset: true, revived: false));
+            GameEntry.Event.Fire(this, PassLevelEventArgs.Create(CurrentLevel, reset: true, revived: false));
             StopCountDownTime();
             Close(true);
             return;
@@ -168,7 +176,7 @@ public sealed class SettlementForm : UGuiForm
     /// <summary>The rewarded video closed: revive if the decision time has not run out.</summary>
     public void OnAdRewarded(string adId)
     {
-        if (CountDonwTimer > 0f) GameEntry.Event.Fire(this, new PassLevelEventArgs(CurrentLevel, reset: false, revived: true));
+        if (CountDonwTimer > 0f) GameEntry.Event.Fire(this, PassLevelEventArgs.Create(CurrentLevel, reset: false, revived: true));
         GameEntry.Analytics.OnEvent("VideoInfo", VideoInfo("3"));
         Close(true);
     }
@@ -177,7 +185,7 @@ public sealed class SettlementForm : UGuiForm
     {
         GameEntry.Sound.PlayUISound(ButtonSoundId);
         Close(true);
-        GameEntry.Event.Fire(this, new PassLevelEventArgs(CurrentLevel + 1, reset: false, revived: false));
+        GameEntry.Event.Fire(this, PassLevelEventArgs.Create(CurrentLevel + 1, reset: false, revived: false));
     }
 
     private static int CurrentLevel => GameEntry.PassLevelGame?.CurrentLevel ?? 0;

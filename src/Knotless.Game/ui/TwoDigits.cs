@@ -9,13 +9,6 @@ public static class TwoDigits
     public static string Of(int value) =>
         (uint)value < 100u ? s_Text[value] : value.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>The two digits after the decimal point of <paramref name="value"/> written with two decimals (9.25 → "25").</summary>
-    public static string Hundredths(float value)
-    {
-        double scaled = Math.Round(Math.Abs((double)value) * 100.0, MidpointRounding.AwayFromZero);
-        return s_Text[(int)(scaled % 100.0)];
-    }
-
     private static string[] Build()
     {
         var text = new string[100];

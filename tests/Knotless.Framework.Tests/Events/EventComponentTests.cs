@@ -7,13 +7,22 @@ public sealed class EventComponentTests : IDisposable
 {
     private sealed class Ping(int n) : GameEventArgs
     {
-        public static readonly int EventId = typeof(Ping).GetHashCode();
+        public static readonly int EventId = GameEventId<Ping>.Value;
         public override int Id => EventId;
         public int N { get; } = n;
     }
 
     private sealed class Pong : GameEventArgs
     {
+        public override int Id => GameEventId<Pong>.Value;
+    }
+
+    private sealed class Pooled : GameEventArgs
+    {
+        public static readonly int EventId = GameEventId<Pooled>.Value;
+        public override int Id => EventId;
+        public object? Payload { get; set; }
+        protected override void Clear() => Payload = null;
     }
 
     private readonly FrameworkHost m_Host = new();
@@ -46,10 +55,42 @@ public sealed class EventComponentTests : IDisposable
     }
 
     [Fact]
-    public void Event_id_defaults_to_the_hash_code_of_the_record_type()
+    public void Event_ids_are_one_per_record_type_and_never_shared()
     {
-        Assert.Equal(typeof(Pong).GetHashCode(), new Pong().Id);
-        Assert.Equal(typeof(Ping).GetHashCode(), new Ping(0).Id);
+        Assert.Equal(new Ping(1).Id, new Ping(2).Id);
+        Assert.Equal(GameEventId<Pong>.Value, new Pong().Id);
+        int[] ids = [Ping.EventId, GameEventId<Pong>.Value, Pooled.EventId, GameEventId<Ping>.Value];
+        Assert.Equal(3, ids.Distinct().Count());
+    }
+
+    [Fact]
+    public void A_pooled_record_goes_back_to_its_pool_after_delivery_and_comes_out_blank()
+    {
+        var seen = new List<object?>();
+        m_Host.Event.Subscribe(Pooled.EventId, (_, e) => seen.Add(((Pooled)e).Payload));
+
+        var first = GameEventPool<Pooled>.Rent();
+        first.Payload = "queued";
+        m_Host.Event.Fire(this, first);
+        m_Host.Frames(1);
+        var second = GameEventPool<Pooled>.Rent();
+        Assert.Same(first, second);
+        Assert.Null(second.Payload);
+
+        second.Payload = "now";
+        m_Host.Event.FireNow(this, second);
+        Assert.Same(first, GameEventPool<Pooled>.Rent());
+        Assert.Equal(["queued", "now"], seen);
+    }
+
+    [Fact]
+    public void A_record_made_with_new_is_never_pooled()
+    {
+        var made = new Pooled { Payload = "kept" };
+        m_Host.Event.Subscribe(Pooled.EventId, (_, _) => { });
+        m_Host.Event.FireNow(this, made);
+        Assert.Equal("kept", made.Payload);
+        Assert.NotSame(made, GameEventPool<Pooled>.Rent());
     }
 
     [Fact]

@@ -106,7 +106,7 @@ internal sealed class FrameworkHost : IDisposable
     public List<T> Record<T>() where T : GameEventArgs
     {
         var got = new List<T>();
-        Event.Subscribe(typeof(T).GetHashCode(), (_, e) => got.Add((T)e));
+        Event.Subscribe(GameEventId<T>.Value, (_, e) => got.Add((T)e));
         return got;
     }
 

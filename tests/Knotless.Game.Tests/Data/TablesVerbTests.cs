@@ -51,13 +51,17 @@ public sealed class TablesVerbTests : IDisposable
         Assert.False(File.Exists(Path.Combine(Folder, "SoundInfo.bytes")));
     }
 
-    [Fact]
-    public void AnUnknownVerbIsRefused()
+    [Theory]
+    [InlineData(new[] { "levles" }, "Did you mean", "levels")]
+    [InlineData(new[] { "tables", "--chek" }, "Did you mean", "--check")]
+    [InlineData(new string[0], "Required command", "--help")]
+    public void ABadLineIsRefusedWithCode64AndWhatWasMeant(string[] args, string first, string second)
     {
-        var result = Run("levels-typo");
+        var result = Run(args);
 
-        Assert.Equal(2, result.Code);
-        Assert.Contains("unknown verb", result.Error);
+        Assert.Equal(VerbDispatcher.BadLineExitCode, result.Code);
+        Assert.Contains(first, result.Error);
+        Assert.Contains(second, result.Error);
     }
 
     [Theory]
@@ -65,15 +69,16 @@ public sealed class TablesVerbTests : IDisposable
     [InlineData("levels")]
     [InlineData("sprites")]
     [InlineData("ui-effects")]
-    public void AnUnknownOptionOrADanglingRootIsRefusedWithTheVerbsName(string verb)
+    public void AnUnknownOptionOrADanglingRootIsRefusedNamingIt(string verb)
     {
         var unknown = Run(verb, "--force");
         var dangling = Run(verb, "--root");
 
-        Assert.Equal(2, unknown.Code);
-        Assert.Equal($"{verb}: unknown option '--force'", unknown.Error.Trim());
-        Assert.Equal(2, dangling.Code);
-        Assert.Equal($"{verb}: unknown option '--root'", dangling.Error.Trim());
+        Assert.Equal(VerbDispatcher.BadLineExitCode, unknown.Code);
+        Assert.Contains("'--force'", unknown.Error);
+        Assert.Equal(VerbDispatcher.BadLineExitCode, dangling.Code);
+        Assert.Contains("'--root'", dangling.Error);
+        Assert.Contains("--check", Run(verb, "--help").Output);
     }
 
     [Theory]
@@ -84,7 +89,7 @@ public sealed class TablesVerbTests : IDisposable
     {
         var result = Run(verb, "--root", m_Root, "--check");
 
-        Assert.Equal(2, result.Code);
+        Assert.Equal(VerbDispatcher.NoContentExitCode, result.Code);
         Assert.Equal(message, result.Error.Trim());
         Assert.Empty(Directory.EnumerateFileSystemEntries(m_Root));
     }

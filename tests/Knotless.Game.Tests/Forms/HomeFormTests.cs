@@ -21,12 +21,13 @@ public sealed class HomeFormTests
         Assert.True(GameEntry.PassLevelGame!.LockRopeHandle);
         Assert.Equal(HomeForm.Time, home.CountDonwTimer);
 
-        game.Run(0.55f);
+        Assert.True(game.RunUntil(() => home.IsRepeating(nameof(HomeForm.CountDownTime)), 0.6f));
         Assert.True(Vector3.Distance(HomeForm.PlayPosition, camera.Node.WorldPosition) < 1e-4f);
         Assert.Equal(HomeForm.PlaySize, camera.OrthographicSize, 4);
         Assert.False(GameEntry.PassLevelGame.LockRopeHandle);
         game.Run(1f);
-        Assert.InRange(home.CountDonwTimer, 33.9f, 34.1f);
+        Assert.Equal(34f, home.CountDonwTimer);
+        Assert.Equal(("34", "00"), (home.SecondText.Text, home.MilliSecondText.Text));
         Assert.Contains("click", game.UISounds);
         Assert.Contains("tick", game.UISounds);
         Assert.Contains(game.Analytics.Events, e => e == "EnterLevel Level=1,Sum=1");

@@ -5,16 +5,14 @@ namespace Knotless.Game.Tests.Forms;
 
 public sealed class TwoDigitsTests
 {
-    [Fact]
-    public void Hundredths_match_two_decimal_formatting_over_a_whole_countdown()
+    [Theory]
+    [InlineData(0, 99)]
+    [InlineData(100, 250)]
+    public void Numbers_read_as_two_digit_formatting_would_write_them(int from, int to)
     {
-        float timer = 35f;
-        for (int tick = 0; tick < 3500 && timer > 0f; tick++)
+        for (int n = from; n <= to; n++)
         {
-            string written = timer.ToString("F2", CultureInfo.InvariantCulture);
-            Assert.Equal(written[^2..], TwoDigits.Hundredths(timer));
-            Assert.Equal(((int)timer).ToString("00", CultureInfo.InvariantCulture), TwoDigits.Of((int)timer));
-            timer -= 0.01f;
+            Assert.Equal(n.ToString("00", CultureInfo.InvariantCulture), TwoDigits.Of(n));
         }
     }
 }

@@ -22,7 +22,7 @@ public sealed class LevelsVerbTests
         var output = new StringWriter();
         var error = new StringWriter();
 
-        int code = new LevelsVerb().Run(["--check", "--root", ContentRoot.Default], output, error);
+        int code = VerbDispatcher.Run(["levels", "--check", "--root", ContentRoot.Default], ToolVerbs.All, output, error);
 
         Assert.True(code == 0, error.ToString());
         Assert.Contains("level 12: 5 ropes", output.ToString());

@@ -1,0 +1,6 @@
+namespace Knotless.Framework.Events;
+
+internal interface IGameEventReturn
+{
+    void Return(GameEventArgs e);
+}

@@ -1,0 +1,272 @@
+using System.Numerics;
+using Knotless.Engine.Hosting;
+using Knotless.Engine.Scene;
+using Knotless.Engine.Ui;
+using Knotless.Framework.Resources;
+using Knotless.Framework.Settings;
+using Knotless.Ropes;
+
+namespace Quenlo;
+
+/// <summary>
+/// The whole game on a headless host with a manual clock, opened at one level with play pressed, driven
+/// through the pointer as a player drives it: press on a rope end, move, let go. The level is won when the
+/// settlement form opens in its success state.
+/// </summary>
+public sealed class LevelPlay : IDisposable
+{
+    /// <summary>Board units the pointer travels per frame at normal speed (3 units a second).</summary>
+    public const float PointerStep = 0.05f;
+
+    /// <summary>Frames the pointer rests at the end of a drag before it lets go, so the end catches up.</summary>
+    public const int SettleFrames = 20;
+
+    /// <summary>Frames between one drag and the next.</summary>
+    public const int PauseFrames = 20;
+
+    private readonly ParticleCollisionEventHandler m_Detector;
+    private readonly int[] m_RopeOfSlot;
+    private readonly long m_UnlockFrame;
+
+    private readonly Knotless.Framework.UI.UIComponent m_UI;
+
+    private LevelPlay(HeadlessHost host, LevelEntity level, long unlockFrame)
+    {
+        Host = host;
+        // Kept from the play's own world, so plays on other threads or later in this one never mix.
+        Mode = GameEntry.PassLevelGame!;
+        m_UI = GameEntry.UI;
+        Level = level;
+        m_UnlockFrame = unlockFrame;
+        m_Detector = level.Node.GetComponentInChildren<ParticleCollisionEventHandler>(includeInactive: true)
+            ?? throw new InvalidOperationException("the level has no tangle detector");
+        RopeCount = m_Detector.m_RopeHandleArray.Length;
+        int slots = 0;
+        foreach (RopeHandle end in m_Detector.m_RopeHandleArray)
+        {
+            slots = Math.Max(slots, (end.Rope?.CoreRope?.Index ?? 0) + 1);
+        }
+
+        m_RopeOfSlot = new int[slots];
+        Array.Fill(m_RopeOfSlot, -1);
+        for (int i = 0; i < RopeCount; i++)
+        {
+            if (m_Detector.m_RopeHandleArray[i].Rope?.CoreRope is { } core)
+            {
+                m_RopeOfSlot[core.Index] = i;
+            }
+        }
+    }
+
+    public HeadlessHost Host { get; }
+
+    public LevelEntity Level { get; }
+
+    public int RopeCount { get; }
+
+    public PassLevelGame Mode { get; }
+
+    /// <summary>Game seconds since the rope ends were unlocked.</summary>
+    public float PlaySeconds => (Host.World.Time.FrameCount - m_UnlockFrame) * HeadlessHost.DefaultFrame;
+
+    public bool IsWon => m_UI.GetUIForm(UIFormId.SettlementForm) is SettlementForm { SuccessNode.ActiveSelf: true };
+
+    /// <summary>The countdown ran out: the settlement form shows its failure state.</summary>
+    public bool IsLost => m_UI.GetUIForm(UIFormId.SettlementForm) is SettlementForm { SuccessNode.ActiveSelf: false };
+
+    public bool IsOver => m_UI.HasUIForm(UIFormId.SettlementForm);
+
+    /// <summary>
+    /// Starts the game from its scene under <paramref name="contentRoot"/> with its per-user files in
+    /// <paramref name="dataDir"/> (emptied first), at <paramref name="level"/>, and presses play.
+    /// Each play is a world of its own: plays run side by side on as many threads as there are.
+    /// </summary>
+    public static LevelPlay Start(int level, string contentRoot, string dataDir)
+    {
+        Directory.CreateDirectory(dataDir);
+        foreach (string file in Directory.GetFiles(dataDir))
+        {
+            File.Delete(file);
+        }
+
+        File.WriteAllText(
+            Path.Combine(dataDir, SettingComponent.FileName),
+            $$$"""{"PlayerData": {"currentLevel": {{{level}}}, "actualLevel": {{{level}}}}}""");
+        var host = new HeadlessHost();
+        GameScene.Load(host.World, contentRoot, roots =>
+        {
+            SceneNode root = roots[0];
+            root.GetComponent<SettingComponent>()!.DataFolder = dataDir;
+            root.GetComponent<ResourceComponent>()!.ReadOnBackgroundThread = false;
+        });
+
+        LevelEntity shown = RunUntilShown(host);
+        var home = (HomeForm)GameEntry.UI.GetUIForm(UIFormId.HomeForm)!;
+        host.Frames(2);
+        UiSystem.Of(host.World)!.Refresh();
+        ScreenRect r = home.PlayBtnGO.GetComponent<UiRect>()!.ScreenRect;
+        host.Click(new Vector2(r.X + (r.Width * 0.5f), r.Y + (r.Height * 0.5f)));
+        if (!host.RunUntil(() => !GameEntry.PassLevelGame!.LockRopeHandle, maxSeconds: 2f))
+        {
+            throw new InvalidOperationException($"level {level}: pressing play did not unlock the rope ends");
+        }
+
+        return new LevelPlay(host, shown, host.World.Time.FrameCount);
+    }
+
+    /// <summary>Where the end of a rope lies on the board now.</summary>
+    public Vector2 EndPosition(int rope)
+    {
+        Vector3 p = m_Detector.m_RopeHandleArray[rope].Node.WorldPosition;
+        return new Vector2(p.X, p.Z);
+    }
+
+    /// <summary>Where the end of a rope comes to rest on its pad.</summary>
+    public Vector2 PadPosition(int rope)
+    {
+        Vector3 p = m_Detector.m_LaminationHandleArray[rope].LocationPosition;
+        return new Vector2(p.X, p.Z);
+    }
+
+    /// <summary>Whether the end of the rope lies on its pad.</summary>
+    public bool IsLinked(int rope) => Mode.LinkIndexList.Contains(rope);
+
+    /// <summary>The pairs of ropes that touch after the last physics step, as bits i * ropes + j (i &lt; j).</summary>
+    public ulong TouchingPairs()
+    {
+        ulong pairs = 0;
+        List<int> a = m_Detector.m_IndexList;
+        List<int> b = m_Detector.m_OtherList;
+        for (int k = 0; k < a.Count; k++)
+        {
+            int i = RopeOfParticle(a[k]);
+            int j = RopeOfParticle(b[k]);
+            if (i < 0 || j < 0 || i == j)
+            {
+                continue;
+            }
+
+            (i, j) = i < j ? (i, j) : (j, i);
+            pairs |= 1UL << ((i * RopeCount) + j);
+        }
+
+        return pairs;
+    }
+
+    /// <summary>The particles of a rope now.</summary>
+    public ReadOnlySpan<Vector3> RopePoints(int rope) => m_Detector.m_RopeHandleArray[rope].Rope!.Particles;
+
+    /// <summary>
+    /// Which rope lies over which where they touch now, as bits i * ropes + j: rope i lies over rope j at
+    /// most of their contacts.
+    /// </summary>
+    public ulong LyingOver()
+    {
+        int n = RopeCount;
+        Span<int> votes = stackalloc int[n * n];
+        List<int> a = m_Detector.m_IndexList;
+        List<int> b = m_Detector.m_OtherList;
+        for (int k = 0; k < a.Count; k++)
+        {
+            int i = RopeOfParticle(a[k]);
+            int j = RopeOfParticle(b[k]);
+            if (i < 0 || j < 0 || i == j)
+            {
+                continue;
+            }
+
+            float yi = RopePoints(i)[a[k] % RopeSolver.ParticlesPerRope].Y;
+            float yj = RopePoints(j)[b[k] % RopeSolver.ParticlesPerRope].Y;
+            votes[(i * n) + j] += yi > yj ? 1 : -1;
+            votes[(j * n) + i] += yj > yi ? 1 : -1;
+        }
+
+        ulong over = 0;
+        for (int k = 0; k < n * n; k++)
+        {
+            if (votes[k] > 0)
+            {
+                over |= 1UL << k;
+            }
+        }
+
+        return over;
+    }
+
+    /// <summary>Rope-to-rope particle contacts after the last physics step.</summary>
+    public int ContactCount => m_Detector.m_IndexList.Count;
+
+    /// <summary>Plays one move: press on the rope's end, move the pointer along the path at <paramref name="speed"/> × normal, settle, let go.</summary>
+    public void Play(SolverDrag drag, float speed = 1f)
+    {
+        Vector2 from = EndPosition(drag.Rope);
+        Host.PointerDown(Host.ToScreen(m_Detector.m_RopeHandleArray[drag.Rope].Node.WorldPosition));
+        Host.Frame();
+        foreach (Vector2 to in drag.Path)
+        {
+            MovePointer(from, to, speed);
+            from = to;
+        }
+
+        Host.Frames(drag.IsTap ? 1 : SettleFrames);
+        Host.PointerUp(Screen(from));
+        Host.Frame();
+        Host.Frames(PauseFrames);
+    }
+
+    /// <summary>Presses on the rope's end and keeps it held for <paramref name="seconds"/>.</summary>
+    public void Hold(int rope, float seconds)
+    {
+        Host.PointerDown(Host.ToScreen(m_Detector.m_RopeHandleArray[rope].Node.WorldPosition));
+        Host.Run(seconds);
+    }
+
+    /// <summary>Runs until the level is won or lost or <paramref name="maxSeconds"/> pass; returns whether it was won.</summary>
+    public bool RunUntilOver(float maxSeconds)
+    {
+        Host.RunUntil(() => IsOver, maxSeconds);
+        return IsWon;
+    }
+
+    public void Dispose()
+    {
+        foreach (SceneNode root in Host.World.Roots.ToArray())
+        {
+            root.Destroy();
+        }
+    }
+
+    private static LevelEntity RunUntilShown(HeadlessHost host)
+    {
+        for (int i = 0; i < 600; i++)
+        {
+            IReadOnlyList<Knotless.Framework.Entities.EntityInstance>? shown = GameEntry.Entity?.GetAllLoadedEntities();
+            if (shown is { Count: > 0 } && shown[^1].Logic is LevelEntity level)
+            {
+                return level;
+            }
+
+            host.Frame();
+        }
+
+        throw new InvalidOperationException("the game showed no level");
+    }
+
+    private int RopeOfParticle(int particle)
+    {
+        int slot = ParticleId.RopeOf(particle);
+        return slot < m_RopeOfSlot.Length ? m_RopeOfSlot[slot] : -1;
+    }
+
+    private void MovePointer(Vector2 from, Vector2 to, float speed)
+    {
+        int steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(from, to) / (PointerStep * speed)));
+        for (int s = 1; s <= steps; s++)
+        {
+            Host.PointerMove(Screen(Vector2.Lerp(from, to, s / (float)steps)));
+            Host.Frame();
+        }
+    }
+
+    private Vector2 Screen(Vector2 board) => Host.ToScreen(new Vector3(board.X, 0f, board.Y));
+}

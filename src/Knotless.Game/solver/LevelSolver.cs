@@ -1,0 +1,277 @@
+using System.Diagnostics;
+
+namespace Quenlo;
+
+/// <summary>
+/// Searches the moves of a level by iterative deepening: every move from the start, then every move from
+/// each of the most promising distinct positions reached, one drag deeper each round, until some sequence
+/// wins or ropes + 2 drags were tried. It then grades the level: share of wins, straight orders that win,
+/// the ideas every win needs, and how robust the best win is.
+/// </summary>
+public static class LevelSolver
+{
+    public const int RobustnessVariants = 10;
+
+    /// <summary>How far each waypoint of a drag moves in a jittered variant, on each axis.</summary>
+    public const float Jitter = 0.1f;
+
+    public const string TagOrder = "order";
+    public const string TagRoute = "route";
+    public const string TagWrap = "wrap";
+    public const string TagTwice = "twice";
+
+    public static SolverResult Solve(LevelTrials trials, SolverOptions options)
+    {
+        var watch = Stopwatch.StartNew();
+        int startPlayed = trials.Played;
+        int n = trials.RopeCount;
+        int maxDrags = options.MaxDrags > 0 ? options.MaxDrags : n + 2;
+        System.Numerics.Vector2[] rim = SolverMoves.RimPoints(options.RimPoints);
+        List<SolverDrag> moves = SolverMoves.All(trials.Pads, rim, taps: false);
+
+        var frontier = new List<IReadOnlyList<SolverDrag>> { options.Prefix };
+        var wins = new List<SolverTrial>();
+        int fewest = 0;
+        int tried = 0;
+        for (int depth = 1; depth <= maxDrags && frontier.Count > 0; depth++)
+        {
+            var children = new List<SolverTrial>();
+            foreach (IReadOnlyList<SolverDrag> prefix in frontier)
+            {
+                IEnumerable<SolverDrag> next = depth == 1 ? moves.Concat(Enumerable.Range(0, n).Select(SolverMoves.Tap)) : moves;
+                foreach (SolverDrag move in next)
+                {
+                    if (prefix.Count > 0 && prefix[^1].Rope == move.Rope && prefix.Count > options.Prefix.Count)
+                    {
+                        continue;
+                    }
+
+                    SolverTrial trial = trials.Run([.. prefix, move]);
+                    options.Progress?.Invoke(trials.Played - startPlayed);
+                    children.Add(trial);
+                    if (trial.Won)
+                    {
+                        wins.Add(trial);
+                    }
+                }
+            }
+
+            if (wins.Count > 0)
+            {
+                fewest = depth;
+                tried = children.Count;
+                break;
+            }
+
+            frontier = Promising(children, options.Beam);
+        }
+
+        if (!options.Grade)
+        {
+            return new SolverResult
+            {
+                Level = trials.Level,
+                Ropes = n,
+                Fewest = fewest,
+                Tried = tried,
+                Wins = wins.Count,
+                Best = wins.OrderBy(w => w.Seconds).FirstOrDefault(),
+                TrialsPlayed = trials.Played - startPlayed,
+                Seconds = watch.Elapsed.TotalSeconds,
+            };
+        }
+
+        (SolverTrial? best, int robustness) = BestOf(trials, wins, options);
+        (int straightTried, int straightWins) = StraightOrders(trials, options);
+        List<string> tags = best is null ? [] : Tags(trials, wins, best, straightWins);
+        return new SolverResult
+        {
+            Level = trials.Level,
+            Ropes = n,
+            Fewest = fewest,
+            Tried = tried,
+            Wins = wins.Count,
+            StraightTried = straightTried,
+            StraightWins = straightWins,
+            Tags = tags,
+            Best = best,
+            Robustness = robustness,
+            TrialsPlayed = trials.Played - startPlayed,
+            Seconds = watch.Elapsed.TotalSeconds,
+        };
+    }
+
+    /// <summary>
+    /// The drag to play next after <paramref name="played"/>: the first drag of the quickest win the search finds
+    /// from there, or null when none is found within ropes + 2 drags. No grading, so it is quick.
+    /// </summary>
+    public static SolverDrag? NextDrag(LevelTrials trials, IReadOnlyList<SolverDrag> played, int beam = 3)
+    {
+        SolverResult result = Solve(trials, new SolverOptions { Prefix = played, Beam = beam, Grade = false });
+        return result.Best is { } best && best.Played > played.Count ? best.Moves[played.Count] : null;
+    }
+
+    /// <summary>How many of the ten variants of the moves win: 0.5× and 2× pointer speed, and eight with jittered waypoints.</summary>
+    public static int Robustness(LevelTrials trials, IReadOnlyList<SolverDrag> moves, int stopBelow = 0)
+    {
+        int won = 0;
+        for (int v = 0; v < RobustnessVariants; v++)
+        {
+            SolverTrial trial = Variant(trials, moves, v);
+            won += trial.Won ? 1 : 0;
+            if (won + (RobustnessVariants - 1 - v) < stopBelow)
+            {
+                break;
+            }
+        }
+
+        return won;
+    }
+
+    /// <summary>Variant 0 plays at half the pointer speed, 1 at double, 2…9 with waypoints jittered by ±<see cref="Jitter"/>.</summary>
+    public static SolverTrial Variant(LevelTrials trials, IReadOnlyList<SolverDrag> moves, int variant)
+    {
+        if (variant < 2)
+        {
+            return trials.Run(moves, variant == 0 ? 0.5f : 2f);
+        }
+
+        var random = new Random(variant * 7919);
+        return trials.Run(moves.Select(m => SolverMoves.Jitter(m, Jitter, random)).ToArray());
+    }
+
+    // The distinct positions with the fewest touching pairs, then the fewest contacts, then the most pads linked.
+    private static List<IReadOnlyList<SolverDrag>> Promising(List<SolverTrial> children, int beam)
+    {
+        var seen = new HashSet<long>();
+        var kept = new List<IReadOnlyList<SolverDrag>>();
+        foreach (SolverTrial t in children.OrderBy(t => t.PairCount).ThenBy(t => t.Contacts).ThenByDescending(t => System.Numerics.BitOperations.PopCount((uint)t.Linked)))
+        {
+            if (t.Played == t.Moves.Count && seen.Add(t.Signature))
+            {
+                kept.Add(t.Moves);
+                if (kept.Count == beam)
+                {
+                    break;
+                }
+            }
+        }
+
+        return kept;
+    }
+
+    private static (SolverTrial? Best, int Robustness) BestOf(LevelTrials trials, List<SolverTrial> wins, SolverOptions options)
+    {
+        SolverTrial? best = null;
+        int bestRobustness = -1;
+        foreach (SolverTrial win in wins.OrderBy(w => w.Seconds).Take(options.RobustnessCandidates))
+        {
+            int r = Robustness(trials, win.Moves, stopBelow: bestRobustness + 1);
+            if (r > bestRobustness)
+            {
+                (best, bestRobustness) = (win, r);
+            }
+
+            if (r == RobustnessVariants)
+            {
+                break;
+            }
+        }
+
+        return (best, Math.Max(bestRobustness, 0));
+    }
+
+    private static (int Tried, int Wins) StraightOrders(LevelTrials trials, SolverOptions options)
+    {
+        int tried = 0, won = 0;
+        foreach (int[] order in Orders(trials.RopeCount, options.MaxStraightOrders, seed: trials.Level))
+        {
+            SolverDrag[] moves = order.Select(r => SolverMoves.Straight(r, trials.Pads[r])).ToArray();
+            tried++;
+            won += trials.Run(moves).Won ? 1 : 0;
+        }
+
+        return (tried, won);
+    }
+
+    private static List<string> Tags(LevelTrials trials, List<SolverTrial> wins, SolverTrial best, int straightWins)
+    {
+        var tags = new List<string>();
+        if (best.Played > 1 && Reorderings(best.Moves.Take(best.Played).ToArray(), trials.Level).Any(m => !trials.Run(m).Won))
+        {
+            tags.Add(TagOrder);
+        }
+
+        if (straightWins == 0 && wins.All(w => w.Moves.Take(w.Played).Any(m => m.Kind == SolverMoveKind.Around)))
+        {
+            tags.Add(TagRoute);
+        }
+
+        if (wins.All(w => w.Wraps.Take(w.Played).Any(x => x)))
+        {
+            tags.Add(TagWrap);
+        }
+
+        if (wins.All(w => w.Moves.Take(w.Played).GroupBy(m => m.Rope).Any(g => g.Count() > 1)))
+        {
+            tags.Add(TagTwice);
+        }
+
+        return tags;
+    }
+
+    // Up to five other orders of the same moves: all of them for three moves, else the reverse and random ones.
+    private static IEnumerable<SolverDrag[]> Reorderings(SolverDrag[] moves, int seed)
+    {
+        foreach (int[] order in Orders(moves.Length, 6, seed).Where(o => !o.SequenceEqual(Enumerable.Range(0, moves.Length))).Take(5))
+        {
+            yield return order.Select(i => moves[i]).ToArray();
+        }
+    }
+
+    // All orders of 0..n-1 when there are at most max of them, else max distinct ones drawn with the seed (the reverse first).
+    private static List<int[]> Orders(int n, int max, int seed)
+    {
+        var all = new List<int[]>();
+        if (Factorial(n) <= max)
+        {
+            Permute(Enumerable.Range(0, n).ToArray(), 0, all);
+            return all;
+        }
+
+        var random = new Random(seed);
+        var seen = new HashSet<string>();
+        int[] reverse = Enumerable.Range(0, n).Reverse().ToArray();
+        all.Add(reverse);
+        seen.Add(string.Join(",", reverse));
+        while (all.Count < max)
+        {
+            int[] order = Enumerable.Range(0, n).ToArray();
+            random.Shuffle(order);
+            if (seen.Add(string.Join(",", order)))
+            {
+                all.Add(order);
+            }
+        }
+
+        return all;
+    }
+
+    private static void Permute(int[] items, int k, List<int[]> into)
+    {
+        if (k == items.Length)
+        {
+            into.Add((int[])items.Clone());
+            return;
+        }
+
+        for (int i = k; i < items.Length; i++)
+        {
+            (items[k], items[i]) = (items[i], items[k]);
+            Permute(items, k + 1, into);
+            (items[k], items[i]) = (items[i], items[k]);
+        }
+    }
+
+    private static long Factorial(int n) => n <= 1 ? 1 : n * Factorial(n - 1);
+}

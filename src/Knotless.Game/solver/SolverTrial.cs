@@ -1,0 +1,31 @@
+namespace Quenlo;
+
+/// <summary>What one play of a move sequence showed.</summary>
+public sealed class SolverTrial
+{
+    public required IReadOnlyList<SolverDrag> Moves { get; init; }
+
+    public bool Won { get; init; }
+
+    /// <summary>Game seconds from play to the success screen (or to the end of the wait).</summary>
+    public float Seconds { get; init; }
+
+    /// <summary>Rope pairs touching after the last move (bits i * ropes + j).</summary>
+    public ulong Pairs { get; init; }
+
+    public int Contacts { get; init; }
+
+    /// <summary>Pads linked after the last move (bit per rope).</summary>
+    public int Linked { get; init; }
+
+    /// <summary>Per move: whether it took a rope's end over a rope lying on it.</summary>
+    public required bool[] Wraps { get; init; }
+
+    /// <summary>Moves played before the level was over; a sequence may win before its last move.</summary>
+    public int Played { get; init; }
+
+    /// <summary>Touching pairs, linked pads and where the ends lie (to a quarter unit): equal positions for the search.</summary>
+    public long Signature { get; init; }
+
+    public int PairCount => System.Numerics.BitOperations.PopCount(Pairs);
+}

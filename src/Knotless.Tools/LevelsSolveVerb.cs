@@ -1,0 +1,117 @@
+using System.CommandLine;
+using System.Diagnostics;
+using System.Globalization;
+using Quenlo;
+
+namespace Knotless.Tools;
+
+/// <summary>
+/// "levels solve [N…]": plays each level headless through the game and searches its moves; writes every
+/// level's grade to content/levels/levels.tsv, and with --record its best win into the level's source.
+/// </summary>
+public sealed class LevelsSolveVerb : IToolVerb
+{
+    private readonly Argument<int[]> m_Levels = new("levels") { Arity = ArgumentArity.ZeroOrMore, Description = "level numbers (default: all)" };
+    private readonly Option<int> m_Jobs = new("--jobs") { Description = "levels solved at once, each in a process", DefaultValueFactory = _ => LevelWorkers.DefaultJobs };
+    private readonly Option<int> m_Beam = new("--beam") { Description = "positions extended at each depth", DefaultValueFactory = _ => new SolverOptions().Beam };
+    private readonly Option<bool> m_Record = new("--record") { Description = "write each level's best win into its source as the recorded solution" };
+    private readonly Option<bool> m_Worker = new("--worker") { Description = "solve one level in this process and print its report (used by the parallel run)", Hidden = true };
+
+    public string Name => "solve";
+
+    public string Summary => "solve levels headless: fewest drags, share of wins, ideas needed, robustness, difficulty";
+
+    public string? RequiredFolder => LevelCatalog.DefinitionFolder;
+
+    public IReadOnlyList<Option> Options => [m_Jobs, m_Beam, m_Record, m_Worker];
+
+    public IReadOnlyList<Argument> Arguments => [m_Levels];
+
+    public int Run(VerbOptions options, TextWriter output, TextWriter error)
+    {
+        ParseResult line = options.Line!;
+        int count = LevelCatalog.Find(options.Root).Count;
+        int[] levels = line.GetValue(m_Levels) is { Length: > 0 } chosen ? chosen : Enumerable.Range(1, count).ToArray();
+        if (levels.FirstOrDefault(l => l < 1 || l > count) is int bad and not 0)
+        {
+            error.WriteLine($"solve: there is no level {bad}; levels run from 1 to {count}");
+            return 1;
+        }
+
+        int beam = line.GetValue(m_Beam);
+        if (line.GetValue(m_Worker))
+        {
+            return SolveHere(options.Root, levels[0], beam, output);
+        }
+
+        var watch = Stopwatch.StartNew();
+        string?[] lines = LevelWorkers.Run(
+            levels,
+            l => ["levels", "solve", l.ToString(CultureInfo.InvariantCulture), "--worker", "--beam", beam.ToString(CultureInfo.InvariantCulture), "--root", options.Root],
+            l => $"level {l}",
+            _ => 1500,
+            Math.Max(1, line.GetValue(m_Jobs)),
+            "solve",
+            error);
+
+        SortedDictionary<int, LevelResultRow> table = LevelResultRow.Load(options.Root);
+        int failed = 0;
+        for (int i = 0; i < levels.Length; i++)
+        {
+            LevelSolveReport? report = LevelSolveReport.FromJson(lines[i]);
+            if (report is null)
+            {
+                error.WriteLine($"solve: level {levels[i]}: the solver did not finish");
+                failed++;
+                continue;
+            }
+
+            table[report.Level] = report.Row();
+            if (line.GetValue(m_Record) && report.Best.Count > 0)
+            {
+                LevelSource.WriteSolution(LevelCatalog.Find(options.Root)[report.Level - 1], report.Best);
+            }
+        }
+
+        LevelResultRow.Save(options.Root, table.Values);
+        output.WriteLine(LevelResultRow.Header);
+        foreach (LevelResultRow row in table.Values.Where(r => levels.Contains(r.Level)))
+        {
+            output.WriteLine(row.ToLine());
+        }
+
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"solve: {levels.Length} levels in {watch.Elapsed.TotalSeconds:0} s ({line.GetValue(m_Jobs)} at once); wrote {LevelResultRow.FileName}"));
+        return failed == 0 ? 0 : 1;
+    }
+
+    private static int SolveHere(string root, int level, int beam, TextWriter output)
+    {
+        string dataDir = Path.Combine(Path.GetTempPath(), $"knotless-solve-{Environment.ProcessId}");
+        try
+        {
+            var trials = new LevelTrials(level, root, dataDir);
+            int last = 0;
+            SolverResult result = LevelSolver.Solve(trials, new SolverOptions
+            {
+                Beam = beam,
+                Progress = n =>
+                {
+                    if (n - last >= 10)
+                    {
+                        last = n;
+                        Console.Error.WriteLine(LevelWorkers.ProgressPrefix + n.ToString(CultureInfo.InvariantCulture));
+                    }
+                },
+            });
+            output.WriteLine(LevelSolveReport.From(result).ToJson());
+            return 0;
+        }
+        finally
+        {
+            if (Directory.Exists(dataDir))
+            {
+                Directory.Delete(dataDir, recursive: true);
+            }
+        }
+    }
+}
