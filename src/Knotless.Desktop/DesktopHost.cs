@@ -139,6 +139,7 @@ public sealed partial class DesktopHost : IDisposable
                 quitting = true;
             }
             if (redraw != Redraw.None) Present();
+            if (_cl.StartupReport && StartupReport.HomeTakesAClick(World, frame)) quitting = true;
             else Raylib.PollInputEvents();
             Pace();
             if (frame % 600 == 0) _ui.Texts.Prune();
