@@ -30,6 +30,29 @@ public sealed partial class RopeSolver
     private bool[] _wasSlow = Array.Empty<bool>();
     private bool _slowPairsValid;
 
+    // Pairs a particle is expected to have at most in a thick tangle; room for them up front keeps the lists
+    // from growing in play.
+    // Share of the contact distance up to which overlap counts as resting.
+    private const float RestingOverlap = 0.1f;
+
+    private const int PairsPerParticle = 32;
+
+    private const int ContactsPerParticle = 8;
+
+    private void EnsurePairCapacity(int particles)
+    {
+        var size = particles * PairsPerParticle;
+        if (_pairs.Length < size)
+        {
+            Array.Resize(ref _pairs, size);
+            Array.Resize(ref _slowPairs, size);
+            Array.Resize(ref _touching, size);
+            Array.Resize(ref _touchingNext, size);
+        }
+
+        _collisionArgs.EnsureCapacity(particles * ContactsPerParticle);
+    }
+
     // Widest gap at which a pair can still be reported: the margin plus the hysteresis band.
     private float ReportMargin => _settings.ContactMargin + _settings.ContactHysteresis;
 
@@ -299,13 +322,14 @@ public sealed partial class RopeSolver
             var xa = x[a] + push * pair.ShareA;
             var xb = x[b] - push * pair.ShareB;
 
-            // Overlap the pair already had when the substep began is removed without turning into velocity:
-            // the substep's start moves with it, so resting contact gains no separating speed.
+            // Overlap the pair already had when the substep began is removed without turning into velocity (the
+            // substep's start moves with it), so resting contact gains no separating speed; only up to the depth
+            // resting jitter reaches, so a rope pushed hard into another still springs up over it.
             var d0 = from[a] - from[b];
             var start2 = SquaredLength(d0);
             if (start2 < touch * touch)
             {
-                var kept = normal * MathF.Min(depth, touch - MathF.Sqrt(start2));
+                var kept = normal * MathF.Min(MathF.Min(depth, touch - MathF.Sqrt(start2)), RestingOverlap * touch);
                 from[a] += kept * pair.ShareA;
                 from[b] -= kept * pair.ShareB;
             }
@@ -353,7 +377,7 @@ public sealed partial class RopeSolver
             }
 
             var key = PairKey(pair.A, pair.B);
-            if (distance2 >= start * start && _touching.AsSpan(0, _touchingCount).BinarySearch(key) < 0)
+            if (distance2 >= start * start && !WasTouching(key))
             {
                 continue;
             }
@@ -370,4 +394,31 @@ public sealed partial class RopeSolver
     }
 
     private static long PairKey(int a, int b) => ((long)a << 32) | (uint)b;
+
+    // Written out: the library's span search takes the key as an interface and so boxes it.
+    private bool WasTouching(long key)
+    {
+        var low = 0;
+        var high = _touchingCount - 1;
+        while (low <= high)
+        {
+            var middle = (low + high) >>> 1;
+            var found = _touching[middle];
+            if (found == key)
+            {
+                return true;
+            }
+
+            if (found < key)
+            {
+                low = middle + 1;
+            }
+            else
+            {
+                high = middle - 1;
+            }
+        }
+
+        return false;
+    }
 }

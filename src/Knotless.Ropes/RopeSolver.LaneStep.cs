@@ -153,13 +153,14 @@ public sealed partial class RopeSolver
             var fa = new Vector3(ux[a], uy[a], uz[a]);
             var fb = new Vector3(ux[b], uy[b], uz[b]);
 
-            // Overlap the pair already had when the substep began is removed without turning into velocity:
-            // the substep's start moves with it, so resting contact gains no separating speed.
+            // Overlap the pair already had when the substep began is removed without turning into velocity (the
+            // substep's start moves with it), so resting contact gains no separating speed; only up to the depth
+            // resting jitter reaches, so a rope pushed hard into another still springs up over it.
             var d0 = fa - fb;
             var start2 = SquaredLength(d0);
             if (start2 < touch * touch)
             {
-                var kept = normal * MathF.Min(depth, touch - MathF.Sqrt(start2));
+                var kept = normal * MathF.Min(MathF.Min(depth, touch - MathF.Sqrt(start2)), RestingOverlap * touch);
                 fa += kept * pair.ShareA;
                 fb -= kept * pair.ShareB;
                 ux[a] = fa.X;

@@ -220,5 +220,6 @@ public sealed partial class RopeSolver
         Array.Resize(ref _budget, capacity);
         Array.Resize(ref _segmentRest, capacity);
         _grid.EnsureCapacity(capacity);
+        EnsurePairCapacity(capacity);
     }
 }

@@ -10,7 +10,7 @@ public sealed class RopeSolverSettings
     /// Decay rate per second of velocity along the board (speed falls by about e^-Damping a second), so a
     /// jerked rope comes to rest instead of sliding on.
     /// </summary>
-    public float Damping { get; init; } = 6f;
+    public float Damping { get; init; } = 1.5f;
 
     /// <summary>Decay rate per second of vertical velocity, so ropes floating without gravity come to rest while they still fall freely enough.</summary>
     public float VerticalDamping { get; init; } = 6f;

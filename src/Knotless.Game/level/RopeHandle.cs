@@ -210,12 +210,17 @@ public sealed class RopeHandle : NodeComponent
     // Starts from where the rope's end really is, so the ball never runs ahead of its rope.
     private void Follow(Vector3 pointer)
     {
+        // Level objects are only moved, never turned or scaled, so world and local differ by an offset.
+        Vector3 offset = Node.WorldPosition - Node.LocalPosition;
         Vector3 from = EndPosition();
-        Vector3 target = ClampToPlayArea(pointer) with { Y = from.Y };
-        Node.WorldPosition = Vector3.Lerp(from, target, FollowShare);
-        Vector3 local = Node.LocalPosition;
-        Node.LocalPosition = local with { Y = float.Lerp(local.Y, m_LocalPositionY + m_LoaclYOffset, LiftShare) };
-        Node.WorldPosition = LimitTravel(from, Node.WorldPosition);
+        float height = float.Lerp(from.Y - offset.Y, m_LocalPositionY + m_LoaclYOffset, LiftShare);
+
+        // An end that is still rising goes along only as far as it has risen, so it does not plough into the
+        // ropes around it.
+        float risen = m_LoaclYOffset > 0f ? Math.Clamp((height - m_LocalPositionY) / m_LoaclYOffset, 0f, 1f) : 1f;
+        Vector3 moved = Vector3.Lerp(from, ClampToPlayArea(pointer) with { Y = from.Y }, FollowShare * risen);
+        moved.Y = height + offset.Y;
+        Node.LocalPosition = LimitTravel(from, moved) - offset;
     }
 
     private Vector3 EndPosition()

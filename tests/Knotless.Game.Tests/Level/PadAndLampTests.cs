@@ -81,7 +81,7 @@ public sealed class PadAndLampTests : IDisposable
         Assert.True(other.Rope.RestLength < length);
 
         world.Host.PointerUp(world.Host.ToScreen(new Vector3(-0.8f, 0f, -1.85f)));
-        world.Frames(20);
-        Assert.Equal(LevelPlayer.Pad(level, 1).LocationPosition, other.Node.WorldPosition);
+        Vector3 pad = LevelPlayer.Pad(level, 1).LocationPosition;
+        Assert.True(world.Host.RunUntil(() => other.Node.WorldPosition == pad, maxSeconds: 1f), $"the free end stopped at {other.Node.WorldPosition}");
     }
 }
