@@ -12,23 +12,38 @@ public sealed partial class SteadyPlayWindowTests
 {
     // A 540×960 window: PLAY, then a rope end ($2 $3, window pixels) swept round a small circle and let go
     // where the sweep began (a first drag grows what a drag needs), the level left alone, and the end taken up again.
+    // A loaded machine may run the game at a few frames a second, so each step waits for frames the game has
+    // reported (a line each 60 frames) rather than for wall-clock time; and all of it must end before the
+    // countdown falls under 10 s, whose first urgent tick is a one-off that allocates.
     private const string Session = """
-        data=$(mktemp -d); trap 'rm -rf "$data"; kill $pid 2>/dev/null' EXIT
+        data=$(mktemp -d); log="$data/session.log"; trap 'rm -rf "$data"; kill $pid 2>/dev/null' EXIT
+        # The game and the marks append to one file, so the marks fall between the game's lines in order.
+        mark() { echo "MARK $1 at $(date +%s.%N)" >> "$log"; }
+        reports() { grep -c ' bytes allocated, ' "$log" 2>/dev/null || true; }
+        wait_for() { for _ in $(seq 1500); do eval "$1" && return 0; kill -0 $pid 2>/dev/null || break; sleep 0.1; done; mark "waited in vain for: $1"; cat "$log"; exit 1; }
+        wait_reports() { local want=$(( $(reports) + $1 )); wait_for "[ \$(reports) -ge $want ]"; }
+        circle=$(awk -v x=$(($2 - 50)) -v y=$3 'BEGIN { for (i = 1; i <= 30; i++) { r = i * 12 * 3.14159 / 180; printf "%d %d\n", x + 50 * cos(r), y + 50 * sin(r) } }')
+        sweep_circle() { while read -r px py; do xdotool mousemove --window "$win" $px $py; sleep 0.02; done <<< "$circle"; }
         printf '{"PlayerData": {"currentLevel": %s, "actualLevel": %s}}' "$4" "$4" > "$data/settings.json"
-        "$1" --verbose --log --data-dir "$data" & pid=$!
-        for _ in $(seq 150); do win=$(xdotool search --name '^Knotless$' 2>/dev/null | head -1 || true); [ -n "$win" ] && break; sleep 0.1; done
-        sleep 2.5
+        "$1" --verbose --log --data-dir "$data" >> "$log" 2>&1 & pid=$!
+        # The home screen takes a click a few frames after it opens.
+        wait_reports 2
+        wait_for 'win=$(xdotool search --name "^Knotless$" 2>/dev/null | head -1); [ -n "$win" ]'
         xdotool mousemove --window "$win" 270 790 mousedown 1; sleep 0.15; xdotool mouseup 1
-        sleep 2.5
-        sweep() { for i in $(seq "$1"); do
-            a=$(( (i * 6) % 360 )); xdotool mousemove --window "$win" $(awk -v a=$a -v x=$2 -v y=$3 'BEGIN { r = a * 3.14159 / 180; printf "%d %d", x + 50 * cos(r), y + 50 * sin(r) }'); sleep 0.02
-          done; }
-        xdotool mousemove --window "$win" $2 $3 mousedown 1; sweep 120 $(($2 - 50)) $3; xdotool mouseup 1
-        sleep 1.5
-        echo "MARK idle"; sleep 6; echo "MARK press"
+        # The first tick of the countdown comes as the ropes are let loose; without a sound device, frames must do.
+        if grep -q 'audio: device open' "$log"; then wait_for "grep -q 'audio: playing .*/tick.ogg' '$log'"; else wait_reports 3; fi
+        mark play
+        xdotool mousemove --window "$win" $2 $3 mousedown 1; sweep_circle; sweep_circle
+        # Held still until the end has caught up with the pointer, so it is let go where it is pressed again.
+        wait_reports 1; xdotool mouseup 1
+        # The first report after a mark is not counted, so it covers the end settling after the release.
+        mark idle; wait_reports 2; mark press
         xdotool mousemove --window "$win" $2 $3 mousedown 1
-        sweep 30 $(($2 - 50)) $3; echo "MARK dragging"; sweep 240 $(($2 - 50)) $3; echo "MARK release"
-        xdotool mouseup 1; sleep 0.5
+        sweep_circle; mark dragging
+        want=$(( $(reports) + 2 )); while [ "$(reports)" -lt $want ]; do sweep_circle; kill -0 $pid 2>/dev/null || break; done
+        mark release
+        xdotool mouseup 1; wait_reports 1
+        kill $pid; wait $pid; cat "$log"
         """;
 
     private const int Level = 12;
@@ -38,10 +53,13 @@ public sealed partial class SteadyPlayWindowTests
     {
         if (!OnPath("xdotool")) return;
         var end = HeadlessGame.EndOnWindow(Level, rope: 0, windowScale: 0.5f);
-        var (_, output) = XvfbRun.Script(AppContext.BaseDirectory, TimeSpan.FromSeconds(120), Session,
+        var (_, output) = XvfbRun.Script(AppContext.BaseDirectory, TimeSpan.FromSeconds(400), Session,
             ((int)end.X).ToString(CultureInfo.InvariantCulture), ((int)end.Y).ToString(CultureInfo.InvariantCulture), Level.ToString(CultureInfo.InvariantCulture));
+        File.WriteAllText("/tmp/steady/session-" + DateTime.Now.ToString("HHmmss") + ".out", output); // DEBUG
         var idle = Windows(output, "MARK idle", "MARK press");
         var drag = Windows(output, "MARK dragging", "MARK release");
+        // Under 10 s the countdown turns urgent for the first time: a one-off, not steady play.
+        Assert.False(Before(output, "tick_urgent.ogg", "MARK release"), $"the countdown fell under 10 s before the session ended; the game ran too slowly:\n{output}");
         Assert.True(idle.Count >= 1 && drag.Count >= 1, $"too few whole report windows (idle {idle.Count}, drag {drag.Count}):\n{output}");
         Assert.All(idle, w => Assert.True(w.Bytes == 0, $"idle: {w.Line}"));
         Assert.All(drag, w => Assert.True(w.Bytes == 0, $"dragging: {w.Line}"));
@@ -49,6 +67,12 @@ public sealed partial class SteadyPlayWindowTests
         Assert.True(drag.Exists(w => w.Whole > w.Presented / 2), $"the press at {end} did not take the rope end:\n{output}");
     }
     private sealed record Report(string Line, long Bytes, int Presented, int Whole);
+
+    private static bool Before(string output, string text, string mark)
+    {
+        int at = output.IndexOf(text, StringComparison.Ordinal);
+        return at >= 0 && at < output.IndexOf(mark, StringComparison.Ordinal);
+    }
 
     /// <summary>The report windows that started and ended between two marks of the session.</summary>
     private static List<Report> Windows(string output, string from, string to)

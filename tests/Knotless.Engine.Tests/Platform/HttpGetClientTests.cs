@@ -33,7 +33,9 @@ public class HttpGetClientTests
     [MemberData(nameof(Cases))]
     public async Task Every_outcome_is_a_result_and_nothing_throws(string url, Func<HttpRequestMessage, CancellationToken, Task<HttpResponseMessage>> answer, HttpGetResult expected)
     {
-        using var client = new HttpGetClient(TimeSpan.FromMilliseconds(50), new FakeHandler(answer));
+        // Only the case that waits for the timeout gets a short one: on a loaded machine 50 ms may pass before a ready reply is read.
+        var timeout = expected.Error?.StartsWith("timed out", StringComparison.Ordinal) == true ? TimeSpan.FromMilliseconds(50) : TimeSpan.FromSeconds(30);
+        using var client = new HttpGetClient(timeout, new FakeHandler(answer));
         Assert.Equal(expected, await client.GetAsync(url));
     }
 
