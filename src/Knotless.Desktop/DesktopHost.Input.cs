@@ -9,6 +9,8 @@ public sealed partial class DesktopHost
 {
     private bool _wasFocused;
     private bool _pausedByFocus;
+    private readonly PointerEdgeQueue _buttonEdges = new();
+    private bool _buttonEventsHooked;
 
     private void ReportFocus()
     {
@@ -35,10 +37,11 @@ public sealed partial class DesktopHost
     private void FeedPointer()
     {
         var box = CurrentLetterbox();
-        var p = box.ToVirtual(Raylib.GetMousePosition());
+        var at = Raylib.GetMousePosition();
+        bool down = _buttonEventsHooked ? _buttonEdges.Next(ref at) : Raylib.IsMouseButtonDown(MouseButton.Left);
+        var p = box.ToVirtual(at);
         // A drag that leaves the picture stays on its edge.
         p = Vector2.Clamp(p, Vector2.Zero, new Vector2(World.Screen.Width, World.Screen.Height));
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         World.Pointer.MoveTo(p);
         // An ad on screen takes the press; the game sees the button up.
         bool taken = _ads != null && _ads.TakePointer(p, down, World.Screen);
@@ -57,7 +60,7 @@ public sealed partial class DesktopHost
         {
             if (k == (int)KeyboardKey.F12) screenshot = true;
             else if (k == (int)KeyboardKey.Backspace) backspace = true;
-            else if (k == (int)KeyboardKey.F8) _ads?.RequestTestVideo();
+            else if (k == (int)KeyboardKey.F8 && Quenlo.DebugTools.IsOn(World)) _ads?.RequestTestVideo();
             else if (UiSystem.Of(World)?.FocusedField == null) PlayKey((KeyboardKey)k);
         }
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) backspace = true;

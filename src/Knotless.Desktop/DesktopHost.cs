@@ -64,6 +64,7 @@ public sealed partial class DesktopHost : IDisposable
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         WindowIcon.Apply(_content);
+        _buttonEventsHooked = GlfwButtonEvents.TryHook(_buttonEdges);
         Raylib.SetTargetFPS(TargetFps);
         Raylib.SetWindowMinSize(180, 320);
 

@@ -10,5 +10,8 @@ public static class DemoScene
 
     /// <summary>Reads the scene from <paramref name="contentRoot"/> (the folder holding Assets/) and adds its roots to the world.</summary>
     public static IReadOnlyList<SceneNode> Open(GameWorld world, string contentRoot, TemplateAssetResolver? assets = null)
-        => TemplateReader.Load(Path.Combine(contentRoot, AssetPath), contentRoot).InstantiateAll(world, null, assets);
+    {
+        DemoTypes.RegisterAll();
+        return TemplateReader.Load(Path.Combine(contentRoot, AssetPath), contentRoot).InstantiateAll(world, null, assets);
+    }
 }

@@ -10,5 +10,8 @@ public static class RopesDemoScene
 
     /// <summary>Reads the scene from <paramref name="contentRoot"/> (the folder holding Assets/) and adds its roots to the world.</summary>
     public static IReadOnlyList<SceneNode> Open(GameWorld world, string contentRoot)
-        => TemplateReader.Load(Path.Combine(contentRoot, AssetPath), contentRoot).InstantiateAll(world, null);
+    {
+        DemoTypes.RegisterAll();
+        return TemplateReader.Load(Path.Combine(contentRoot, AssetPath), contentRoot).InstantiateAll(world, null);
+    }
 }

@@ -61,11 +61,11 @@ public class PassLevelGame : GameBase
         World.Random.Reseed(0);
         MaxLevel = GameEntry.DataTable.GetDataTable<GMEntityInfo>()?.Count ?? 0;
 
-        playerData = GameEntry.Setting.GetObject<PlayerData>(Constant.DataKey.PlayerData);
+        playerData = GameEntry.Setting.GetObject<PlayerData>(Constant.DataKey.PlayerData, GameJson.Default.PlayerData);
         if (playerData is null)
         {
             playerData = new PlayerData { currentLevel = 1, actualLevel = 1 };
-            GameEntry.Setting.SetObject(Constant.DataKey.PlayerData, playerData);
+            GameEntry.Setting.SetObject(Constant.DataKey.PlayerData, playerData, GameJson.Default.PlayerData);
             GameEntry.Setting.Save();
         }
         else if (playerData.actualLevel < 1 || playerData.actualLevel > MaxLevel)
@@ -121,7 +121,8 @@ public class PassLevelGame : GameBase
         playerData.actualLevel = ActualLevelFor(pass.CurrentLevel);
         if (!pass.Revived)
         {
-            GameEntry.Setting.SetObject(Constant.DataKey.PlayerData, playerData);
+            // A debug jump visits a level; the saved progress stays what the player won.
+            if (sender is not GMForm) GameEntry.Setting.SetObject(Constant.DataKey.PlayerData, playerData, GameJson.Default.PlayerData);
             StartLevel();
         }
     }

@@ -10,7 +10,6 @@ namespace Quenlo;
 public sealed class GameTimer : NodeComponent
 {
     private static readonly DateTime mTimestampStartDateTime = new(1970, 1, 1, 8, 0, 0, DateTimeKind.Unspecified);
-    private static readonly JsonSerializerOptions s_JsonOptions = new() { IncludeFields = true };
 
     private static GameTimer? mInstance;
     private static GameWorld? s_World;
@@ -159,7 +158,7 @@ public sealed class GameTimer : NodeComponent
         TimeMsg? message;
         try
         {
-            message = JsonSerializer.Deserialize<TimeMsg>(reply.Body, s_JsonOptions);
+            message = JsonSerializer.Deserialize(reply.Body, GameJson.Default.TimeMsg);
         }
         catch (JsonException ex)
         {
