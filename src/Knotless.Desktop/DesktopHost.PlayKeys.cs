@@ -13,7 +13,7 @@ public sealed partial class DesktopHost
         _playAids ??= PlayAids.Of(World);
         if (_playAids == null) return;
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        if (key == KeyboardKey.Z && ctrl) _playAids.RequestUndo();
-        else if (key == KeyboardKey.M && !ctrl) _playAids.ToggleMarks();
+        if (key == KeyboardKey.Z && ctrl) Act(PlayAids.Actions.Undo);
+        else if (key == KeyboardKey.M && !ctrl) Act(PlayAids.Actions.Marks);
     }
 }

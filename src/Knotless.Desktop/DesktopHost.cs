@@ -31,11 +31,11 @@ public sealed partial class DesktopHost : IDisposable
     {
         _cl = cl;
         _content = ContentRoot.Locate();
-        UserDataFolder.Override = cl.DataDir;
+        UserDataFolder.Override = cl.ReplayPath != null ? PrepareReplay() : cl.DataDir;
         // The game turns logging off at launch, as a release build does; tests ask to keep it.
         if (cl.KeepLog) Quenlo.ShellSeams.SwitchLogOutput = static _ => { };
         _dataFolder = UserDataFolder.Path;
-        World = new GameWorld(new StopwatchClock());
+        World = new GameWorld(CreateClock(cl.ReplayPath));
     }
 
     public GameWorld World { get; }
@@ -90,6 +90,7 @@ public sealed partial class DesktopHost : IDisposable
         }
         SoundConnection.Connect(World.Roots, Audio);
         _ads = AdOverlayDrawer.For(World, _fonts);
+        StartSession();
         EngineLog.Info($"window: {_cl.WindowWidth}x{_cl.WindowHeight}, data folder {_dataFolder}");
 
         int frame = 0;
@@ -97,8 +98,7 @@ public sealed partial class DesktopHost : IDisposable
         while (!quitting)
         {
             if (Raylib.WindowShouldClose()) break;
-            ReportFocus();
-            FeedPointer();
+            if (!FeedInput()) break;
             World.RunFrame();
             Audio.Update(World.Time.UnscaledDeltaTime);
             DrawScreen();
@@ -114,8 +114,9 @@ public sealed partial class DesktopHost : IDisposable
             if (frame % 600 == 0) _ui.Texts.Prune();
             if (_cl.Verbose) ReportAllocations(frame);
         }
+        int code = FinishSession();
         World.Quit();
-        return 0;
+        return code;
     }
 
     public void Dispose()
