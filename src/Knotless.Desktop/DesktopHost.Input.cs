@@ -57,9 +57,14 @@ public sealed partial class DesktopHost
     private bool ReadKeys()
     {
         bool screenshot = false, backspace = false;
+        // Alt may be pressed and let go within the frame, before Enter is read: its press counts.
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
-            if (k == (int)KeyboardKey.F12) screenshot = true;
+            if (k is (int)KeyboardKey.LeftAlt or (int)KeyboardKey.RightAlt) alt = true;
+            else if (k == (int)KeyboardKey.F11 || (k is (int)KeyboardKey.Enter or (int)KeyboardKey.KpEnter && alt)) ToggleFullScreen();
+            else if (k == (int)KeyboardKey.Escape) Quenlo.PauseForm.Toggle(World);
+            else if (k == (int)KeyboardKey.F12) screenshot = true;
             else if (k == (int)KeyboardKey.Backspace) backspace = true;
             else if (k == (int)KeyboardKey.F8 && Quenlo.DebugTools.IsOn(World)) _ads?.RequestTestVideo();
             else if (_replay == null && UiSystem.Of(World)?.FocusedField == null) PlayKey((KeyboardKey)k);

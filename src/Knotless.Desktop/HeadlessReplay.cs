@@ -28,10 +28,11 @@ public static class HeadlessReplay
         try
         {
             UserDataFolder.Override = folder;
-            if (cl.KeepLog) ShellSeams.SwitchLogOutput = static _ => { };
             var content = ContentRoot.Locate();
             var clock = new LatchedClock();
             var world = new GameWorld(clock);
+            world.MakeCurrent();
+            GameOptions.Use(world, new GameOptions { KeepLogOn = cl.KeepLog });
             GameScene.Load(world, content.Directory, ReplaySession.LoadOnTheMainThread);
             PlayAids? aids = null;
             var player = new ReplayPlayer(file, world, clock, action => (aids ??= PlayAids.Of(world))?.Apply(action));

@@ -1,10 +1,16 @@
 using Knotless.Desktop;
 
+// Threads of our own catch their errors; anything that still escapes one leaves a crash file behind.
+AppDomain.CurrentDomain.UnhandledException += static (_, e) =>
+{
+    if (e.ExceptionObject is Exception ex) CrashReport.TryWrite(ex);
+};
+
 return CommandLine.Run(args, Console.Out, Console.Error, static cl =>
 {
-    if (cl.Headless) return HeadlessReplay.Run(cl, Console.Out, Console.Error);
     try
     {
+        if (cl.Headless) return HeadlessReplay.Run(cl, Console.Out, Console.Error);
         using var host = new DesktopHost(cl);
         return host.Run();
     }
@@ -12,5 +18,9 @@ return CommandLine.Run(args, Console.Out, Console.Error, static cl =>
     {
         Console.Error.WriteLine("replay: " + e.Message);
         return ReplaySession.BadReplayExitCode;
+    }
+    catch (Exception e)
+    {
+        return CrashReport.Handle(e);
     }
 });

@@ -23,14 +23,23 @@ public sealed class RopeMarkDrawer
     private PlayAids? _aids;
     private bool _looked;
 
+    /// <summary>Whether marks are switched on, so the window knows to draw again when they are toggled.</summary>
+    public bool Shown(GameWorld world)
+    {
+        Look(world);
+        return _aids?.MarksShown ?? false;
+    }
+
+    private void Look(GameWorld world)
+    {
+        if (_looked) return;
+        _aids = PlayAids.Of(world);
+        _looked = _aids != null;
+    }
+
     public void Draw(GameWorld world)
     {
-        if (!_looked)
-        {
-            _aids = PlayAids.Of(world);
-            _looked = _aids != null;
-        }
-
+        Look(world);
         var camera = world.MainCamera;
         if (_aids?.Level?.Level is not { } level || camera == null || !_aids.MarksShown) return;
         int n = RopeMarks.Collect(level, _marks);

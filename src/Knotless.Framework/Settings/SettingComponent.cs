@@ -9,13 +9,15 @@ namespace Knotless.Framework.Settings;
 /// <summary>
 /// Typed values by key, kept in one JSON file (<see cref="FileName"/>) in the user data folder.
 /// The file is read when the component wakes and written by <see cref="Save"/> (and on quit):
-/// to a temporary file first, flushed, then renamed over the old one. A damaged file is kept
-/// aside as "settings.json.bad" and the store starts from defaults.
+/// to a temporary file of its own first, flushed, then renamed over the old one. A damaged file is
+/// kept as "settings.json.bad-TIMESTAMP" and the store starts from defaults; a file that cannot be
+/// read is left alone and nothing is saved for the run.
 /// </summary>
 public sealed partial class SettingComponent : FrameworkComponent
 {
     public const string FileName = "settings.json";
-    public const string BadCopySuffix = ".bad";
+    /// <summary>Start of the name suffix of a kept copy: "settings.json.bad-20260101T120000Z".</summary>
+    public const string BadCopySuffix = ".bad-";
 
     private static readonly JsonSerializerOptions s_Json = new()
     {
@@ -172,7 +174,8 @@ public sealed partial class SettingComponent : FrameworkComponent
         }
         catch (JsonException ex)
         {
-            Log.Warning($"Setting '{settingName}' in '{FilePath}' is not a {objectType.Name}: {ex.Message}");
+            // The caller will most likely store a fresh value over it.
+            KeepCopyBeforeReplacing(settingName, $"is not a {objectType.Name} ({ex.Message})");
             return defaultValue;
         }
     }

@@ -278,6 +278,8 @@ public sealed class HomeForm : UGuiForm
         }
     }
 
+    public void OnPauseBtnClick() => GameEntry.UI.OpenUIForm(UIFormId.PauseForm, null);
+
     public void OnGMBtnClick()
     {
         if (DebugTools.IsOn(World)) GameEntry.UI.OpenUIForm(UIFormId.GMForm, null);

@@ -33,6 +33,7 @@ public static class GameTypes
         ComponentTypes.Register<LoadingAdForm>();
         ComponentTypes.Register<NodeTag>();
         ComponentTypes.Register<ParticleCollisionEventHandler>();
+        ComponentTypes.Register<PauseForm>();
         ComponentTypes.Register<PlayAids>();
         ComponentTypes.Register<RopeHandle>();
         ComponentTypes.Register<RopeParticleHandle>();

@@ -6,7 +6,6 @@ using Quenlo;
 
 namespace Knotless.Game.Tests.Ads;
 
-[Collection(ShellCollection.Name)]
 public sealed class RewardedVideoTests
 {
     [Theory]

@@ -6,7 +6,6 @@ using Quenlo;
 
 namespace Knotless.Game.Tests.Level;
 
-[Collection(ShellCollection.Name)]
 public sealed class SolutionReplayTests : IDisposable
 {
     private readonly string m_DataDir = Directory.CreateTempSubdirectory("knotless-level-").FullName;
@@ -40,6 +39,8 @@ public sealed class SolutionReplayTests : IDisposable
 
         LevelPlayer.Play(world.Host, entity, definition);
         bool solved = world.Host.RunUntil(() => GameEntry.UI.HasUIForm(UIFormId.SettlementForm), maxSeconds: 6f);
+        // The win is on disk by the time the success panel shows: closing the game there keeps it.
+        Assert.Equal(level + 1, world.SavedPlayerData()?.currentLevel);
 
         Assert.True(solved, $"level {level}: untied {world.Mode.Untie}, linked [{string.Join(", ", world.Mode.LinkIndexList)}] of {world.Mode.LevelLinkIndexCount}");
         Assert.Equal(Enumerable.Range(0, definition.Ropes.Count), world.Mode.LinkIndexList.Order());

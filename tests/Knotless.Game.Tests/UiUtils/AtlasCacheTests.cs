@@ -3,7 +3,6 @@ using Quenlo;
 
 namespace Knotless.Game.Tests.UiUtils;
 
-[Collection(ShellCollection.Name)]
 public sealed class AtlasCacheTests : IDisposable
 {
     private readonly UiWorld m_World = new();
@@ -68,7 +67,7 @@ public sealed class AtlasCacheTests : IDisposable
     [Fact]
     public void The_root_object_answers_late_bound_atlas_requests_through_the_loader_once_also_after_a_re_enable()
     {
-        ShellSeams.AtlasProvider = UIUtils.UpdataAtlas;
+        ShellServices.Use(m_World.Shell.Host.World, new ShellServices());
         var entry = m_World.Shell.Root.GetComponent<GameEntry>()!;
         entry.Enabled = false;
         entry.Enabled = true;

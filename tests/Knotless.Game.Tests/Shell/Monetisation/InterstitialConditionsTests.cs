@@ -7,7 +7,6 @@ using State = Ad.InterstitialAdDisplayConditions.InterstitialAdConditionState;
 
 namespace Knotless.Game.Tests.Shell.Monetisation;
 
-[Collection(ShellCollection.Name)]
 public sealed class InterstitialConditionsTests : IDisposable
 {
     private readonly string m_Dir = Directory.CreateTempSubdirectory("knotless-ads-").FullName;
@@ -16,13 +15,13 @@ public sealed class InterstitialConditionsTests : IDisposable
 
     public InterstitialConditionsTests()
     {
+        OwnWorld.Make();
         DateUtil.Clock = m_Clock;
         GamePreferences.Store = new PreferenceStore(Path.Combine(m_Dir, "preferences.json"));
     }
 
     public void Dispose()
     {
-        DateUtil.Clock = TimeProvider.System;
         Directory.Delete(m_Dir, recursive: true);
     }
 

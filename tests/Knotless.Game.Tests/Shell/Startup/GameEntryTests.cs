@@ -5,14 +5,12 @@ using Utils;
 
 namespace Knotless.Game.Tests.Shell.Startup;
 
-[Collection(ShellCollection.Name)]
 public sealed class GameEntryTests : IDisposable
 {
     private readonly string m_DataDir = Directory.CreateTempSubdirectory("knotless-entry-").FullName;
 
     public void Dispose()
     {
-        DateUtil.Clock = TimeProvider.System;
         Directory.Delete(m_DataDir, recursive: true);
     }
 

@@ -7,7 +7,6 @@ using Quenlo;
 namespace Knotless.Game.Tests.Shell.Startup;
 
 /// <summary>The preload procedure with table files it cannot find, so each test announces the loads itself.</summary>
-[Collection(ShellCollection.Name)]
 public sealed class PreloadTests : IDisposable
 {
     private readonly string m_DataDir = Directory.CreateTempSubdirectory("knotless-preload-").FullName;
