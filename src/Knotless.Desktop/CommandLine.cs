@@ -143,6 +143,8 @@ public sealed class CommandLine
         var command = new RootCommand("Knotless, a rope-untangling puzzle game.");
         Binding[] bindings = [.. Bindings()];
         foreach (Binding b in bindings) command.Options.Add(b.Option);
+        foreach (Option o in command.Options)
+            if (o is VersionOption version) version.Action = new PrintVersion();
         command.Validators.Add(r =>
         {
             if (r.GetResult("--demo") != null && r.GetResult("--scene") != null) r.AddError("--demo and --scene cannot be used together");
@@ -212,6 +214,16 @@ public sealed class CommandLine
         {
             if (result.GetResult(option) is { Implicit: false }) set(cl, result.GetValue(option)!);
         });
+
+    /// <summary>--version: the version and the commit, one line.</summary>
+    private sealed class PrintVersion : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(BuildVersion.Text);
+            return 0;
+        }
+    }
 
     private sealed record Binding(Option Option, Action<CommandLine, ParseResult> Apply);
 }

@@ -74,7 +74,7 @@ internal sealed partial class TemplateParser
             if (p.Name == "ref" && p.Value.ValueKind == JsonValueKind.String) path = p.Value.GetString();
             else if (p.Name == "component" && p.Value.ValueKind == JsonValueKind.String)
             {
-                if (!ComponentTypes.TryResolve(p.Value.GetString()!, out component, out var problem)) throw at.Fail(problem!);
+                component = ComponentTypes.Resolve(p.Value.GetString()!, out var problem) ?? throw at.Fail(problem!);
             }
             else throw at.Fail($"a reference takes \"ref\" (a path) and optionally \"component\" (a type name); '{p.Name}' is not one of them");
         }
