@@ -20,7 +20,7 @@ public class AutoplayWindowTests
             var (exit, output) = XvfbRun.Host(RepoRoot, TimeSpan.FromSeconds(240),
                 "--autoplay", "--record", recording, "--frames", "3000", "--data-dir", data);
             Assert.True(exit == 0, $"exit code {exit}:\n{output}");
-            Assert.Contains("autoplay: won level 3", output);
+            Assert.True(output.Contains("autoplay: won level 3"), output);
             using (var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "settings.json"))))
                 Assert.True(settings.RootElement.GetProperty("PlayerData").GetProperty("currentLevel").GetInt32() >= 4, output);
             string recorded = output.Split('\n').Single(l => l.StartsWith("record: state hash ", StringComparison.Ordinal)).Trim();

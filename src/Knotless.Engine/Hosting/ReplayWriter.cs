@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Knotless.Engine.Hosting;
@@ -57,7 +56,7 @@ public sealed class ReplayWriter : IDisposable
         _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{{\"frame\":{_frame},\"event\":\"{evt}\",\"x\":{position.X:R},\"y\":{position.Y:R}}}"));
 
     public void Action(string name) =>
-        _out.WriteLine($"{{\"frame\":{_frame.ToString(CultureInfo.InvariantCulture)},\"event\":{JsonSerializer.Serialize(name)}}}");
+        _out.WriteLine(new JsonObject { ["frame"] = _frame, ["event"] = name }.ToJsonString());
 
     public void End(long frames, ulong hash)
     {

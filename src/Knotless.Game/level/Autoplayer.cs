@@ -12,22 +12,24 @@ namespace Quenlo;
 /// </summary>
 public sealed class Autoplayer
 {
-    /// <summary>Board units the pointer travels per frame along a drag.</summary>
-    public const float PointerStep = 0.05f;
+    /// <summary>Board units a second the pointer travels along a drag.</summary>
+    public const float PointerSpeed = 3f;
 
-    /// <summary>Frames the pointer rests at the end of a drag before letting go, and after it.</summary>
-    public const int SettleFrames = 20;
+    /// <summary>Seconds the pointer rests at the end of a drag before letting go, and after it.</summary>
+    public const float SettleSeconds = 1f / 3f;
 
-    /// <summary>Frames the success screen is shown before continue is pressed.</summary>
-    public const int ContinueDelayFrames = 45;
+    /// <summary>Seconds the success screen is shown before continue is pressed.</summary>
+    public const float ContinueDelaySeconds = 0.75f;
+
+    // Pacing follows the clock, so a slow machine (fewer frames a second) plays at the same speed.
+    private const float ClickGapSeconds = 1f / 30f;
 
     private readonly GameWorld m_World;
     private PlayAids? m_Aids;
     private LevelAids? m_Level;
     private int m_Drag;
     private int m_Point;
-    private int m_Stride;
-    private int m_Wait;
+    private float m_Wait;
     private Phase m_Phase;
     private Vector3 m_From;
     private bool m_SawSuccess;
@@ -59,9 +61,9 @@ public sealed class Autoplayer
             Restart();
         }
 
-        if (m_Wait > 0)
+        if (m_Wait > 0f)
         {
-            m_Wait--;
+            m_Wait -= FrameSeconds();
             return;
         }
 
@@ -79,7 +81,7 @@ public sealed class Autoplayer
                 }
 
                 m_Phase = Phase.Idle;
-                m_Wait = 2;
+                m_Wait = ClickGapSeconds;
                 break;
             case Phase.Pressing:
             case Phase.Moving:
@@ -88,7 +90,7 @@ public sealed class Autoplayer
             case Phase.Holding:
                 m_World.Pointer.SetButton(false);
                 m_Phase = Phase.Released;
-                m_Wait = SettleFrames;
+                m_Wait = SettleSeconds;
                 break;
             case Phase.Released:
                 m_Drag++;
@@ -101,7 +103,7 @@ public sealed class Autoplayer
     {
         m_Drag = 0;
         m_Phase = Phase.Idle;
-        m_Wait = 0;
+        m_Wait = 0f;
         m_World.Pointer.SetButton(false);
     }
 
@@ -121,7 +123,7 @@ public sealed class Autoplayer
                 if (!m_SawSuccess)
                 {
                     m_SawSuccess = true;
-                    m_Wait = ContinueDelayFrames;
+                    m_Wait = ContinueDelaySeconds;
                     return;
                 }
 
@@ -145,7 +147,7 @@ public sealed class Autoplayer
         }
 
         List<SolutionDrag>? drags = m_Level.Node.GetComponent<LevelSolution>()?.Drags;
-        if (drags is null || m_Drag >= drags.Count || mode.RopeMove)
+        if (drags is null || m_Drag >= drags.Count)
         {
             return;
         }
@@ -163,11 +165,10 @@ public sealed class Autoplayer
         m_World.Pointer.SetButton(true);
         m_From = end with { Y = 0f };
         m_Point = 0;
-        m_Stride = 0;
         m_Phase = Phase.Pressing;
     }
 
-    // One pointer step along the drag's path per frame.
+    // The pointer moves along the drag's path at a steady speed.
     private void Move()
     {
         List<SolutionDrag>? drags = m_Level?.Node.GetComponent<LevelSolution>()?.Drags;
@@ -179,22 +180,30 @@ public sealed class Autoplayer
 
         List<Vector3> path = drags[m_Drag].Path;
         Vector3 to = path[m_Point];
-        int steps = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(m_From, to) / PointerStep));
-        m_Stride++;
-        m_World.Pointer.MoveTo(ToScreen(Vector3.Lerp(m_From, to, m_Stride / (float)steps)));
+        float left = Vector3.Distance(m_From, to);
+        float step = PointerSpeed * FrameSeconds();
         m_Phase = Phase.Moving;
-        if (m_Stride < steps)
+        if (left > step)
         {
+            m_From += (to - m_From) * (step / left);
+            m_World.Pointer.MoveTo(ToScreen(m_From));
             return;
         }
 
         m_From = to;
-        m_Stride = 0;
+        m_World.Pointer.MoveTo(ToScreen(to));
         if (++m_Point >= path.Count)
         {
             m_Phase = Phase.Holding;
-            m_Wait = SettleFrames;
+            m_Wait = SettleSeconds;
         }
+    }
+
+    // The coming frame is not timed yet; the last one is the best guess.
+    private float FrameSeconds()
+    {
+        float dt = m_World.Time.UnscaledDeltaTime;
+        return dt > 0f ? dt : 1f / 60f;
     }
 
     private void Click(SceneNode button)
@@ -209,7 +218,7 @@ public sealed class Autoplayer
         m_World.Pointer.MoveTo(new Vector2(r.X + (r.Width * 0.5f), r.Y + (r.Height * 0.5f)));
         m_World.Pointer.SetButton(true);
         m_Phase = Phase.Clicking;
-        m_Wait = 0;
+        m_Wait = 0f;
     }
 
     private Vector2 ToScreen(Vector3 world)
