@@ -3,17 +3,19 @@
 #   dist/knotless-VERSION-linux-x64.tar.gz  (Native AOT: one native binary, no .NET needed)
 #   dist/knotless-VERSION-win-x64.zip       (self-contained, ReadyToRun, trimmed single file)
 # Each holds the game, raylib's native library and the content (Assets/) beside the binary.
-# usage: ./publish.sh [--only linux-x64|win-x64] [--linux aot|r2r]
+# usage: ./publish.sh [--only linux-x64|win-x64] [--linux aot|r2r] [--dist DIR]
 # Native AOT needs clang and zlib1g-dev (Debian); --linux r2r builds the ReadyToRun fallback instead.
 set -euo pipefail
 cd "$(dirname "$0")"
 
 only=""
 linux_build=aot
+dist=dist
 while [ $# -gt 0 ]; do
   case "$1" in
     --only) only="${2:?--only needs linux-x64 or win-x64}"; shift 2 ;;
     --linux) linux_build="${2:?--linux needs aot or r2r}"; shift 2 ;;
+    --dist) dist="${2:?--dist needs a folder}"; shift 2 ;;
     -h|--help) sed -n '2,7p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
     *) echo "publish.sh: unknown option '$1'" >&2; exit 64 ;;
   esac
@@ -24,7 +26,8 @@ case "$linux_build" in aot|r2r) ;; *) echo "publish.sh: --linux takes aot or r2r
 version=$(tr -d '[:space:]' < VERSION)
 project=src/Knotless.Desktop/Knotless.Desktop.csproj
 work=obj/publish
-mkdir -p dist "$work"
+mkdir -p "$dist" "$work"
+dist=$(cd "$dist" && pwd)
 
 # The common part: Release, self-contained, no debug files in the download.
 publish() { # rid out extra-properties...
@@ -57,9 +60,9 @@ if [ -z "$only" ] || [ "$only" = linux-x64 ]; then
   cp packaging/linux/install.sh packaging/linux/knotless.desktop "$stage/"
   chmod 755 "$stage/knotless" "$stage/install.sh"
   check_stage "$stage" knotless libraylib.so
-  rm -f "dist/$name.tar.gz"
-  tar -C "$work" -czf "dist/$name.tar.gz" "$name"
-  echo "publish.sh: dist/$name.tar.gz ($linux_build, $(du -h "dist/$name.tar.gz" | cut -f1), $((SECONDS - start)) s)"
+  rm -f "$dist/$name.tar.gz"
+  tar -C "$work" -czf "$dist/$name.tar.gz" "$name"
+  echo "publish.sh: $dist/$name.tar.gz ($linux_build, $(du -h "$dist/$name.tar.gz" | cut -f1), $((SECONDS - start)) s)"
 fi
 
 if [ -z "$only" ] || [ "$only" = win-x64 ]; then
@@ -70,11 +73,11 @@ if [ -z "$only" ] || [ "$only" = win-x64 ]; then
   publish win-x64 "$stage" -p:PublishReadyToRun=true -p:PublishSingleFile=true -p:PublishTrimmed=true
   mv "$stage/Knotless.Desktop.exe" "$stage/knotless.exe"
   check_stage "$stage" knotless.exe raylib.dll
-  rm -f "dist/$name.zip"
+  rm -f "$dist/$name.zip"
   if command -v zip >/dev/null; then
-    (cd "$work" && zip -qr -X "../../dist/$name.zip" "$name")
+    (cd "$work" && zip -qr -X "$dist/$name.zip" "$name")
   else
-    python3 -c 'import shutil,sys; shutil.make_archive(sys.argv[1], "zip", sys.argv[2], sys.argv[3])' "dist/$name" "$work" "$name"
+    python3 -c 'import shutil,sys; shutil.make_archive(sys.argv[1], "zip", sys.argv[2], sys.argv[3])' "$dist/$name" "$work" "$name"
   fi
-  echo "publish.sh: dist/$name.zip ($(du -h "dist/$name.zip" | cut -f1), $((SECONDS - start)) s)"
+  echo "publish.sh: $dist/$name.zip ($(du -h "$dist/$name.zip" | cut -f1), $((SECONDS - start)) s)"
 fi

@@ -64,6 +64,9 @@ public sealed class CommandLine
     /// <summary>Record, replay and autoplay need level loads on the frame they are asked for.</summary>
     public bool Deterministic => RecordPath != null || ReplayPath != null || Autoplay;
 
+    /// <summary>Prints when the home screen first takes a click on PLAY, then exits (for the start-up bench).</summary>
+    public bool StartupReport { get; private set; }
+
     private const string Keys =
         "Keys: Ctrl+Z undoes the last drag; M shows or hides the shapes on rope ends and pads; F12 writes a screenshot into the data folder; F8 asks for a test video ad; Esc does not quit.";
 
@@ -100,6 +103,8 @@ public sealed class CommandLine
             static (cl, v) => cl.Autoplay = v),
         Bind(new Option<bool>("--debug") { Description = "turn on the developer tools: the GM button, the debug form and F8 (or \"Debug\": true in settings.json)" },
             static (cl, v) => cl.Debug = v),
+        Bind(new Option<bool>("--startup-report") { Hidden = true, Description = "print when the home screen first takes a click, then exit (bench/startup.sh)" },
+            static (cl, v) => cl.StartupReport = v),
     ];
 
     /// <summary>Parses arguments; throws <see cref="CommandLineException"/> with a message fit for the player.</summary>

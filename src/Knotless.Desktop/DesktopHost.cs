@@ -62,6 +62,7 @@ public sealed partial class DesktopHost : IDisposable
         }
         CatchQuitSignals();
         var startFailure = ClaimDataFolder();
+        CheckNativeAssets(startFailure == null ? _dataFolder : null);
         Raylib.SetTraceLogLevel(_cl.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         OpenWindow();
@@ -139,6 +140,7 @@ public sealed partial class DesktopHost : IDisposable
                 quitting = true;
             }
             if (redraw != Redraw.None) Present();
+            if (_cl.StartupReport && StartupReport.HomeTakesAClick(World, frame)) quitting = true;
             else Raylib.PollInputEvents();
             Pace();
             if (frame % 600 == 0) _ui.Texts.Prune();

@@ -21,6 +21,12 @@ public static class GameScene
         GameTypes.RegisterAll();
         NodeTemplate scene = TemplateReader.Load(Path.Combine(contentRoot, AssetPath), contentRoot);
         SceneNode[] roots = scene.InstantiateDetached();
+        if (!Array.Exists(roots, static r => r.GetComponent<GameEntry>() is not null))
+        {
+            // Without its root behaviour nothing of the game would start.
+            throw new TemplateFormatException(AssetPath, null, null, $"no top-level object carries the {nameof(GameEntry)} component, so nothing of the game can start");
+        }
+
         foreach (SceneNode root in roots)
         {
             // The settings (and the analytics file beside them) follow the engine's user-data folder and its --data-dir override.

@@ -60,6 +60,24 @@ public sealed class PauseFormTests
     }
 
     [Fact]
+    public void A_video_holds_the_countdown_and_closing_the_menu_over_it_does_not_let_go()
+    {
+        using var game = FormsGame.Start();
+        StartPlaying(game);
+        game.Ads.ShowingVideo = true;
+        game.Frame();
+        float left = game.Home.CountDonwTimer;
+        OpenPause(game);
+        PauseForm.Toggle(game.Host.World);
+        game.Run(1f);
+        Assert.Equal(left, game.Home.CountDonwTimer);
+
+        game.Ads.ShowingVideo = false;
+        game.Run(1f);
+        Assert.True(game.Home.CountDonwTimer < left);
+    }
+
+    [Fact]
     public void Restart_closes_the_menu_and_brings_the_level_back_to_its_play_button()
     {
         using var game = FormsGame.Start();

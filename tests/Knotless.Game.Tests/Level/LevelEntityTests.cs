@@ -85,4 +85,25 @@ public sealed class LevelEntityTests : IDisposable
         Assert.False(world.Mode.Untie);
         Assert.Empty(world.Mode.LinkIndexList);
     }
+
+    [Fact]
+    public void A_win_in_the_last_seconds_puts_the_danger_frame_out_before_the_success_panel()
+    {
+        using var world = LevelWorld.StartPlaying(m_DataDir, 1, out LevelEntity level);
+        GameEntry.Event.FireNow(world.Home, BombCountDownEventArgs.Create(4.5f));
+        Assert.True(level.EffectNode!.ActiveSelf);
+
+        // A stand-in for a solved level: every pad linked, no contact.
+        for (int i = 0; i <= PassLevelGame.WinCheckFrames; i++)
+        {
+            world.Mode.LinkIndexList.Clear();
+            world.Mode.LinkIndexList.AddRange(Enumerable.Range(0, world.Mode.LevelLinkIndexCount));
+            world.Mode.Untie = true;
+            world.Mode.Update(0f, 0f);
+            world.Frame();
+        }
+
+        Assert.Contains(world.OpenedForms, f => f.Id == UIFormId.SettlementForm && Equals(f.UserData, true));
+        Assert.False(level.EffectNode.ActiveSelf);
+    }
 }

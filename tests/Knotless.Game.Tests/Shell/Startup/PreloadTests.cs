@@ -59,6 +59,16 @@ public sealed class PreloadTests : IDisposable
         Assert.Empty(m_World.Seams.OpenedForms);
     }
 
+    [Fact]
+    public void A_table_that_cannot_be_loaded_ends_the_run_with_a_message_naming_its_file()
+    {
+        // This fixture's content folder has no tables at all.
+        var failure = m_World.Host.World.Failure;
+        Assert.NotNull(failure);
+        Assert.Equal(Knotless.Engine.Platform.ExitCodes.ContentUnusable, failure.ExitCode);
+        Assert.Contains("Assets/GameMain/GMResources/DataTables/", failure.Message);
+    }
+
     private static void Announce(string table, object userData) =>
         GameEntry.Event.Fire(GameEntry.DataTable, new LoadDataTableSuccessEventArgs(table, AssetUtility.GetDataTableAsset(table, TableLoadKind.Bytes), new RowTable<GMEntityInfo>(), userData));
 }
