@@ -33,15 +33,21 @@ public sealed class PlayAids : NodeComponent
     /// <summary>Asks the level to undo its last drag at the end of this frame's physics; see <see cref="LevelAids.LastUndo"/>.</summary>
     public void RequestUndo() => Level?.RequestUndo();
 
+    /// <summary>Asks the level for a hint at the end of this frame; see <see cref="LevelAids.LastHint"/>.</summary>
+    public void RequestHint() => Level?.RequestHint();
+
     public void ToggleMarks() => MarksShown = !MarksShown;
 
-    /// <summary>Carries out a named action of a recorded session ("undo", "marks", "pause", "resume"); false for a name it does not know.</summary>
+    /// <summary>Carries out a named action of a recorded session ("undo", "hint", "marks", "pause", "resume"); false for a name it does not know.</summary>
     public bool Apply(string action)
     {
         switch (action)
         {
             case Actions.Undo:
                 RequestUndo();
+                return true;
+            case Actions.Hint:
+                RequestHint();
                 return true;
             case Actions.Marks:
                 ToggleMarks();
