@@ -8,6 +8,7 @@ using Quenlo;
 namespace Knotless.Desktop.Tests;
 
 /// <summary>What the window must draw again, frame by frame, on the game's real home screen.</summary>
+[Collection(HeadlessGame.Collection)]
 public sealed class FrameChangesTests : IDisposable
 {
     private readonly HeadlessGame _game = new();

@@ -10,6 +10,9 @@ namespace Knotless.Desktop.Tests;
 /// <summary>The game's real scene in a headless host, up to its home form, in a world of its own.</summary>
 public sealed class HeadlessGame : IDisposable
 {
+    /// <summary>The window tests that time child games and frames share this collection, so they never run beside each other.</summary>
+    public const string Collection = "headless game";
+
     private readonly string _data = Directory.CreateTempSubdirectory("knotless-desktop-game-").FullName;
 
     public HeadlessGame(int? level = null)

@@ -7,6 +7,7 @@ namespace Knotless.Desktop.Tests;
 /// The window host's own loop (pointer, frame, change check, drawing, presenting) in a level, left alone and
 /// with a rope end dragged round: its main thread allocates nothing, as counted by --verbose.
 /// </summary>
+[Collection(HeadlessGame.Collection)]
 public sealed partial class SteadyPlayWindowTests
 {
     // A 540×960 window: PLAY, then a rope end ($2 $3, window pixels) swept round a small circle and let go
