@@ -3,6 +3,8 @@ using System.Text.Json;
 namespace Knotless.Desktop.Tests;
 
 /// <summary>The game playing itself in a real window, recorded, and the recording replayed without a window.</summary>
+// A long, busy child game: kept out of the way of the tests that count frames and allocations.
+[Collection(HeadlessGame.Collection)]
 public class AutoplayWindowTests
 {
     private static readonly string RepoRoot = FindRepoRoot();
