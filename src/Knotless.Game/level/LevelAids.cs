@@ -35,6 +35,8 @@ public sealed class LevelAids : NodeComponent
     private LineRenderer? m_Shaft;
     private LineRenderer? m_Head;
     private double m_HintShownAt;
+    private int m_Progress;
+    private int m_HeldRope = -1;
     private readonly Action<string> m_OnHintVideo;
 
     public LevelAids() => m_OnHintVideo = _ => Display(ComputeHint());
@@ -76,7 +78,7 @@ public sealed class LevelAids : NodeComponent
             rest[i] = i < pads.Length ? pads[i].LocationPosition : now[i];
         }
 
-        return HintGuide.Next(solution, m_Start, now, rest);
+        return HintGuide.Next(solution, m_Start, now, rest, m_Progress);
     }
 
     /// <summary>Shows the next drag; the first hint of a level is free, each further one plays a rewarded video first (only with ads on).</summary>
@@ -120,7 +122,7 @@ public sealed class LevelAids : NodeComponent
         HideHint();
         if (m_Solver?.Core is { } core && m_Level != null)
         {
-            m_History.Push(core, m_Solver.Gravity, m_Level.m_RopeHandleArray);
+            m_History.Push(core, m_Solver.Gravity, m_Level.m_RopeHandleArray, m_Progress);
         }
     }
 
@@ -148,7 +150,7 @@ public sealed class LevelAids : NodeComponent
             return UndoResult.Held;
         }
 
-        if (!m_History.TryPop(core, out Vector3 gravity, m_Level.m_RopeHandleArray))
+        if (!m_History.TryPop(core, out Vector3 gravity, m_Level.m_RopeHandleArray, out m_Progress))
         {
             return UndoResult.NothingToUndo;
         }
@@ -190,6 +192,8 @@ public sealed class LevelAids : NodeComponent
         m_UndoRequested = false;
         m_HintRequested = false;
         m_FreeHintUsed = false;
+        m_Progress = 0;
+        m_HeldRope = -1;
         LastUndo = null;
         LastHint = null;
         HideHint();
@@ -216,6 +220,7 @@ public sealed class LevelAids : NodeComponent
             LastUndo = Undo();
         }
 
+        TrackDrags();
         if (m_HintRequested)
         {
             m_HintRequested = false;
@@ -226,6 +231,37 @@ public sealed class LevelAids : NodeComponent
         {
             HideHint();
         }
+    }
+
+    // Which drag of the solution the player is at: a release that plays the next one moves on, any other
+    // drag leaves only the ends' positions to go by.
+    private void TrackDrags()
+    {
+        if (m_Level is null) return;
+        RopeHandle[] ends = m_Level.m_RopeHandleArray;
+        int held = -1;
+        for (int i = 0; i < ends.Length; i++)
+        {
+            if (ends[i].m_IsDrag) held = i;
+        }
+
+        if (held == m_HeldRope) return;
+        if (m_HeldRope >= 0 && held < 0 && Node.GetComponent<LevelSolution>()?.Drags is { } solution)
+        {
+            Vector3 end = ends[m_HeldRope].Node.WorldPosition;
+            if (HintGuide.IsDrag(solution, m_Progress, m_HeldRope, end))
+            {
+                m_Progress++;
+            }
+            else
+            {
+                var now = new Vector3[ends.Length];
+                for (int i = 0; i < ends.Length; i++) now[i] = ends[i].Node.WorldPosition;
+                m_Progress = HintGuide.MatchingProgress(solution, m_Start, now);
+            }
+        }
+
+        m_HeldRope = held;
     }
 
     private bool IsHeld()

@@ -26,11 +26,14 @@ public sealed class HintTests : IDisposable
         AssertFollowingHintsWins(world, entity, aids, level);
     }
 
-    // A drag the solution does not make first: the arrows lead back and on to the win.
+    // A drag the solution does not make first: the arrows lead the end back and on to the win. (Leading an
+    // end back does not always undo what the drag did to the ropes; some wrong drags need undo instead.)
     [Theory]
     [InlineData(3, 0, 0.5f, 0.4f)]
-    [InlineData(6, 1, -0.4f, 0.5f)]
-    [InlineData(9, 0, -0.4f, 0.3f)]
+    [InlineData(6, 0, 0.4f, 0.4f)]
+    [InlineData(6, 2, -0.4f, -0.3f)]
+    [InlineData(9, 1, 0.4f, 0.4f)]
+    [InlineData(9, 2, -0.4f, -0.3f)]
     [InlineData(12, 3, -0.5f, 0.3f)]
     public void After_a_wrong_drag_the_arrows_still_lead_to_a_win(int level, int rope, float dx, float dz)
     {
