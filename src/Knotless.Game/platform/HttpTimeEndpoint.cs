@@ -8,7 +8,10 @@ namespace Quenlo;
 /// </summary>
 public sealed class HttpTimeEndpoint : ITimeEndpoint
 {
-    private static readonly HttpGetClient s_Client = new(TimeSpan.FromSeconds(10));
+    /// <summary>A time reply is a few dozen bytes; anything near this is not one.</summary>
+    public const int MaxReplyBytes = 64 * 1024;
+
+    private static readonly HttpGetClient s_Client = new(TimeSpan.FromSeconds(10), maxBodyBytes: MaxReplyBytes);
 
     public HttpTimeEndpoint(string? baseAddress)
     {
@@ -17,7 +20,10 @@ public sealed class HttpTimeEndpoint : ITimeEndpoint
             return;
         }
 
-        if (!Uri.TryCreate(baseAddress.Trim().TrimEnd('/') + "/time.action", UriKind.Absolute, out Uri? url)
+        // A base address gets the endpoint's path; an address that already ends in it is taken as it is.
+        string trimmed = baseAddress.Trim().TrimEnd('/');
+        string full = trimmed.EndsWith("/time.action", StringComparison.Ordinal) ? trimmed : trimmed + "/time.action";
+        if (!Uri.TryCreate(full, UriKind.Absolute, out Uri? url)
             || (url.Scheme != Uri.UriSchemeHttp && url.Scheme != Uri.UriSchemeHttps))
         {
             ConfigurationError = $"Time server address '{baseAddress}' is not an absolute http or https address.";
