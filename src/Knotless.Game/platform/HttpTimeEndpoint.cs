@@ -13,8 +13,16 @@ public sealed class HttpTimeEndpoint : ITimeEndpoint
 
     private static readonly HttpGetClient s_Client = new(TimeSpan.FromSeconds(10), maxBodyBytes: MaxReplyBytes);
 
-    public HttpTimeEndpoint(string? baseAddress)
+    private readonly HttpGetClient m_Client = s_Client;
+
+    /// <param name="timeout">How long one request may take, body included; 10 s when null.</param>
+    public HttpTimeEndpoint(string? baseAddress, TimeSpan? timeout = null)
     {
+        if (timeout is { } t)
+        {
+            m_Client = new HttpGetClient(t, maxBodyBytes: MaxReplyBytes);
+        }
+
         if (string.IsNullOrWhiteSpace(baseAddress))
         {
             return;
@@ -49,14 +57,14 @@ public sealed class HttpTimeEndpoint : ITimeEndpoint
         }
 
         var reply = new TimeReply();
-        _ = FetchAsync(TimeUrl, reply);
+        _ = FetchAsync(m_Client, TimeUrl, reply);
         return reply;
     }
 
-    private static async Task FetchAsync(Uri url, TimeReply reply)
+    private static async Task FetchAsync(HttpGetClient client, Uri url, TimeReply reply)
     {
         // The client never throws: every outcome completes the reply.
-        HttpGetResult result = await s_Client.GetAsync(url.AbsoluteUri).ConfigureAwait(false);
+        HttpGetResult result = await client.GetAsync(url.AbsoluteUri).ConfigureAwait(false);
         reply.Complete(result.Body, result.Error);
     }
 }

@@ -29,11 +29,15 @@ public sealed class LocalRemoteConfigSdk : IRemoteConfigSdk
 
     /// <param name="source">A JSON file path or an http(s) address; null or empty for none.</param>
     /// <param name="ranges">Allowed range of whole-number keys; a fetched value outside it is dropped.</param>
-    public LocalRemoteConfigSdk(string? source, IReadOnlyDictionary<string, (long Min, long Max)>? ranges = null)
+    /// <param name="timeout">How long one fetch may take, body included; 10 s when null.</param>
+    public LocalRemoteConfigSdk(string? source, IReadOnlyDictionary<string, (long Min, long Max)>? ranges = null, TimeSpan? timeout = null)
     {
         m_Source = string.IsNullOrWhiteSpace(source) ? null : source.Trim();
         m_Ranges = ranges ?? new Dictionary<string, (long, long)>();
+        m_Client = timeout is { } t ? new Knotless.Engine.Platform.HttpGetClient(t, maxBodyBytes: MaxSourceBytes) : s_Client.Value;
     }
+
+    private readonly Knotless.Engine.Platform.HttpGetClient m_Client;
 
     public bool DebugLog { get; private set; }
 
@@ -101,11 +105,11 @@ public sealed class LocalRemoteConfigSdk : IRemoteConfigSdk
         return values;
     }
 
-    private static string ReadSource(string source)
+    private string ReadSource(string source)
     {
         if (Knotless.Engine.Platform.HttpGetClient.IsWebAddress(source, out Uri? url))
         {
-            Knotless.Engine.Platform.HttpGetResult result = s_Client.Value.GetAsync(url.AbsoluteUri).GetAwaiter().GetResult();
+            Knotless.Engine.Platform.HttpGetResult result = m_Client.GetAsync(url.AbsoluteUri).GetAwaiter().GetResult();
             return result.Succeeded ? result.Body : throw new IOException(result.Error);
         }
 
