@@ -23,14 +23,20 @@ public static class StartupReport
 
     public static bool PlayButtonIsLive(GameWorld world)
     {
-        HomeForm? home = null;
-        foreach (var root in world.Roots)
-            if ((home = root.GetComponentInChildren<HomeForm>()) != null) break;
-        var button = home?.PlayBtnGO;
+        var button = OpenHome(world)?.PlayBtnGO;
         var rect = button?.GetComponent<UiRect>();
         if (rect == null || UiSystem.Of(world) is not { } ui) return false;
+        ui.Refresh();
         for (var n = ui.GraphicAt(rect.ScreenRect.Center)?.Node; n != null; n = n.Parent)
             if (n == button) return true;
         return false;
+    }
+
+    /// <summary>The home form when it is open and active, else null.</summary>
+    public static HomeForm? OpenHome(GameWorld world)
+    {
+        foreach (var root in world.Roots)
+            if (root.GetComponentInChildren<HomeForm>() is { } home) return home;
+        return null;
     }
 }

@@ -7,9 +7,10 @@ using Quenlo;
 
 namespace Knotless.Desktop.Tests;
 
-/// <summary>The game's real scene in a headless host, up to its home form; the game keeps its services in statics, so one at a time.</summary>
+/// <summary>The game's real scene in a headless host, up to its home form, in a world of its own.</summary>
 public sealed class HeadlessGame : IDisposable
 {
+    /// <summary>The window tests that time child games and frames share this collection, so they never run beside each other.</summary>
     public const string Collection = "headless game";
 
     private readonly string _data = Directory.CreateTempSubdirectory("knotless-desktop-game-").FullName;
@@ -48,7 +49,6 @@ public sealed class HeadlessGame : IDisposable
     public void Dispose()
     {
         foreach (var root in Host.World.Roots.ToArray()) root.Destroy();
-        GameEntry.PassLevelGame = null;
         try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
     }
 }

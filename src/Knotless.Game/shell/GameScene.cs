@@ -18,6 +18,8 @@ public static class GameScene
     public static IReadOnlyList<SceneNode> Load(GameWorld world, string contentRoot, Action<IReadOnlyList<SceneNode>>? configure = null)
     {
         ArgumentNullException.ThrowIfNull(world);
+        // Objects that wake while the scene is added keep their state in this world, whichever is current outside.
+        using CurrentWorldScope current = world.Enter();
         GameTypes.RegisterAll();
         NodeTemplate scene = TemplateReader.Load(Path.Combine(contentRoot, AssetPath), contentRoot);
         SceneNode[] roots = scene.InstantiateDetached();

@@ -58,4 +58,41 @@ public sealed class WorldsSideBySideTests
         // Each world hands out its own serial ids: both showed one level, so both are at the same count.
         Assert.Equal(a.Serial, b.Serial);
     }
+
+    [Fact]
+    public void One_thread_can_drive_two_games_when_it_enters_each_world_between_frames()
+    {
+        string firstDir = Directory.CreateTempSubdirectory("knotless-side-").FullName;
+        string secondDir = Directory.CreateTempSubdirectory("knotless-side-").FullName;
+        try
+        {
+            // Both made before either loads: the scene's objects keep their state in the world they are added to.
+            using LevelWorld first = LevelWorld.Start(firstDir, level: 3);
+            using LevelWorld second = LevelWorld.Start(secondDir, level: 7);
+            for (int i = 0; i < 120; i++)
+            {
+                first.Frame();
+                second.Frame();
+            }
+
+            using (first.Host.World.Enter())
+            {
+                Assert.Equal(3, GameEntry.PassLevelGame!.CurrentLevel);
+                GameEntry.Setting.SetString("which", "first");
+            }
+
+            using (second.Host.World.Enter())
+            {
+                Assert.Equal(7, GameEntry.PassLevelGame!.CurrentLevel);
+                Assert.Null(GameEntry.Setting.GetString("which"));
+            }
+
+            Assert.NotSame(first.Mode, second.Mode);
+        }
+        finally
+        {
+            Directory.Delete(firstDir, recursive: true);
+            Directory.Delete(secondDir, recursive: true);
+        }
+    }
 }
