@@ -16,7 +16,9 @@ namespace Knotless.Game.Tests.Shell.Network;
 public sealed class MisbehavingServerTests : IDisposable
 {
     private const string AppKey = "Ab12Cd34";
-    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(2);
+    // Generous, as a loaded machine is slow even on loopback; the slow drip ends in a short one of its own.
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan DripTimeout = TimeSpan.FromSeconds(1.5);
     private static readonly long Now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
     private const long MaxBytesPerRequest = 8L * 1024 * 1024;
 
@@ -50,10 +52,10 @@ public sealed class MisbehavingServerTests : IDisposable
     {
         using (var server = new MisbehavingServer(mode, body))
         {
-            GameTimer timer = StartTimer(server.BaseAddress);
+            GameTimer timer = StartTimer(server.BaseAddress, mode == Mode.SlowDrip ? DripTimeout : Timeout);
             // Fifteen seconds of game time or more, until a retry was seen: an immediate retry would ask hundreds of times.
             var wall = System.Diagnostics.Stopwatch.StartNew();
-            for (int i = 0; i < 300 || (!timeGivesUp && timer.RequestCount < 2 && wall.Elapsed.TotalSeconds < 20); i++)
+            for (int i = 0; i < 300 || (!timeGivesUp && timer.RequestCount < 2 && wall.Elapsed.TotalSeconds < 40); i++)
             {
                 m_Host.Frame(0.05f);
                 Thread.Sleep(5);
@@ -71,10 +73,10 @@ public sealed class MisbehavingServerTests : IDisposable
 
         using (var server = new MisbehavingServer(mode, body))
         {
-            var sdk = new LocalRemoteConfigSdk(server.BaseAddress + "/config", TarrowRemoteConfigManager.ValueRanges, Timeout);
+            var sdk = new LocalRemoteConfigSdk(server.BaseAddress + "/config", TarrowRemoteConfigManager.ValueRanges, mode == Mode.SlowDrip ? DripTimeout : Timeout);
             var manager = new TarrowRemoteConfigManager(sdk, AppKey);
             manager.fetchConfig();
-            Assert.True(SpinWait.SpinUntil(() => sdk.LastFetchError != null || sdk.CompletedFetches > 0, TimeSpan.FromSeconds(10)));
+            Assert.True(SpinWait.SpinUntil(() => sdk.LastFetchError != null || sdk.CompletedFetches > 0, TimeSpan.FromSeconds(30)));
 
             if (configError is null) Assert.Null(sdk.LastFetchError);
             else Assert.True(configError.Split('|').Any(e => sdk.LastFetchError!.Contains(e, StringComparison.Ordinal)), sdk.LastFetchError);
@@ -121,9 +123,9 @@ public sealed class MisbehavingServerTests : IDisposable
         return attempts;
     }
 
-    private GameTimer StartTimer(string address)
+    private GameTimer StartTimer(string address, TimeSpan? timeout = null)
     {
-        GameTimer.Setup(m_Host.World, new HttpTimeEndpoint(address, Timeout), () => Now);
+        GameTimer.Setup(m_Host.World, new HttpTimeEndpoint(address, timeout ?? Timeout), () => Now);
         m_Host.Frame(0f);
         return GameTimer.Instance;
     }
