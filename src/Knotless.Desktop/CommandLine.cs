@@ -64,6 +64,12 @@ public sealed class CommandLine
     /// <summary>Record, replay and autoplay need level loads on the frame they are asked for.</summary>
     public bool Deterministic => RecordPath != null || ReplayPath != null || Autoplay;
 
+    /// <summary>Where this run fetches its remote configuration (a JSON object), in place of the setting "RemoteConfig.Source".</summary>
+    public string? ConfigUrl { get; private set; }
+
+    /// <summary>The time server for this run, in place of the setting "Server.TimeBaseAddress".</summary>
+    public string? TimeUrl { get; private set; }
+
     /// <summary>Prints when the home screen first takes a click on PLAY, then exits (for the start-up bench).</summary>
     public bool StartupReport { get; private set; }
 
@@ -105,6 +111,10 @@ public sealed class CommandLine
             static (cl, v) => cl.Autoplay = v),
         Bind(new Option<bool>("--debug") { Description = "turn on the developer tools: the GM button, the debug form and F8 (or \"Debug\": true in settings.json)" },
             static (cl, v) => cl.Debug = v),
+        Bind(new Option<string>("--config-url") { HelpName = "URL", Description = "fetch the remote configuration from URL (e.g. http://127.0.0.1:8080/config from Knotless.Tools serve)", Validators = { static r => WebAddress(r, "--config-url") } },
+            static (cl, v) => cl.ConfigUrl = v),
+        Bind(new Option<string>("--time-url") { HelpName = "URL", Description = "ask URL for the server time (\"/time.action\" is added to a base address)", Validators = { static r => WebAddress(r, "--time-url") } },
+            static (cl, v) => cl.TimeUrl = v),
         Bind(new Option<bool>("--startup-report") { Hidden = true, Description = "print when the home screen first takes a click, then exit (bench/startup.sh)" },
             static (cl, v) => cl.StartupReport = v),
     ];
@@ -143,6 +153,13 @@ public sealed class CommandLine
         }
 
         return run(From(result, bindings));
+    }
+
+    private static void WebAddress(OptionResult r, string option)
+    {
+        var text = r.GetValueOrDefault<string?>();
+        if (text != null && !Knotless.Engine.Platform.HttpGetClient.IsWebAddress(text, out _))
+            r.AddError($"{option} needs an http or https address, not '{text}'");
     }
 
     private static (RootCommand, Binding[]) Build()
