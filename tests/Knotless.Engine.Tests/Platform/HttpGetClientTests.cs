@@ -24,7 +24,7 @@ public class HttpGetClientTests
         { "http://time.example/time.action", Reply(HttpStatusCode.OK, "{\"value\":1}"), new(true, 200, "{\"value\":1}", null) },
         { "https://time.example/x", Reply(HttpStatusCode.NotFound, "nope"), new(false, 404, "nope", "HTTP 404 Not Found") },
         { "http://time.example/x", (_, _) => throw new HttpRequestException("connection refused"), new(false, 0, "", "connection refused") },
-        { "http://time.example/x", async (_, c) => { await Task.Delay(-1, c); return null!; }, new(false, 0, "", "timed out after 0.05 s") },
+        { "http://time.example/x", async (_, c) => { await Task.Delay(-1, c); return null!; }, new(false, 0, "", "timed out after 0.5 s") },
         { "file:///etc/passwd", Reply(HttpStatusCode.OK, "secret"), new(false, 0, "", "'file:///etc/passwd' is not an http or https address") },
         { "not a url", Reply(HttpStatusCode.OK, ""), new(false, 0, "", "'not a url' is not an http or https address") },
     };
@@ -33,8 +33,8 @@ public class HttpGetClientTests
     [MemberData(nameof(Cases))]
     public async Task Every_outcome_is_a_result_and_nothing_throws(string url, Func<HttpRequestMessage, CancellationToken, Task<HttpResponseMessage>> answer, HttpGetResult expected)
     {
-        // Only the case that waits for the timeout gets a short one: on a loaded machine 50 ms may pass before a ready reply is read.
-        var timeout = expected.Error?.StartsWith("timed out", StringComparison.Ordinal) == true ? TimeSpan.FromMilliseconds(50) : TimeSpan.FromSeconds(30);
+        // Only the case that waits for the timeout gets a short one: on a loaded machine a ready reply may take longer to be read.
+        var timeout = expected.Error?.StartsWith("timed out", StringComparison.Ordinal) == true ? TimeSpan.FromMilliseconds(500) : TimeSpan.FromSeconds(30);
         using var client = new HttpGetClient(timeout, new FakeHandler(answer));
         Assert.Equal(expected, await client.GetAsync(url));
     }
