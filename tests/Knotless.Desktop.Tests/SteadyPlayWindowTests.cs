@@ -55,7 +55,6 @@ public sealed partial class SteadyPlayWindowTests
         var end = HeadlessGame.EndOnWindow(Level, rope: 0, windowScale: 0.5f);
         var (_, output) = XvfbRun.Script(AppContext.BaseDirectory, TimeSpan.FromSeconds(400), Session,
             ((int)end.X).ToString(CultureInfo.InvariantCulture), ((int)end.Y).ToString(CultureInfo.InvariantCulture), Level.ToString(CultureInfo.InvariantCulture));
-        File.WriteAllText("/tmp/steady/session-" + DateTime.Now.ToString("HHmmss") + ".out", output); // DEBUG
         var idle = Windows(output, "MARK idle", "MARK press");
         var drag = Windows(output, "MARK dragging", "MARK release");
         // Under 10 s the countdown turns urgent for the first time: a one-off, not steady play.
