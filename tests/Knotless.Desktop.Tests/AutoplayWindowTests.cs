@@ -19,7 +19,7 @@ public class AutoplayWindowTests
             Directory.CreateDirectory(data);
             // Ads answer on threads of their own; without them the session is the same frame for frame.
             File.WriteAllText(Path.Combine(data, "settings.json"), """{"Ads.Enabled": false}""");
-            var (exit, output) = XvfbRun.Host(RepoRoot, TimeSpan.FromSeconds(240),
+            var (exit, output) = XvfbRun.Host(RepoRoot, TimeSpan.FromSeconds(600),
                 "--autoplay", "--record", recording, "--frames", "3000", "--data-dir", data);
             Assert.True(exit == 0, $"exit code {exit}:\n{output}");
             Assert.True(output.Contains("autoplay: won level 3"), output);

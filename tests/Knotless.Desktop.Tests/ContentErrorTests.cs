@@ -76,7 +76,7 @@ public class ContentErrorTests
             c.Damage(dir.FullName);
             using var game = new ChildGame(dir.FullName, Path.Combine(dir.FullName, "app", Path.GetFileName(XvfbRun.HostExecutable)),
                 ["--frames", "150", "--data-dir", Path.Combine(dir.FullName, "data")]);
-            int exit = game.WaitForExit(TimeSpan.FromSeconds(90));
+            int exit = game.WaitForExit(TimeSpan.FromSeconds(180));
             return (exit, game.Output);
         }
         finally

@@ -45,7 +45,7 @@ public class GameWindowTests
         try
         {
             var png = Path.Combine(dir.FullName, "game.png");
-            var (exit, output) = XvfbRun.Host(RepoRoot, TimeSpan.FromSeconds(90), environment,
+            var (exit, output) = XvfbRun.Host(RepoRoot, TimeSpan.FromSeconds(180), environment,
                 "--log", "--screenshot", png, "--frames", "90", "--data-dir", Path.Combine(dir.FullName, "data"));
             Assert.True(File.Exists(png), $"no screenshot (exit {exit}):\n{output}");
             return (exit, output, PngImage.Read(png));

@@ -15,23 +15,33 @@ public sealed class PlayerWindowTests
     // starts there again.
     private const string Session = """
         out=$2; data="$out/data"; mkdir -p "$data"
-        find_window() { win=; for _ in $(seq 150); do win=$(xdotool search --name '^Knotless$' 2>/dev/null | head -1 || true); [ -n "$win" ] && return; sleep 0.1; done; }
-        shot() { n=$(ls "$data"/screenshots/knotless-*.png 2>/dev/null | wc -l); xdotool key F12; for _ in $(seq 50); do [ "$(ls "$data"/screenshots/knotless-*.png 2>/dev/null | wc -l)" -gt "$n" ] && break; sleep 0.1; done; sleep 0.2; f=$(ls -t "$data"/screenshots/knotless-*.png | head -1); mv "$f" "$out/$1.png"; }
+        # Each step waits for what it needs, with a generous deadline: the game's frame reports (a line each 60 frames, with
+        # --verbose), a screenshot file, the window's size. A loaded machine may run the game at a few frames a second.
+        wait_for() { for _ in $(seq 1500); do eval "$1" && return 0; kill -0 $pid 2>/dev/null || break; sleep 0.1; done; echo "waited in vain for: $1"; return 1; }
+        reports() { grep -c ' bytes allocated, ' "$log" 2>/dev/null || true; }
+        wait_reports() { local want=$(( $(reports) + $1 )); wait_for "[ \$(reports) -ge $want ]"; }
+        find_window() { win=; wait_for 'win=$(xdotool search --name "^Knotless$" 2>/dev/null | head -1); [ -n "$win" ]'; }
+        geometry() { xdotool getwindowgeometry "$win" | grep Geometry; }
+        wait_geometry() { wait_for "geometry | grep -q ' $1\$'"; }
+        shot() { n=$(ls "$data"/screenshots/knotless-*.png 2>/dev/null | wc -l); xdotool key F12; wait_for '[ "$(ls "$data"/screenshots/knotless-*.png 2>/dev/null | wc -l)" -gt "$n" ]'; sleep 0.2; f=$(ls -t "$data"/screenshots/knotless-*.png | head -1); mv "$f" "$out/$1.png"; }
         click() { xdotool mousemove --window "$win" $1 $2; sleep 0.3; xdotool click 1; }
-        "$1" --log --data-dir "$data" --window 540x960 > "$out/run1.log" 2>&1 & pid=$!
-        find_window; sleep 3
+        log="$out/run1.log"; "$1" --verbose --log --data-dir "$data" --window 540x960 > "$log" 2>&1 & pid=$!
+        # The home screen takes a click a few frames after it opens.
+        find_window; wait_reports 2
         click 270 795
-        sleep 1.5; shot running1; sleep 0.7; shot running2
-        xdotool key Escape; sleep 0.7; shot paused1; sleep 1.2; shot paused2
-        click 175 512; sleep 0.6; shot volume1
-        xdotool key F11; sleep 1; echo "FULL $(xdotool getwindowgeometry "$win" | grep Geometry)"
-        xdotool key F11; sleep 1; echo "WINDOWED $(xdotool getwindowgeometry "$win" | grep Geometry)"
-        xdotool key F11; sleep 1
+        # The first tick comes as the countdown starts; without a sound device, frames must do.
+        if grep -q 'audio: device open' "$log"; then wait_for "grep -q 'audio: playing .*/tick.ogg' '$log'"; else wait_reports 3; fi
+        shot running1; wait_reports 1; shot running2
+        xdotool key Escape; wait_reports 1; shot paused1; wait_reports 1; shot paused2
+        click 175 512; wait_reports 1; shot volume1
+        xdotool key F11; wait_geometry 1080x1920; echo "FULL $(geometry)"
+        xdotool key F11; wait_geometry 540x960; echo "WINDOWED $(geometry)"
+        xdotool key F11; wait_geometry 1080x1920; wait_reports 1
         click 540 1640; wait $pid; echo "EXIT1 $?"
-        "$1" --log --data-dir "$data" > "$out/run2.log" 2>&1 & pid=$!
-        find_window; sleep 3
-        echo "RESTORED $(xdotool getwindowgeometry "$win" | grep Geometry)"
-        xdotool key Escape; sleep 0.7; shot volume2
+        log="$out/run2.log"; "$1" --verbose --log --data-dir "$data" > "$log" 2>&1 & pid=$!
+        find_window; wait_reports 2; wait_geometry 1080x1920
+        echo "RESTORED $(geometry)"
+        xdotool key Escape; wait_reports 1; shot volume2
         click 540 1640; wait $pid; echo "EXIT2 $?"
         """;
 
@@ -42,7 +52,7 @@ public sealed class PlayerWindowTests
         var dir = Directory.CreateTempSubdirectory("knotless-player-");
         try
         {
-            var (_, output) = XvfbRun.Script(AppContext.BaseDirectory, TimeSpan.FromSeconds(120), Session, dir.FullName);
+            var (_, output) = XvfbRun.Script(AppContext.BaseDirectory, TimeSpan.FromSeconds(600), Session, dir.FullName);
             string Log(string name) => File.Exists(Path.Combine(dir.FullName, name)) ? File.ReadAllText(Path.Combine(dir.FullName, name)) : "";
             string all = output + Log("run1.log") + Log("run2.log");
             Assert.True(output.Contains("EXIT1 0") && output.Contains("EXIT2 0"), all);

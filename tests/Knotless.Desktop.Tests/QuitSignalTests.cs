@@ -19,10 +19,10 @@ public class QuitSignalTests
             // after the signal the file must say so.
             File.WriteAllText(Path.Combine(data, "settings.json"), """{"PlayerData": {"currentLevel": 3, "actualLevel": 999}}""");
             using var game = new ChildGame(dir.FullName, "--log", "--data-dir", data);
-            Assert.True(game.WaitForLine("当前关卡：3", TimeSpan.FromSeconds(60)), "the level never started:\n" + game.Output);
+            Assert.True(game.WaitForLine("当前关卡：3", TimeSpan.FromSeconds(180)), "the level never started:\n" + game.Output);
 
             game.Signal(signal);
-            int exit = game.WaitForExit(TimeSpan.FromSeconds(30));
+            int exit = game.WaitForExit(TimeSpan.FromSeconds(120));
 
             Assert.True(exit == expectedExit, $"exit code {exit}:\n{game.Output}");
             Assert.Contains($"quit: signal {signal}; progress saved", game.Output);

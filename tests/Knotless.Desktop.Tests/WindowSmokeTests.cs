@@ -17,7 +17,7 @@ public class WindowSmokeTests
         try
         {
             var png = Path.Combine(dir.FullName, "demo.png");
-            var (exit, output) = XvfbRun.Host(RepoRoot, TimeSpan.FromSeconds(60),
+            var (exit, output) = XvfbRun.Host(RepoRoot, TimeSpan.FromSeconds(180),
                 "--demo", "--screenshot", png, "--frames", "30", "--data-dir", Path.Combine(dir.FullName, "data"));
             Assert.True(exit == 0, $"exit code {exit}:\n{output}");
             Assert.Contains("screenshot: ", output);

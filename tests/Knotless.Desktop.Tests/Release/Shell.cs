@@ -29,10 +29,10 @@ internal static class Shell
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(90)))
+        if (!p.WaitForExit(TimeSpan.FromSeconds(180)))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{file} did not finish within 90 s:\n{stdout.Result}\n{stderr.Result}");
+            throw new TimeoutException($"{file} did not finish within 180 s:\n{stdout.Result}\n{stderr.Result}");
         }
 
         p.WaitForExit();
