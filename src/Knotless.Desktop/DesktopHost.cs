@@ -139,9 +139,10 @@ public sealed partial class DesktopHost : IDisposable
                 if (_cl.ScreenshotPath != null && !Screenshot(_cl.ScreenshotPath)) return 2;
                 quitting = true;
             }
+            // Exactly one poll a frame: a second one would empty raylib's key queue before it is read.
             if (redraw != Redraw.None) Present();
-            if (_cl.StartupReport && StartupReport.HomeTakesAClick(World, frame)) quitting = true;
             else Raylib.PollInputEvents();
+            if (_cl.StartupReport && StartupReport.HomeTakesAClick(World, frame)) quitting = true;
             Pace();
             if (frame % 600 == 0) _ui.Texts.Prune();
             if (_cl.Verbose) ReportAllocations(frame);
