@@ -10,11 +10,12 @@ namespace Knotless.Desktop.Tests;
 [Collection(HeadlessGame.Collection)]
 public sealed partial class SteadyPlayWindowTests
 {
-    // A 540×960 window: PLAY, then a rope end ($2 $3, window pixels) swept round a small circle and let go
-    // where the sweep began (a first drag grows what a drag needs), the level left alone, and the end taken up again.
-    // A loaded machine may run the game at a few frames a second, so each step waits for frames the game has
-    // reported (a line each 60 frames) rather than for wall-clock time; and all of it must end before the
-    // countdown falls under 10 s, whose first urgent tick is a one-off that allocates.
+    // A 540×960 window: PLAY, then a rope end ($2 $3, window pixels) taken and swept round a small circle (the first
+    // rounds grow what a drag needs), let go, and the level left alone. A loaded machine may run the game at a few
+    // frames a second, so each step waits for frames the game has reported (a line each 60 frames) rather than for
+    // wall-clock time; and all of it must end before the countdown falls under 10 s, whose first urgent tick is a
+    // one-off that allocates. Below 10 frames a second every frame is 0.1 s of game time, so the session is kept to
+    // few frames: one press, each measured stretch one report window past the one its mark falls in.
     private const string Session = """
         data=$(mktemp -d); log="$data/session.log"; trap 'rm -rf "$data"; kill $pid 2>/dev/null' EXIT
         # The game and the marks append to one file, so the marks fall between the game's lines in order.
@@ -34,15 +35,12 @@ public sealed partial class SteadyPlayWindowTests
         if grep -q 'audio: device open' "$log"; then wait_for "grep -q 'audio: playing .*/tick.ogg' '$log'"; else wait_reports 3; fi
         mark play
         xdotool mousemove --window "$win" $2 $3 mousedown 1; sweep_circle; sweep_circle
-        # Held still until the end has caught up with the pointer, so it is let go where it is pressed again.
-        wait_reports 1; xdotool mouseup 1
-        # The first report after a mark is not counted, so it covers the end settling after the release.
-        mark idle; wait_reports 2; mark press
-        xdotool mousemove --window "$win" $2 $3 mousedown 1
-        sweep_circle; mark dragging
+        mark dragging
         want=$(( $(reports) + 2 )); while [ "$(reports)" -lt $want ]; do sweep_circle; kill -0 $pid 2>/dev/null || break; done
         mark release
-        xdotool mouseup 1; wait_reports 1
+        xdotool mouseup 1
+        # The first report after a mark is not counted, so it covers the release and the end settling.
+        mark idle; wait_reports 2; mark done
         kill $pid; wait $pid; cat "$log"
         """;
 
@@ -55,10 +53,10 @@ public sealed partial class SteadyPlayWindowTests
         var end = HeadlessGame.EndOnWindow(Level, rope: 0, windowScale: 0.5f);
         var (_, output) = XvfbRun.Script(AppContext.BaseDirectory, TimeSpan.FromSeconds(400), Session,
             ((int)end.X).ToString(CultureInfo.InvariantCulture), ((int)end.Y).ToString(CultureInfo.InvariantCulture), Level.ToString(CultureInfo.InvariantCulture));
-        var idle = Windows(output, "MARK idle", "MARK press");
+        var idle = Windows(output, "MARK idle", "MARK done");
         var drag = Windows(output, "MARK dragging", "MARK release");
         // Under 10 s the countdown turns urgent for the first time: a one-off, not steady play.
-        Assert.False(Before(output, "tick_urgent.ogg", "MARK release"), $"the countdown fell under 10 s before the session ended; the game ran too slowly:\n{output}");
+        Assert.False(Before(output, "tick_urgent.ogg", "MARK done"), $"the countdown fell under 10 s before the session ended; the game ran too slowly:\n{output}");
         Assert.True(idle.Count >= 1 && drag.Count >= 1, $"too few whole report windows (idle {idle.Count}, drag {drag.Count}):\n{output}");
         Assert.All(idle, w => Assert.True(w.Bytes == 0, $"idle: {w.Line}"));
         Assert.All(drag, w => Assert.True(w.Bytes == 0, $"dragging: {w.Line}"));
