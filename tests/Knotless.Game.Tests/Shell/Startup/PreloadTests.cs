@@ -56,7 +56,7 @@ public sealed class PreloadTests : IDisposable
         Assert.IsType<ProcedurePreload>(GameEntry.Procedure.CurrentProcedure);
         Assert.Equal(5, Preload.LoadedFlags.Count);
         Assert.DoesNotContain(true, Preload.LoadedFlags.Values);
-        Assert.Empty(m_World.Seams.OpenedForms);
+        Assert.Empty(m_World.Services.OpenedForms);
     }
 
     [Fact]
