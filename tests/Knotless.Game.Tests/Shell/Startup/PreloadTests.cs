@@ -64,7 +64,7 @@ public sealed class PreloadTests : IDisposable
         Assert.Equal(["Atlas.Common", .. DataTableNameList.DataTableNames.Select(n => "DataTable." + n).Order()], Preload.LoadedFlags.Keys.Order());
         Assert.DoesNotContain(true, Preload.LoadedFlags.Where(f => f.Key.StartsWith("DataTable.", StringComparison.Ordinal)).Select(f => f.Value));
         Assert.True(Preload.LoadedFlags["Atlas.Common"]);
-        Assert.Empty(m_World.Seams.OpenedForms);
+        Assert.Empty(m_World.Services.OpenedForms);
     }
 
     [Fact]
