@@ -53,7 +53,8 @@ public sealed class CommandLine
     public bool StartupReport { get; private set; }
 
     private const string Keys =
-        "Keys: F12 writes a screenshot into the data folder; F8 asks for a test video ad; Esc does not quit.";
+        "Keys: Esc pauses and resumes; F11 or Alt+Enter toggles full screen; F12 writes a screenshot into the data folder;\n" +
+        "with --debug, F8 asks for a test video ad.";
 
     private static IEnumerable<Binding> Bindings() =>
     [
