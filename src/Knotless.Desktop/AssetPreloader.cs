@@ -85,13 +85,14 @@ public sealed unsafe class AssetPreloader : IDisposable
         if (_disposed) return;
         _disposed = true;
         _work.Wait();
-        foreach (var f in _fonts.Values)
+        // Over the dictionaries themselves: their value views would be allocated, and this can run mid-game.
+        foreach (var (_, f) in _fonts)
         {
             Raylib.UnloadFontData(f.Glyphs, f.Count);
             Raylib.MemFree(f.Recs);
             Raylib.UnloadImage(f.Atlas);
         }
-        foreach (var image in _images.Values) Raylib.UnloadImage(image);
+        foreach (var (_, image) in _images) Raylib.UnloadImage(image);
         _fonts.Clear();
         _images.Clear();
     }
