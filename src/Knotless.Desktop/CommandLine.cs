@@ -49,6 +49,12 @@ public sealed class CommandLine
     /// <summary>Turns on the developer tools (the GM button, the debug form, F8).</summary>
     public bool Debug { get; private set; }
 
+    /// <summary>Where this run fetches its remote configuration (a JSON object), in place of the setting "RemoteConfig.Source".</summary>
+    public string? ConfigUrl { get; private set; }
+
+    /// <summary>The time server for this run, in place of the setting "Server.TimeBaseAddress".</summary>
+    public string? TimeUrl { get; private set; }
+
     /// <summary>Prints when the home screen first takes a click on PLAY, then exits (for the start-up bench).</summary>
     public bool StartupReport { get; private set; }
 
@@ -81,6 +87,10 @@ public sealed class CommandLine
             static (cl, v) => cl.Verbose = v),
         Bind(new Option<bool>("--debug") { Description = "turn on the developer tools: the GM button, the debug form and F8 (or \"Debug\": true in settings.json)" },
             static (cl, v) => cl.Debug = v),
+        Bind(new Option<string>("--config-url") { HelpName = "URL", Description = "fetch the remote configuration from URL (e.g. http://127.0.0.1:8080/config from Knotless.Tools serve)", Validators = { static r => WebAddress(r, "--config-url") } },
+            static (cl, v) => cl.ConfigUrl = v),
+        Bind(new Option<string>("--time-url") { HelpName = "URL", Description = "ask URL for the server time (\"/time.action\" is added to a base address)", Validators = { static r => WebAddress(r, "--time-url") } },
+            static (cl, v) => cl.TimeUrl = v),
         Bind(new Option<bool>("--startup-report") { Hidden = true, Description = "print when the home screen first takes a click, then exit (bench/startup.sh)" },
             static (cl, v) => cl.StartupReport = v),
     ];
@@ -119,6 +129,13 @@ public sealed class CommandLine
         }
 
         return run(From(result, bindings));
+    }
+
+    private static void WebAddress(OptionResult r, string option)
+    {
+        var text = r.GetValueOrDefault<string?>();
+        if (text != null && !Knotless.Engine.Platform.HttpGetClient.IsWebAddress(text, out _))
+            r.AddError($"{option} needs an http or https address, not '{text}'");
     }
 
     private static (RootCommand, Binding[]) Build()

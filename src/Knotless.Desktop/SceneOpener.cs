@@ -37,7 +37,14 @@ public static class SceneOpener
         {
             SoundConnection.Connect(roots, host.Audio);
             foreach (var root in roots)
-                if (root.GetComponent<Quenlo.ConfigComponent>() is { } config) config.DebugTools = cl.Debug;
+            {
+                if (root.GetComponent<Quenlo.ConfigComponent>() is { } config)
+                {
+                    config.DebugTools = cl.Debug;
+                    config.SourceOverride = cl.ConfigUrl;
+                }
+                if (root.GetComponent<Quenlo.GameEntry>() is { } entry) entry.TimeServerOverride = cl.TimeUrl;
+            }
         });
     }
 }
