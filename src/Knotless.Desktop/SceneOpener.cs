@@ -36,6 +36,7 @@ public static class SceneOpener
         Quenlo.GameScene.Load(world, host.Content.Directory, roots =>
         {
             SoundConnection.Connect(roots, host.Audio);
+            if (cl.Deterministic) ReplaySession.LoadOnTheMainThread(roots);
             foreach (var root in roots)
             {
                 if (root.GetComponent<Quenlo.ConfigComponent>() is { } config)
