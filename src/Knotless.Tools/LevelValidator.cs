@@ -49,6 +49,8 @@ public static class LevelValidator
     private static void CheckTemplate(string json, string name, int ropeCount, List<string> problems)
     {
         SceneNode root;
+        // Templates name the game's components; the tool has not loaded a scene that would register them.
+        Quenlo.GameTypes.RegisterAll();
         try
         {
             root = TemplateReader.Parse(json, name).InstantiateDetached()[0];
