@@ -36,6 +36,7 @@ public static class GameTypes
         ComponentTypes.Register<ParticleCollisionEventHandler>();
         ComponentTypes.Register<PauseForm>();
         ComponentTypes.Register<PlayAids>();
+        ComponentTypes.Register<PlayAidButtons>();
         ComponentTypes.Register<RopeHandle>();
         ComponentTypes.Register<RopeParticleHandle>();
         ComponentTypes.Register<SetFlowTexMaterial>();

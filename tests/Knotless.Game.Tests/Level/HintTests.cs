@@ -49,7 +49,8 @@ public sealed class HintTests : IDisposable
     public void One_hint_a_level_is_free_and_without_ads_there_is_no_second()
     {
         using var world = StartPlaying(4, """{"Ads.Enabled": false}""", out LevelEntity entity, out LevelAids aids);
-        Assert.Equal(HintResult.Shown, RequestHint(world, aids));
+        world.Click(world.Home.Node.Find("HintBtn")!);
+        Assert.Equal(HintResult.Shown, aids.LastHint);
         Hint hint = aids.Shown!;
         LineRenderer shaft = entity.Node.Find("HintArrow/Shaft")!.GetComponent<LineRenderer>()!;
         Assert.True(shaft.Node.ActiveInHierarchy);
