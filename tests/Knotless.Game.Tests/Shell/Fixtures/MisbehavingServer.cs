@@ -1,16 +1,13 @@
-using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
 namespace Knotless.Game.Tests.Shell.Fixtures;
 
 /// <summary>A raw HTTP server on 127.0.0.1 that answers every GET the same bad way; it counts requests and the body bytes it got out.</summary>
-public sealed class MisbehavingServer : IDisposable
+public sealed class MisbehavingServer : LoopbackListener
 {
     public enum Mode { EndlessBody, HugeBody, SlowDrip, RedirectLoop, RedirectToFile, Error500, Garbage, Body }
 
-    private readonly TcpListener m_Listener = new(IPAddress.Loopback, 0);
-    private readonly CancellationTokenSource m_Stop = new();
     private readonly Mode m_Mode;
     private readonly string m_Body;
     private int m_Requests;
@@ -20,34 +17,13 @@ public sealed class MisbehavingServer : IDisposable
     {
         m_Mode = mode;
         m_Body = body;
-        m_Listener.Start();
-        _ = Task.Run(AcceptLoop);
     }
-
-    public string BaseAddress => $"http://127.0.0.1:{((IPEndPoint)m_Listener.LocalEndpoint).Port}";
 
     public int Requests => Volatile.Read(ref m_Requests);
 
     public long BytesSent => Interlocked.Read(ref m_BytesSent);
 
-    public void Dispose()
-    {
-        m_Stop.Cancel();
-        m_Listener.Stop();
-    }
-
-    private async Task AcceptLoop()
-    {
-        while (!m_Stop.IsCancellationRequested)
-        {
-            TcpClient client;
-            try { client = await m_Listener.AcceptTcpClientAsync(m_Stop.Token); }
-            catch (Exception) { return; }
-            _ = Task.Run(() => Serve(client));
-        }
-    }
-
-    private void Serve(TcpClient client)
+    protected override void Serve(TcpClient client)
     {
         try
         {
@@ -117,7 +93,7 @@ public sealed class MisbehavingServer : IDisposable
     {
         var chunk = new byte[pauseMs > 0 ? 1 : 16 * 1024];
         Array.Fill(chunk, (byte)'7');
-        for (long sent = 0; sent < total && !m_Stop.IsCancellationRequested; sent += chunk.Length)
+        for (long sent = 0; sent < total && !Stop.IsCancellationRequested; sent += chunk.Length)
         {
             stream.Write(chunk);
             Interlocked.Add(ref m_BytesSent, chunk.Length);

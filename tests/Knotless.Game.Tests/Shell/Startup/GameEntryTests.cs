@@ -68,6 +68,6 @@ public sealed class GameEntryTests : IDisposable
         entry.Enabled = true;
 
         Assert.True(LateBoundAtlas.Request("HomeForm", _ => { }));
-        Assert.Equal(["HomeForm"], world.Seams.AtlasRequests);
+        Assert.Equal(["HomeForm"], world.Services.AtlasRequests);
     }
 }
