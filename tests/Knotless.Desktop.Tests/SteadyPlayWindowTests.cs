@@ -13,8 +13,8 @@ public sealed partial class SteadyPlayWindowTests
     // A 540×960 window: PLAY, then a rope end ($2 $3, window pixels) taken and swept round a small circle (the first
     // rounds grow what a drag needs), let go, and the level left alone. A loaded machine may run the game at a few
     // frames a second, so each step waits for frames the game has reported (a line each 60 frames) rather than for
-    // wall-clock time; and all of it must end before the countdown falls under 10 s, whose first urgent tick is a
-    // one-off that allocates. Below 10 frames a second every frame is 0.1 s of game time, so the session is kept to
+    // wall-clock time; and all of it must end before the countdown falls under 10 s, where the urgent ticks and the
+    // bomb's sparks start, once, and allocate. Below 10 frames a second every frame is 0.1 s of game time, so the session is kept to
     // few frames: one press, each measured stretch one report window past the one its mark falls in.
     private const string Session = """
         data=$(mktemp -d); log="$data/session.log"; trap 'rm -rf "$data"; kill $pid 2>/dev/null' EXIT
