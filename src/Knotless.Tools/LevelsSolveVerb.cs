@@ -67,7 +67,11 @@ public sealed class LevelsSolveVerb : IToolVerb
             }
 
             table[report.Level] = report.Row();
-            if (line.GetValue(m_Record) && report.Best.Count > 0)
+            if (line.GetValue(m_Record) && report.Best.Count > 0 && report.Best.Exists(d => d.Path.Count == 0))
+            {
+                error.WriteLine($"solve: level {report.Level}: its best win starts with a tap; nothing recorded");
+            }
+            else if (line.GetValue(m_Record) && report.Best.Count > 0)
             {
                 LevelSource.WriteSolution(LevelCatalog.Find(options.Root)[report.Level - 1], report.Best);
             }

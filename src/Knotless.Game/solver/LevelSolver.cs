@@ -230,7 +230,7 @@ public static class LevelSolver
     }
 
     // All orders of 0..n-1 when there are at most max of them, else max distinct ones drawn with the seed (the reverse first).
-    private static List<int[]> Orders(int n, int max, int seed)
+    public static List<int[]> Orders(int n, int max, int seed)
     {
         var all = new List<int[]>();
         if (Factorial(n) <= max)

@@ -15,7 +15,7 @@ public sealed class SolverOptions
     public int MaxStraightOrders { get; set; } = 120;
 
     /// <summary>Winning sequences whose robustness is measured when looking for the best one.</summary>
-    public int RobustnessCandidates { get; set; } = 4;
+    public int RobustnessCandidates { get; set; } = 8;
 
     /// <summary>Drags already played before the search starts (a hint from the position they reach).</summary>
     public IReadOnlyList<SolverDrag> Prefix { get; set; } = [];
