@@ -1,6 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Knotless.Engine.Demo;
+using Knotless.Desktop.Demos;
 using Knotless.Engine.Hosting;
 using Knotless.Engine.RopeScene;
 

@@ -82,6 +82,8 @@ public sealed unsafe class AdOverlayDrawer
         return _captured || _network.Overlay.ShowsVideo;
     }
 
+    public AdOverlayState State => _network.Overlay;
+
     public void Draw(ScreenSize screen)
     {
         var state = _network.Overlay;

@@ -10,16 +10,12 @@ public sealed class ContentRoot
 
     public string Directory { get; }
 
-    /// <summary>Looks for a folder with <c>Assets/</c> upwards from the working directory, then from the executable.</summary>
-    public static ContentRoot Locate()
-    {
-        foreach (var start in new[] { System.IO.Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
-        {
-            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
-                if (System.IO.Directory.Exists(Path.Combine(dir.FullName, "Assets"))) return new ContentRoot(dir.FullName);
-        }
-        return new ContentRoot(System.IO.Directory.GetCurrentDirectory());
-    }
+    /// <summary>
+    /// The folder with <c>Assets/</c> at or above the executable's own folder (a release keeps it
+    /// beside the binary, a build in the repository finds the repository's), never the working folder,
+    /// so the game starts the same from any folder or through a link.
+    /// </summary>
+    public static ContentRoot Locate() => new(Knotless.Framework.Resources.ContentRoot.Default);
 
     /// <summary>Full path of an asset, or null when the path is empty, rooted or climbs out of the content folder.</summary>
     public string? Resolve(string assetPath)

@@ -12,7 +12,7 @@ public static class DemoCatalog
         new("board", "the demo scene file: lit shapes on a board, a ball to drag, a button that counts clicks", DemoScenes.OpenBoard),
         new("drawables", "every kind of drawable the window knows, built in code", Demos.DrawablesDemo.Open),
         new("ropes", "four ropes crossing over and under, their ends to drag, the rope contacts counted",
-            static (world, host) => Knotless.Engine.Demo.RopesDemoScene.Open(world, host.Content.Directory)),
+            static (world, host) => Demos.RopesDemoScene.Open(world, host.Content.Directory)),
         new("ui-effects", "grey-out, dissolve, scrolling texture and flowing light on UI images, and a lightning line", Demos.UiEffectsDemo.Open),
     ];
 

@@ -1,4 +1,4 @@
-using Knotless.Engine.Demo;
+using Knotless.Desktop.Demos;
 using Knotless.Engine.Scene;
 
 namespace Knotless.Desktop;

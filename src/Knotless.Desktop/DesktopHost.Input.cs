@@ -9,6 +9,8 @@ public sealed partial class DesktopHost
 {
     private bool _wasFocused;
     private bool _pausedByFocus;
+    private readonly PointerEdgeQueue _buttonEdges = new();
+    private bool _buttonEventsHooked;
 
     private void ReportFocus()
     {
@@ -35,10 +37,11 @@ public sealed partial class DesktopHost
     private void FeedPointer()
     {
         var box = CurrentLetterbox();
-        var p = box.ToVirtual(Raylib.GetMousePosition());
+        var at = Raylib.GetMousePosition();
+        bool down = _buttonEventsHooked ? _buttonEdges.Next(ref at) : Raylib.IsMouseButtonDown(MouseButton.Left);
+        var p = box.ToVirtual(at);
         // A drag that leaves the picture stays on its edge.
         p = Vector2.Clamp(p, Vector2.Zero, new Vector2(World.Screen.Width, World.Screen.Height));
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         World.Pointer.MoveTo(p);
         // An ad on screen takes the press; the game sees the button up.
         bool taken = _ads != null && _ads.TakePointer(p, down, World.Screen);
@@ -53,11 +56,17 @@ public sealed partial class DesktopHost
     private bool ReadKeys()
     {
         bool screenshot = false, backspace = false;
+        // Alt may be pressed and let go within the frame, before Enter is read: its press counts.
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
-            if (k == (int)KeyboardKey.F12) screenshot = true;
+            if (k is (int)KeyboardKey.LeftAlt or (int)KeyboardKey.RightAlt) alt = true;
+            else if (k == (int)KeyboardKey.F11 || (k is (int)KeyboardKey.Enter or (int)KeyboardKey.KpEnter && alt)) ToggleFullScreen();
+            else if (k == (int)KeyboardKey.Escape) Quenlo.PauseForm.Toggle(World);
+            else if (k == (int)KeyboardKey.F12) screenshot = true;
             else if (k == (int)KeyboardKey.Backspace) backspace = true;
-            else if (k == (int)KeyboardKey.F8) _ads?.RequestTestVideo();
+            else if (k == (int)KeyboardKey.F8 && Quenlo.DebugTools.IsOn(World)) _ads?.RequestTestVideo();
+            else if (UiSystem.Of(World)?.FocusedField == null) PlayKey((KeyboardKey)k);
         }
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) backspace = true;
         var field = UiSystem.Of(World)?.FocusedField;

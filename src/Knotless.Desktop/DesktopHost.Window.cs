@@ -18,8 +18,12 @@ public sealed partial class DesktopHost
         string? shots = null;
         try
         {
-            shots = Directory.CreateDirectory(Path.Combine(_dataFolder, "screenshots")).FullName;
-            Directory.SetCurrentDirectory(shots);
+            if (_dataFolder.Length > 0)
+            {
+                shots = Path.Combine(_dataFolder, "screenshots");
+                DataFile.EnsureFolder(shots);
+                Directory.SetCurrentDirectory(shots);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -27,7 +31,8 @@ public sealed partial class DesktopHost
         }
         try
         {
-            Raylib.InitWindow(_cl.WindowWidth, _cl.WindowHeight, "Knotless");
+            var (width, height) = InitialWindowSize();
+            Raylib.InitWindow(width, height, "Knotless");
         }
         finally
         {
@@ -35,17 +40,71 @@ public sealed partial class DesktopHost
         }
     }
 
-    private void DrawScreen()
+    private int _windowWidth, _windowHeight;
+    private bool _focusedWhenDrawn;
+    private long _nextTick;
+
+    /// <summary>Gathers this frame's drawables, keeps the target at the letterbox's pixel size, and says what to draw again.</summary>
+    private Redraw Prepare()
     {
-        Raylib.BeginTextureMode(_screen);
-        _world.Draw(World);
-        var ui = UiSystem.Of(World);
-        if (ui != null)
+        int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
+        if (ww != _windowWidth || wh != _windowHeight)
         {
-            ui.Refresh();
-            _ui.Draw(ui.DrawList);
+            _windowWidth = ww;
+            _windowHeight = wh;
+            var box = CurrentLetterbox();
+            int w = Math.Max(1, (int)MathF.Round(box.Width)), h = Math.Max(1, (int)MathF.Round(box.Height));
+            if (_screen.Id == 0 || _screen.Texture.Width != w || _screen.Texture.Height != h)
+            {
+                if (_screen.Id != 0) Raylib.UnloadRenderTexture(_screen);
+                _screen = Raylib.LoadRenderTexture(w, h);
+            }
+            _changes.Invalidate();
         }
+        // A window coming back to the front may have lost what it showed.
+        bool focused = Raylib.IsWindowFocused();
+        if (focused != _focusedWhenDrawn) _changes.Invalidate();
+        if (World.Notices.Version != _noticeVersion) _changes.Invalidate();
+        _focusedWhenDrawn = focused;
+        _world.Gather(World);
+        var ui = UiSystem.Of(World);
+        ui?.Refresh();
+        var items = ui != null ? ui.DrawList : ReadOnlySpan<UiDrawItem>.Empty;
+        var ads = _ads?.State ?? default;
+        return _changes.Compare(World, _world.List, _world.Ropes.Ropes, items, ads, _screen.Texture.Width, _screen.Texture.Height, _marks.Shown(World));
+    }
+
+    /// <summary>Draws the virtual screen into <paramref name="target"/>, scaled to its size; a region redraw touches only <see cref="FrameChanges.Region"/>.</summary>
+    private void DrawScreen(RenderTexture2D target, Redraw redraw)
+    {
+        float sx = target.Texture.Width / World.Screen.Width, sy = target.Texture.Height / World.Screen.Height;
+        if (World.Failure is { } failure)
+        {
+            DrawFailure(target, failure, sx, sy);
+            return;
+        }
+        Raylib.BeginTextureMode(target);
+        if (redraw == Redraw.Region)
+        {
+            var r = _changes.Region;
+            int x0 = Math.Max(0, (int)MathF.Floor(r.X * sx) - 1), y0 = Math.Max(0, (int)MathF.Floor(r.Y * sy) - 1);
+            int x1 = Math.Min(target.Texture.Width, (int)MathF.Ceiling(r.Right * sx) + 1);
+            int y1 = Math.Min(target.Texture.Height, (int)MathF.Ceiling(r.Bottom * sy) + 1);
+            Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+        }
+        bool region = redraw == Redraw.Region;
+        _world.Draw(World, ropesUnmoved: region);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(sx, sy, 1f);
+        _marks.Draw(World);
+        var ui = UiSystem.Of(World);
+        if (ui != null) _ui.Draw(ui.DrawList, region ? _changes.Region : null, World.Screen);
         _ads?.Draw(World.Screen);
+        DrawNotices();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
+        if (redraw == Redraw.Region) Raylib.EndScissorMode();
         Raylib.EndTextureMode();
     }
 
@@ -53,16 +112,38 @@ public sealed partial class DesktopHost
     {
         var box = CurrentLetterbox();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
-        var src = new Rectangle(0, 0, _screen.Texture.Width, -_screen.Texture.Height);
-        var dst = new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height);
-        Raylib.DrawTexturePro(_screen.Texture, src, dst, Vector2.Zero, 0f, Color.White);
+        float x = MathF.Round(box.OffsetX), y = MathF.Round(box.OffsetY), w = _screen.Texture.Width, h = _screen.Texture.Height;
+        // Only the bars need clearing; the picture covers the rest.
+        int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
+        if (x > 0f || x + w < ww) { Raylib.DrawRectangle(0, 0, (int)x, wh, Color.Black); Raylib.DrawRectangle((int)(x + w), 0, ww, wh, Color.Black); }
+        if (y > 0f || y + h < wh) { Raylib.DrawRectangle(0, 0, ww, (int)y, Color.Black); Raylib.DrawRectangle(0, (int)(y + h), ww, wh, Color.Black); }
+        var src = new Rectangle(0, 0, w, -h);
+        // A straight copy: the picture's own alpha must not let the undefined back buffer through.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(_screen.Texture, src, new Rectangle(x, y, w, h), Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Raylib.EndDrawing();
+        _presented++;
+    }
+
+    /// <summary>Sleeps to the next tick of <see cref="TargetFps"/>; a frame that ran late starts the count again.</summary>
+    private void Pace()
+    {
+        long period = System.Diagnostics.Stopwatch.Frequency / _frameRate;
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        _nextTick = _nextTick == 0 || now - _nextTick > period ? now + period : _nextTick + period;
+        long wait = _nextTick - now;
+        if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait / (double)System.Diagnostics.Stopwatch.Frequency));
     }
 
     private bool Screenshot(string path)
     {
-        bool ok = ScreenshotWriter.Write(_screen, path);
+        var size = World.Screen;
+        if (_full.Id == 0) _full = Raylib.LoadRenderTexture((int)size.Width, (int)size.Height);
+        DrawScreen(_full, Redraw.All);
+        bool ok = ScreenshotWriter.Write(_full, path);
         EngineLog.Info(ok ? $"screenshot: {Path.GetFullPath(path)}" : $"screenshot: could not write {path}");
         return ok;
     }
@@ -74,6 +155,6 @@ public sealed partial class DesktopHost
     {
         if (frame == 120) _allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
         else if (frame > 120 && (frame - 120) % 600 == 0)
-            EngineLog.Info($"frames: {frame}, {GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarmUp} bytes allocated since frame 120");
+            EngineLog.Info($"frames: {frame}, {GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarmUp} bytes allocated since frame 120; {_presented} presented ({_partial} redrawn in part)");
     }
 }

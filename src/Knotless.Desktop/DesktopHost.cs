@@ -7,8 +7,9 @@ using Raylib_cs;
 namespace Knotless.Desktop;
 
 /// <summary>
-/// The window: runs the world's frame loop at 60 frames a second and draws it into a virtual
-/// 1080×1920 screen, letterboxed into a resizable portrait window.
+/// The window: runs the world's frame loop at 60 frames a second and draws the virtual 1080×1920
+/// screen, scaled to the window's pixels and letterboxed into a resizable portrait window. A frame
+/// where nothing on screen changed is neither drawn nor presented; the loop sleeps to the next tick.
 /// </summary>
 public sealed partial class DesktopHost : IDisposable
 {
@@ -16,8 +17,13 @@ public sealed partial class DesktopHost : IDisposable
 
     private readonly CommandLine _cl;
     private readonly ContentRoot _content;
-    private readonly string _dataFolder;
+    private string _dataFolder = "";
+    // The picture at the window's pixel size, kept between frames so a frame can redraw just a part of it;
+    // the full-size one only for screenshots.
     private RenderTexture2D _screen;
+    private RenderTexture2D _full;
+    private readonly FrameChanges _changes = new();
+    private int _presented, _partial;
     private TextureCache _textures = null!;
     private FontCache _fonts = null!;
     private WorldDrawer _world = null!;
@@ -25,16 +31,17 @@ public sealed partial class DesktopHost : IDisposable
     private ParticleDrawer _particles = null!;
     private AdOverlayDrawer? _ads;
     private RaylibAudioOutput? _audio;
+    private readonly RopeMarkDrawer _marks = new();
 
     public DesktopHost(CommandLine cl)
     {
         _cl = cl;
         _content = ContentRoot.Locate();
         UserDataFolder.Override = cl.DataDir;
-        // The game turns logging off at launch, as a release build does; tests ask to keep it.
-        if (cl.KeepLog) Quenlo.ShellSeams.SwitchLogOutput = static _ => { };
-        _dataFolder = UserDataFolder.Path;
         World = new GameWorld(new StopwatchClock());
+        World.MakeCurrent();
+        // The game turns its log off at launch, as a release build does; tests ask to keep it.
+        Quenlo.GameOptions.Use(World, new Quenlo.GameOptions { KeepLogOn = cl.KeepLog });
     }
 
     public GameWorld World { get; }
@@ -53,6 +60,8 @@ public sealed partial class DesktopHost : IDisposable
             EngineLog.Error("window: no display (DISPLAY is not set); run under xvfb-run for a virtual one");
             return 3;
         }
+        CatchQuitSignals();
+        var startFailure = ClaimDataFolder();
         Raylib.SetTraceLogLevel(_cl.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         OpenWindow();
@@ -63,12 +72,12 @@ public sealed partial class DesktopHost : IDisposable
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         WindowIcon.Apply(_content);
-        Raylib.SetTargetFPS(TargetFps);
-        Raylib.SetWindowMinSize(180, 320);
-
-        var size = World.Screen;
-        _screen = Raylib.LoadRenderTexture((int)size.Width, (int)size.Height);
-        Raylib.SetTextureFilter(_screen.Texture, TextureFilter.Bilinear);
+        _buttonEventsHooked = GlfwButtonEvents.TryHook(_buttonEdges);
+        X11Background.MakeBlack();
+        // The loop keeps its own pace (see Pace), sleeping rather than spinning.
+        Raylib.SetTargetFPS(0);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        RestorePlacement();
         _textures = new TextureCache(_content);
         _fonts = new FontCache(_content);
         var sprites = new SpriteDrawer(_textures);
@@ -77,47 +86,78 @@ public sealed partial class DesktopHost : IDisposable
         _ui = new UiDrawer(_textures, _fonts, new TextCache(), sprites, _particles) { Effects = new Shaders.UiEffectShaders(_textures) };
         _audio = RaylibAudioOutput.TryOpen(_content);
 
-        try
+        if (startFailure != null) World.Fail(startFailure.Message, startFailure.ExitCode);
+        else
         {
-            SceneOpener.Open(World, _cl, new HostContext(_content, Audio));
+            try
+            {
+                SceneOpener.Open(World, _cl, new HostContext(_content, Audio));
+            }
+            catch (Exception e) when (e is TemplateFormatException or IOException or UnauthorizedAccessException)
+            {
+                World.Fail("scene: " + e.Message, ExitCodes.SceneUnreadable);
+            }
+            SoundConnection.Connect(World.Roots, Audio);
+            World.CreateRoot("Window").AddComponent(new DesktopWindow(this));
+            _ads = AdOverlayDrawer.For(World, _fonts);
         }
-        catch (Exception e) when (e is TemplateFormatException or IOException or UnauthorizedAccessException)
-        {
-            EngineLog.Error("scene: " + e.Message);
-            return 4;
-        }
-        SoundConnection.Connect(World.Roots, Audio);
-        _ads = AdOverlayDrawer.For(World, _fonts);
-        EngineLog.Info($"window: {_cl.WindowWidth}x{_cl.WindowHeight}, data folder {_dataFolder}");
+        // The data folder usually sits under the player's home; it is only printed when asked for.
+        EngineLog.Info(_cl.KeepLog
+            ? $"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, data folder {_dataFolder}"
+            : $"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
 
         int frame = 0;
         bool quitting = false;
         while (!quitting)
         {
-            if (Raylib.WindowShouldClose()) break;
-            ReportFocus();
-            FeedPointer();
-            World.RunFrame();
-            Audio.Update(World.Time.UnscaledDeltaTime);
-            DrawScreen();
+            if (Raylib.WindowShouldClose() || _signal != 0 || _quitRequested) break;
+            Redraw redraw;
+            if (World.Failure is { } failure)
+            {
+                // The world stops where it failed; the message stays up until the window closes.
+                ReportFailure(failure);
+                redraw = Prepare();
+                if (!_failureShown) (_failureShown, redraw) = (true, Redraw.All);
+            }
+            else
+            {
+                ReportFocus();
+                FeedPointer();
+                World.RunFrame();
+                Audio.Update(World.Time.UnscaledDeltaTime);
+                FollowRequestedFrameRate();
+                redraw = Prepare();
+            }
+            if (redraw != Redraw.None) DrawScreen(_screen, redraw);
+            if (redraw == Redraw.Region) _partial++;
             frame++;
 
-            if (ReadKeys()) Screenshot(ScreenshotWriter.NextPath(_dataFolder));
+            if (ReadKeys() && _dataFolder.Length > 0) Screenshot(ScreenshotWriter.NextPath(_dataFolder));
             if (_cl.Frames > 0 && frame >= _cl.Frames)
             {
                 if (_cl.ScreenshotPath != null && !Screenshot(_cl.ScreenshotPath)) return 2;
                 quitting = true;
             }
-            Present();
+            if (redraw != Redraw.None) Present();
+            else Raylib.PollInputEvents();
+            Pace();
             if (frame % 600 == 0) _ui.Texts.Prune();
             if (_cl.Verbose) ReportAllocations(frame);
         }
+        SavePlacement();
         World.Quit();
-        return 0;
+        if (_cl.KeepLog || _cl.Verbose) EngineLog.Info($"frames: {frame} run, {_presented} presented ({_partial} redrawn in part)");
+        if (_signal != 0)
+        {
+            EngineLog.Info($"quit: signal {_signal}; progress saved");
+            return ExitCodes.ForSignal(_signal);
+        }
+        return World.Failure?.ExitCode ?? ExitCodes.Ok;
     }
 
     public void Dispose()
     {
+        ReleaseGuards();
         _audio?.Dispose();
         _world?.Dispose();
         _particles?.Dispose();
@@ -125,6 +165,7 @@ public sealed partial class DesktopHost : IDisposable
         _fonts?.Dispose();
         _textures?.Dispose();
         if (_screen.Id != 0) Raylib.UnloadRenderTexture(_screen);
+        if (_full.Id != 0) Raylib.UnloadRenderTexture(_full);
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Raylib_cs;
 
 namespace Knotless.Desktop;
@@ -9,28 +8,8 @@ namespace Knotless.Desktop;
 /// with distance from the camera, so that of two things lying across each other the upper one
 /// reads as over.
 /// </summary>
-public sealed unsafe class LitShader : IDisposable
+public sealed class LitShader : IDisposable
 {
-    private const string Vertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec2 fragTexCoord;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragTexCoord = vertexTexCoord;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
     private const string Fragment = """
         #version 330
         in vec3 fragPosition;
@@ -63,12 +42,7 @@ public sealed unsafe class LitShader : IDisposable
 
     public LitShader()
     {
-        var vs = Encoding.UTF8.GetBytes(Vertex + "\0");
-        var fs = Encoding.UTF8.GetBytes(Fragment + "\0");
-        fixed (byte* v = vs)
-        fixed (byte* f = fs)
-            Shader = Raylib.LoadShaderFromMemory((sbyte*)v, (sbyte*)f);
-        if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the lighting shader did not compile (see the log above)");
+        Shader = LitMeshShader.Load(Fragment, "lighting");
         _lightLoc = Location("lightDirection");
         _forwardLoc = Location("viewForward");
         _ambientLoc = Location("ambient");

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Raylib_cs;
 
 namespace Knotless.Desktop;
@@ -8,23 +7,6 @@ public sealed unsafe partial class RopeDrawer
 {
     // The shapes' light and ambient, plus a highlight and a darker rim so the tube reads round, and a shade by height
     // over the board so that of two crossing ropes the upper one is the brighter.
-    private const string Vertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
     private const string Fragment = """
         #version 330
         in vec3 fragPosition;
@@ -64,12 +46,7 @@ public sealed unsafe partial class RopeDrawer
 
     private void LoadShader()
     {
-        var vs = Encoding.UTF8.GetBytes(Vertex + "\0");
-        var fs = Encoding.UTF8.GetBytes(Fragment + "\0");
-        fixed (byte* v = vs)
-        fixed (byte* f = fs)
-            _tubeShader = Raylib.LoadShaderFromMemory((sbyte*)v, (sbyte*)f);
-        if (!Raylib.IsShaderValid(_tubeShader)) throw new InvalidOperationException("the rope shader did not compile (see the log above)");
+        _tubeShader = LitMeshShader.Load(Fragment, "rope");
         _lightLoc = Location("lightDirection");
         _forwardLoc = Location("viewForward");
         _ambientLoc = Location("ambient");

@@ -29,7 +29,9 @@ public sealed unsafe partial class RopeDrawer : IDisposable
 
     private const int GlZero = 0, GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
-    private readonly List<RopeComponent> _ropes = new();
+    private RopeList _list = new();
+
+    private ReadOnlySpan<RopeComponent> _ropes => _list.Ropes;
     private readonly List<Vector3[]> _centres = new();
     private readonly List<Vector3[]> _tangents = new();
     private readonly Vector2[] _ring = new Vector2[RingVertices];
@@ -53,13 +55,20 @@ public sealed unsafe partial class RopeDrawer : IDisposable
     }
 
     /// <summary>Draws inside the 3D pass, after the opaque shapes.</summary>
-    public void Draw(GameWorld world, in ViewSetup view)
+    /// <param name="reuse">The same ropes as last time, not moved since: draw the meshes built then.</param>
+    public void Draw(RopeList ropes, in ViewSetup view, bool reuse = false)
     {
-        Gather(world);
-        if (_ropes.Count == 0) return;
-        EnsureCapacity(_ropes.Count);
+        _list = ropes;
+        if (_ropes.Length == 0) return;
+        if (_meshes.Length < _ropes.Length) reuse = false;
+        EnsureCapacity(_ropes.Length);
         BeginShading(view);
-        for (int i = 0; i < _ropes.Count; i++) DrawTube(i);
+        for (int i = 0; i < _ropes.Length; i++)
+        {
+            if (!reuse) BuildTube(i);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = ShapeDrawer.ColorOf(_ropes[i].Color);
+            Raylib.DrawMesh(_meshes[i], _material, Matrix4x4.Identity);
+        }
 
         // Outlines do not write depth, so they never hide each other, but a rope above hides the outline below it.
         // They darken colour but leave the target's alpha opaque, else the screen would show through them.
@@ -67,30 +76,13 @@ public sealed unsafe partial class RopeDrawer : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlZero, GlOne, GlFuncAdd, GlFuncAdd);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
-        for (int i = 0; i < _ropes.Count; i++) DrawOutline(i, view);
+        for (int i = 0; i < _ropes.Length; i++) DrawOutline(i, view);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
     }
 
-    private void Gather(GameWorld world)
-    {
-        _ropes.Clear();
-        var roots = world.Roots;
-        for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
-    }
-
-    private void Visit(SceneNode node)
-    {
-        if (!node.ActiveInHierarchy) return;
-        var components = node.Components;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is RopeComponent rope && rope.IsActiveAndEnabled && rope.ParticleCount >= 2) _ropes.Add(rope);
-        var children = node.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i]);
-    }
-
-    private void DrawTube(int index)
+    private void BuildTube(int index)
     {
         var rope = _ropes[index];
         int samples = Smooth(rope.Particles, _centres[index], _tangents[index]);
@@ -101,8 +93,6 @@ public sealed unsafe partial class RopeDrawer : IDisposable
         Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, vertices * sizeof(Vector3), 0);
         Raylib.UpdateMeshBuffer(mesh, 2, mesh.Normals, vertices * sizeof(Vector3), 0);
         mesh.TriangleCount = (rings - 1) * RingVertices * 2;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ShapeDrawer.ColorOf(rope.Color);
-        Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
     }
 
     /// <summary>Uniform Catmull-Rom through the particles, <see cref="Subdivisions"/> samples a segment; returns the sample count.</summary>

@@ -11,6 +11,9 @@ public static class SceneOpener
 
     public static void Open(GameWorld world, CommandLine cl, HostContext host)
     {
+        // A scene file of the player's own may name any of them.
+        Quenlo.GameTypes.RegisterAll();
+        Demos.DemoTypes.RegisterAll();
         if (cl.Demo != null)
         {
             DemoCatalog.Find(cl.Demo)!.Open(world, host);
@@ -30,6 +33,11 @@ public static class SceneOpener
         }
         // --data-dir already points the engine's user-data folder (the game's settings and analytics) elsewhere;
         // the sound device goes in before anything wakes, so nothing starts on the silent output.
-        Quenlo.GameScene.Load(world, host.Content.Directory, roots => SoundConnection.Connect(roots, host.Audio));
+        Quenlo.GameScene.Load(world, host.Content.Directory, roots =>
+        {
+            SoundConnection.Connect(roots, host.Audio);
+            foreach (var root in roots)
+                if (root.GetComponent<Quenlo.ConfigComponent>() is { } config) config.DebugTools = cl.Debug;
+        });
     }
 }

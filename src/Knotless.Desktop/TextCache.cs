@@ -1,3 +1,4 @@
+using System.Text;
 using Knotless.Engine.Ui;
 using Raylib_cs;
 
@@ -5,7 +6,8 @@ namespace Knotless.Desktop;
 
 /// <summary>
 /// Each label's text as null-terminated UTF-8 lines for raylib's byte-pointer calls, re-encoded
-/// only when <see cref="UiText.Version"/> changes; line widths are kept per font and size.
+/// only when <see cref="UiText.Version"/> changes, into buffers that only ever grow, so a label that
+/// changes every frame (the countdown) costs no allocation; line widths are kept per font and size.
 /// </summary>
 public sealed unsafe class TextCache
 {
@@ -15,7 +17,12 @@ public sealed unsafe class TextCache
     public sealed class Entry
     {
         public int Version = -1;
+
+        /// <summary>The lines, each ending in a zero byte; only the first <see cref="Length"/> bytes are the text's.</summary>
         public byte[] Bytes = [0];
+
+        /// <summary>Encoded bytes including the final zero; 1 for an empty text.</summary>
+        public int Length = 1;
         public int[] LineStarts = [0];
         public int LineCount;
         public float[] Widths = [0f];
@@ -64,20 +71,25 @@ public sealed unsafe class TextCache
     private static void Encode(Entry e, UiText label)
     {
         var text = label.Text;
-        var bytes = NativeText.Encode(text);
+        int length = Encoding.UTF8.GetByteCount(text) + 1;
+        if (e.Bytes.Length < length) e.Bytes = new byte[Math.Max(length, e.Bytes.Length * 2)];
+        var bytes = e.Bytes;
+        Encoding.UTF8.GetBytes(text, bytes);
+        bytes[length - 1] = 0;
         int lines = 1;
-        for (int i = 0; i < bytes.Length - 1; i++) if (bytes[i] == (byte)'\n') lines++;
-        var starts = new int[lines];
+        for (int i = 0; i < length - 1; i++) if (bytes[i] == (byte)'\n') lines++;
+        if (e.LineStarts.Length < lines) e.LineStarts = new int[lines];
+        var starts = e.LineStarts;
+        starts[0] = 0;
         int line = 1;
-        for (int i = 0; i < bytes.Length - 1; i++)
+        for (int i = 0; i < length - 1; i++)
         {
             if (bytes[i] != (byte)'\n') continue;
             // Each line ends where its newline was, so raylib reads the lines one by one.
             bytes[i] = 0;
             starts[line++] = i + 1;
         }
-        e.Bytes = bytes;
-        e.LineStarts = starts;
+        e.Length = length;
         e.LineCount = lines;
         if (e.Widths.Length < lines) e.Widths = new float[lines];
         e.MeasuredSize = -1f;

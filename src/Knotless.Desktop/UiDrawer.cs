@@ -18,11 +18,13 @@ public sealed unsafe class UiDrawer(TextureCache textures, FontCache fonts, Text
     /// <summary>Shaders for images whose material names a UI effect; without them every image draws plainly.</summary>
     public Shaders.UiEffectShaders? Effects { get; set; }
 
-    public void Draw(ReadOnlySpan<UiDrawItem> items)
+    /// <param name="clip">When given, items that cannot paint inside it are skipped.</param>
+    public void Draw(ReadOnlySpan<UiDrawItem> items, ScreenRect? clip = null, Knotless.Engine.Viewing.ScreenSize screen = default)
     {
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
+            if (clip is { } c && !FrameChanges.Overlaps(FrameChanges.Extent(item, screen), c)) continue;
             switch (item.Kind)
             {
                 case UiDrawKind.Image when item.Image != null: DrawImage(item.Image, item); break;
@@ -160,7 +162,7 @@ public sealed unsafe class UiDrawer(TextureCache textures, FontCache fonts, Text
         var color = Tint(item);
         if (color.A == 0) return;
         var entry = texts.Get(label);
-        if (entry.Bytes.Length <= 1) return;
+        if (entry.Length <= 1) return;
         var font = fonts.Get(label.Font);
         float size = label.FontSize * item.Scale.Y;
         if (size <= 0f) return;

@@ -25,7 +25,20 @@ public sealed class WorldDrawer : IDisposable
         _particles = particles;
     }
 
-    public void Draw(GameWorld world)
+    /// <summary>What <see cref="Draw"/> will draw, as gathered by <see cref="Gather"/>.</summary>
+    public RenderList List => _list;
+
+    public RopeList Ropes { get; } = new();
+
+    /// <summary>Collects this frame's drawables; call once a frame before <see cref="Draw"/>, drawn or not.</summary>
+    public void Gather(GameWorld world)
+    {
+        _list.Gather(world);
+        Ropes.Gather(world);
+    }
+
+    /// <param name="ropesUnmoved">The ropes stand where they were last drawn, so their meshes need no rebuilding.</param>
+    public void Draw(GameWorld world, bool ropesUnmoved = false)
     {
         var camera = world.MainCamera;
         if (camera == null || !camera.IsActiveAndEnabled)
@@ -35,11 +48,10 @@ public sealed class WorldDrawer : IDisposable
         }
         Raylib.ClearBackground(ShapeDrawer.ColorOf(camera.BackgroundColor));
         var view = new ViewSetup(camera);
-        _list.Gather(world);
 
         Begin3D(view);
         _shapes.Draw(_list.Shapes, view);
-        _ropes.Draw(world, view);
+        _ropes.Draw(Ropes, view, ropesUnmoved);
         LineDrawer.Draw(_list.Lines, view);
 
         // See-through quads: tested against the depth of the shapes but not hiding one another.

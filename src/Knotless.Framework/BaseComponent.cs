@@ -7,6 +7,8 @@ public sealed class BaseComponent : FrameworkComponent
 {
     private float m_GameSpeed = 1f;
     private float m_SpeedBeforePause = 1f;
+    private readonly List<object> m_PauseHolders = new(4);
+    private static readonly object s_LostFocus = new();
 
     /// <summary>Assets are read straight from the content folder, with no resource packages and no version check.</summary>
     public bool EditorResourceMode { get; set; }
@@ -43,6 +45,32 @@ public sealed class BaseComponent : FrameworkComponent
     }
 
     public void ResetNormalGameSpeed() => GameSpeed = 1f;
+
+    /// <summary>
+    /// Stops game time for as long as any holder keeps its hold (a video, a menu, the window out of
+    /// focus), so one of them letting go cannot restart the game under another.
+    /// </summary>
+    public void HoldPause(object holder)
+    {
+        if (m_PauseHolders.Contains(holder)) return;
+        if (m_PauseHolders.Count == 0) PauseGame();
+        m_PauseHolders.Add(holder);
+    }
+
+    public void ReleasePause(object holder)
+    {
+        if (!m_PauseHolders.Remove(holder)) return;
+        if (m_PauseHolders.Count == 0) ResumeGame();
+    }
+
+    public bool IsPauseHeldBy(object holder) => m_PauseHolders.Contains(holder);
+
+    /// <summary>The application going to the background (a window losing focus) holds the game still.</summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) HoldPause(s_LostFocus);
+        else ReleasePause(s_LostFocus);
+    }
 
     protected override void OnRegistered() => World.Time.TimeScale = m_GameSpeed;
 }

@@ -1,31 +1,41 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Knotless.Framework;
 
-/// <summary>Finds types named in authored data: by full name first, else by a unique simple name.</summary>
-internal static class TypeNames
+/// <summary>
+/// Non-component types named in authored data (procedures), registered explicitly so trimmed and
+/// ahead-of-time builds find them: by full name first, else by a unique simple name.
+/// </summary>
+public static class TypeNames
 {
+    private static readonly object s_gate = new();
+    private static readonly List<Type> s_known = new();
+
+    public static void Register<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] T>() where T : new()
+    {
+        lock (s_gate)
+            if (!s_known.Contains(typeof(T))) s_known.Add(typeof(T));
+    }
+
+    public static bool IsRegistered(Type type)
+    {
+        lock (s_gate) return s_known.Contains(type);
+    }
+
+    [return: DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)]
+    [UnconditionalSuppressMessage("Trimming", "IL2073", Justification = "Every type in the list came in through Register<T>, which carries the same annotation.")]
     public static Type? Resolve(string name, Type baseType)
     {
         if (string.IsNullOrWhiteSpace(name)) return null;
         Type? bySimpleName = null;
         bool ambiguous = false;
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        lock (s_gate)
         {
-            if (assembly.IsDynamic) continue;
-            var exact = assembly.GetType(name, throwOnError: false);
-            if (exact != null && baseType.IsAssignableFrom(exact) && !exact.IsAbstract) return exact;
-            if (name.Contains('.')) continue;
-            Type[] types;
-            try
+            foreach (var t in s_known)
             {
-                types = assembly.GetTypes();
-            }
-            catch (System.Reflection.ReflectionTypeLoadException ex)
-            {
-                types = ex.Types.Where(t => t != null).ToArray()!;
-            }
-            foreach (var t in types)
-            {
-                if (t.Name != name || t.IsAbstract || !baseType.IsAssignableFrom(t)) continue;
+                if (!baseType.IsAssignableFrom(t) || t.IsAbstract) continue;
+                if (t.FullName == name) return t;
+                if (t.Name != name) continue;
                 if (bySimpleName != null && bySimpleName != t) ambiguous = true;
                 bySimpleName = t;
             }

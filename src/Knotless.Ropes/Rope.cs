@@ -6,7 +6,7 @@ namespace Knotless.Ropes;
 /// A chain of particles inside a <see cref="RopeSolver"/>. Rope k owns the particle indices 100·k … 100·k + 99;
 /// its particles run from <see cref="RopeEnd.Start"/> (local index 0) to <see cref="RopeEnd.End"/>.
 /// </summary>
-public sealed class Rope
+public sealed partial class Rope
 {
     private readonly Attachment[] _attachments = new Attachment[2];
     private readonly Vector3[] _driveFrom = new Vector3[2];

@@ -8,3 +8,12 @@ public sealed class WindowFactAttribute : FactAttribute
         if (XvfbRun.Path == null) Skip = "xvfb-run is not installed (Debian: apt-get install xvfb xauth), so no window can be opened";
     }
 }
+
+/// <summary>A table of window tests; skipped where xvfb-run is not installed.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (XvfbRun.Path == null) Skip = "xvfb-run is not installed (Debian: apt-get install xvfb xauth), so no window can be opened";
+    }
+}

@@ -44,6 +44,13 @@ internal sealed class HeldEnd
         _rope.Solver.Gravity = new Vector3(0f, -2f, 0f);
     }
 
+    /// <summary>Puts the hand back where it was, as an undo does with the game's rope end; the rope keeps its own state.</summary>
+    public void Put(Vector3 handle, bool held)
+    {
+        _handle = handle;
+        IsHeld = held;
+    }
+
     /// <summary>One physics step of following the pointer; the game uses a share of 0.3.</summary>
     public void Follow(Vector3 pointer, float share)
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Knotless.Engine.Demo;
 using Knotless.Engine.Physics;
 using Knotless.Engine.Rendering;
 using Knotless.Engine.Scene;

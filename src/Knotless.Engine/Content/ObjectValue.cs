@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Knotless.Engine.Content;
@@ -6,6 +7,8 @@ namespace Knotless.Engine.Content;
 internal sealed class ObjectValue(TemplateSite site, Type type, ConstructorInfo? constructor, TemplateValue[] arguments, FieldAssignment[] members)
     : TemplateValue(site)
 {
+    [UnconditionalSuppressMessage("Trimming", "IL2077", Justification = "Templates reach only the game's own types, and a trimmed or ahead-of-time build keeps the game's assemblies whole.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "Templates reach only the game's own types, and a trimmed or ahead-of-time build keeps the game's assemblies whole.")]
     public override object? Build(TemplateBuild build)
     {
         var args = new object?[arguments.Length];

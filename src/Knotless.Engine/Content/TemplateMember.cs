@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
@@ -54,6 +55,8 @@ internal sealed class TemplateMember
         return names.Count == 0 ? $"{type.Name} has no settable fields" : $"{type.Name} has: {string.Join(", ", names)}";
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Templates reach only the game's own types, and a trimmed or ahead-of-time build keeps the game's assemblies whole.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Templates reach only the game's own types, and a trimmed or ahead-of-time build keeps the game's assemblies whole.")]
     private static Dictionary<string, TemplateMember> Discover(Type type)
     {
         var found = new Dictionary<string, TemplateMember>(StringComparer.Ordinal);

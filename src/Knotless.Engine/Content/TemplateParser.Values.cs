@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -43,14 +44,14 @@ internal sealed partial class TemplateParser
         if (t == typeof(SceneNode) || typeof(NodeComponent).IsAssignableFrom(t)
             || ((t.IsInterface || t == typeof(object)) && e.ValueKind == JsonValueKind.Object))
             return ReadReference(e, t, at);
-        if (ListElement(t, out var element, out bool asArray)) return ReadList(e, element!, asArray, at);
+        if (ListElement(t, out var element, out bool asArray)) return ReadList(e, t, element!, asArray, at);
         if (t == typeof(object)) return new ConstantValue(at, ReadLoose(e, at));
         if (t.IsAbstract || t.IsInterface || typeof(Delegate).IsAssignableFrom(t) || t.IsPointer)
             throw at.Fail($"a field of type {TypeName(t)} cannot be set from a template");
         return ReadObject(e, t, at);
     }
 
-    private TemplateValue ReadList(JsonElement e, Type element, bool asArray, TemplateSite at)
+    private TemplateValue ReadList(JsonElement e, Type collection, Type element, bool asArray, TemplateSite at)
     {
         if (e.ValueKind != JsonValueKind.Array) throw at.Fail($"expected an array of {TypeName(element)}");
         var items = new TemplateValue[e.GetArrayLength()];
@@ -60,7 +61,7 @@ internal sealed partial class TemplateParser
             items[n] = ReadValue(item, element, at.WithField($"{at.Field}[{n}]"));
             n++;
         }
-        return new ListValue(at, element, asArray, items);
+        return new ListValue(at, collection, element, asArray, items);
     }
 
     private TemplateValue ReadReference(JsonElement e, Type fieldType, TemplateSite at)
@@ -128,6 +129,7 @@ internal sealed partial class TemplateParser
     }
 
     /// <summary>The public constructor whose required parameters are all given, taking the most keys; null for a plain struct.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Templates reach only the game's own types, and a trimmed or ahead-of-time build keeps the game's assemblies whole.")]
     private static ConstructorInfo? PickConstructor(Type t, List<JsonProperty> props, TemplateSite at)
     {
         ConstructorInfo? best = null;

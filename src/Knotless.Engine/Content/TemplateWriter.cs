@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using System.Numerics;
 using System.Reflection;
@@ -56,6 +57,7 @@ public static class TemplateWriter
             json.WriteEndObject();
         }
 
+        [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Templates reach only the game's own types, and a trimmed or ahead-of-time build keeps the game's assemblies whole.")]
         private void Component(NodeComponent c)
         {
             var type = c.GetType();
@@ -108,6 +110,7 @@ public static class TemplateWriter
             Inline(v, where);
         }
 
+        [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Templates reach only the game's own types, and a trimmed or ahead-of-time build keeps the game's assemblies whole.")]
         private void Inline(object v, string where)
         {
             var type = v.GetType();
@@ -138,6 +141,7 @@ public static class TemplateWriter
         }
 
         /// <summary>The public constructor with the most parameters that all match readable properties; null for a parameterless one.</summary>
+        [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Templates reach only the game's own types, and a trimmed or ahead-of-time build keeps the game's assemblies whole.")]
         private static ConstructorInfo? ReadableConstructor(Type type)
         {
             ConstructorInfo? best = null;

@@ -16,6 +16,8 @@ public sealed class HeadlessHost
     {
         Clock = new ManualClock();
         World = new GameWorld(Clock);
+        // The code that made the host works in its world until it enters another.
+        World.MakeCurrent();
     }
 
     public ManualClock Clock { get; }

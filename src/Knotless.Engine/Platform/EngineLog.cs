@@ -1,8 +1,10 @@
+using Knotless.Engine.Scene;
+
 namespace Knotless.Engine.Platform;
 
 /// <summary>
 /// The engine's log output switch. With <see cref="Enabled"/> off nothing is written (release runs
-/// switch it off at launch). Lines go to <see cref="Sink"/>, the console unless replaced; a
+/// switch their world's output off at launch). Lines go to <see cref="Sink"/>, the console unless replaced; a
 /// <see cref="Capture"/> takes the lines of its own flow instead, so parallel tests do not mix.
 /// </summary>
 public static class EngineLog
@@ -11,9 +13,10 @@ public static class EngineLog
     private static volatile bool s_enabled = true;
     private static volatile ILogSink s_sink = ConsoleLogSink.Instance;
 
+    /// <summary>Whether lines are written here and now: the process-wide switch (set here) and the current world's.</summary>
     public static bool Enabled
     {
-        get => s_enabled;
+        get => s_enabled && GameWorld.Current?.LogOutput != false;
         set => s_enabled = value;
     }
 
@@ -31,7 +34,7 @@ public static class EngineLog
 
     public static void Write(LogLevel level, string message)
     {
-        if (!s_enabled) return;
+        if (!Enabled) return;
         var capture = s_capture.Value;
         if (capture != null) { capture.Add(new LogEntry(level, message)); return; }
         try

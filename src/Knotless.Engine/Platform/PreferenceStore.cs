@@ -5,7 +5,7 @@ namespace Knotless.Engine.Platform;
 /// <summary>
 /// Small typed values (string, int, float) by key, kept in one JSON file. Every save writes a
 /// temporary file, flushes it to disk and renames it over the old one, so a crash mid-save leaves
-/// the previous file whole. A file that cannot be read is set aside as <c>NAME.corrupt-TIMESTAMP</c>
+/// the previous file whole (see <see cref="DataFile"/>). A file that cannot be read is set aside as <c>NAME.corrupt-TIMESTAMP</c>
 /// with one warning, and the store starts empty. Safe to use from any thread.
 /// </summary>
 public sealed class PreferenceStore
@@ -110,31 +110,25 @@ public sealed class PreferenceStore
             EngineLog.Error($"preferences not saved to '{FilePath}': {_saveRefused}");
             return false;
         }
-        var temp = FilePath + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            DataFile.WriteAtomically(FilePath, stream =>
             {
-                using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+                using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+                json.WriteStartObject();
+                foreach (var (key, v) in _values)
                 {
-                    json.WriteStartObject();
-                    foreach (var (key, v) in _values)
+                    json.WriteStartObject(key);
+                    switch (v.Kind)
                     {
-                        json.WriteStartObject(key);
-                        switch (v.Kind)
-                        {
-                            case Kind.String: json.WriteString("string", v.Text); break;
-                            case Kind.Int: json.WriteNumber("int", v.Int); break;
-                            default: json.WriteNumber("float", v.Float); break;
-                        }
-                        json.WriteEndObject();
+                        case Kind.String: json.WriteString("string", v.Text); break;
+                        case Kind.Int: json.WriteNumber("int", v.Int); break;
+                        default: json.WriteNumber("float", v.Float); break;
                     }
                     json.WriteEndObject();
                 }
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
+                json.WriteEndObject();
+            });
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -150,7 +144,8 @@ public sealed class PreferenceStore
         string? problem;
         try
         {
-            problem = Read(File.ReadAllBytes(FilePath));
+            var bytes = File.ReadAllBytes(FilePath);
+            problem = Read(bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes[3..] : bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -25,19 +25,28 @@ public static class UserDataFolder
             Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
     /// <summary>The rule itself, with the platform and environment passed in.</summary>
+    /// <exception cref="DataFolderException">No absolute folder follows from the environment (no home folder).</exception>
     public static string Resolve(string? overridePath, bool windows, Func<string, string?> environment, string home)
     {
         if (!string.IsNullOrEmpty(overridePath)) return System.IO.Path.GetFullPath(overridePath);
         if (windows)
         {
             var appData = environment("APPDATA");
-            if (string.IsNullOrEmpty(appData)) appData = System.IO.Path.Combine(home, "AppData", "Roaming");
+            if (string.IsNullOrEmpty(appData) || !System.IO.Path.IsPathRooted(appData)) appData = System.IO.Path.Combine(Rooted(home, "APPDATA"), "AppData", "Roaming");
             return System.IO.Path.Combine(appData, "Knotless");
         }
         // The XDG rules ignore a relative value.
         var xdg = environment("XDG_DATA_HOME");
-        var data = !string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg) ? xdg : System.IO.Path.Combine(home, ".local", "share");
+        var data = !string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg) ? xdg : System.IO.Path.Combine(Rooted(home, "XDG_DATA_HOME"), ".local", "share");
         return System.IO.Path.Combine(data, "knotless");
+    }
+
+    // A relative home would put the player's progress under whatever folder the game was started from.
+    private static string Rooted(string home, string variable)
+    {
+        if (!string.IsNullOrEmpty(home) && System.IO.Path.IsPathRooted(home)) return home;
+        throw new DataFolderException(
+            $"there is no home folder to keep progress in (HOME is {(string.IsNullOrEmpty(home) ? "not set" : $"'{home}', not an absolute path")}, and neither is {variable}); start the game with --data-dir FOLDER");
     }
 
     /// <summary>Takes <c>--data-dir PATH</c> or <c>--data-dir=PATH</c> from the arguments into <see cref="Override"/>; true when present.</summary>
@@ -64,11 +73,11 @@ public static class UserDataFolder
         return false;
     }
 
-    /// <summary>The folder, created when missing.</summary>
+    /// <summary>The folder, created (user-only) when missing.</summary>
     public static string Ensure()
     {
         var path = Path;
-        Directory.CreateDirectory(path);
+        DataFile.EnsureFolder(path);
         return path;
     }
 }

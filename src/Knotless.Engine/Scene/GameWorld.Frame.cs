@@ -18,6 +18,7 @@ public sealed partial class GameWorld
     /// </summary>
     public void RunFrame()
     {
+        using var current = Enter();
         double now = _clock.Now;
         float realDelta = (float)(now - _lastClock);
         _lastClock = now;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Knotless.Engine.Scene;
 using Knotless.Framework.Resources;
 
@@ -38,6 +39,7 @@ public sealed partial class EntityComponent
         Resources.LoadAsset(assetName, typeof(INodeFactory), priority, m_LoadCallbacks, pending);
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Templates reach only the game's own types, and a trimmed or ahead-of-time build keeps the game's assemblies whole.")]
     private void OnTemplateLoaded(string assetName, object asset, float duration, object? userData)
     {
         var pending = (PendingShow)userData!;

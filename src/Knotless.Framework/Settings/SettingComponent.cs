@@ -1,5 +1,7 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Knotless.Engine.Platform;
 
 namespace Knotless.Framework.Settings;
@@ -7,19 +9,23 @@ namespace Knotless.Framework.Settings;
 /// <summary>
 /// Typed values by key, kept in one JSON file (<see cref="FileName"/>) in the user data folder.
 /// The file is read when the component wakes and written by <see cref="Save"/> (and on quit):
-/// to a temporary file first, flushed, then renamed over the old one. A damaged file is kept
-/// aside as "settings.json.bad" and the store starts from defaults.
+/// to a temporary file of its own first, flushed, then renamed over the old one. A damaged file is
+/// kept as "settings.json.bad-TIMESTAMP" and the store starts from defaults; a file that cannot be
+/// read is left alone and nothing is saved for the run.
 /// </summary>
 public sealed partial class SettingComponent : FrameworkComponent
 {
     public const string FileName = "settings.json";
-    public const string BadCopySuffix = ".bad";
+    /// <summary>Start of the name suffix of a kept copy: "settings.json.bad-20260101T120000Z".</summary>
+    public const string BadCopySuffix = ".bad-";
 
     private static readonly JsonSerializerOptions s_Json = new()
     {
         IncludeFields = true,
         NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
     };
+
+    private const string ReflectedObjects = "Objects are read and written by reflection over their public members; a trimmed build must keep them.";
 
     private readonly Dictionary<string, JsonElement> m_Values = new(StringComparer.Ordinal);
     private string? m_Folder;
@@ -86,7 +92,7 @@ public sealed partial class SettingComponent : FrameworkComponent
         };
     }
 
-    public void SetBool(string settingName, bool value) => Set(settingName, JsonSerializer.SerializeToElement(value, s_Json));
+    public void SetBool(string settingName, bool value) => Set(settingName, JsonSerializer.SerializeToElement(value, SettingJson.Default.Boolean));
 
     public int GetInt(string settingName, int defaultValue = 0)
     {
@@ -96,7 +102,7 @@ public sealed partial class SettingComponent : FrameworkComponent
         return defaultValue;
     }
 
-    public void SetInt(string settingName, int value) => Set(settingName, JsonSerializer.SerializeToElement(value, s_Json));
+    public void SetInt(string settingName, int value) => Set(settingName, JsonSerializer.SerializeToElement(value, SettingJson.Default.Int32));
 
     public float GetFloat(string settingName, float defaultValue = 0f)
     {
@@ -106,7 +112,7 @@ public sealed partial class SettingComponent : FrameworkComponent
         return defaultValue;
     }
 
-    public void SetFloat(string settingName, float value) => Set(settingName, JsonSerializer.SerializeToElement(value, s_Json));
+    public void SetFloat(string settingName, float value) => Set(settingName, JsonSerializer.SerializeToElement(value, SettingJson.Default.Single));
 
     public string? GetString(string settingName, string? defaultValue = null)
     {
@@ -119,13 +125,41 @@ public sealed partial class SettingComponent : FrameworkComponent
         ArgumentNullException.ThrowIfNull(value);
         // The root object rewrites its offline stamp every second; an unchanged value costs nothing.
         if (TryGet(settingName, out var current) && current.ValueKind == JsonValueKind.String && current.ValueEquals(value)) return;
-        Set(settingName, JsonSerializer.SerializeToElement(value, s_Json));
+        Set(settingName, JsonSerializer.SerializeToElement(value, SettingJson.Default.String));
     }
 
     /// <summary>The stored object (public properties and fields by name), or the default when absent or unreadable.</summary>
+    /// <summary>The stored object read through <paramref name="typeInfo"/> (source-generated, so any build can read it), or the default when absent or unreadable.</summary>
+    public T? GetObject<T>(string settingName, JsonTypeInfo<T> typeInfo, T? defaultValue = default)
+    {
+        ArgumentNullException.ThrowIfNull(typeInfo);
+        if (!TryGet(settingName, out var e)) return defaultValue;
+        try
+        {
+            var value = e.ValueKind == JsonValueKind.String ? JsonSerializer.Deserialize(e.GetString()!, typeInfo) : e.Deserialize(typeInfo);
+            return value ?? defaultValue;
+        }
+        catch (JsonException ex)
+        {
+            Log.Warning($"Setting '{settingName}' in '{FilePath}' is not a {typeof(T).Name}: {ex.Message}");
+            return defaultValue;
+        }
+    }
+
+    public void SetObject<T>(string settingName, T obj, JsonTypeInfo<T> typeInfo)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        ArgumentNullException.ThrowIfNull(typeInfo);
+        Set(settingName, JsonSerializer.SerializeToElement(obj, typeInfo));
+    }
+
+    [RequiresUnreferencedCode(ReflectedObjects)]
+    [RequiresDynamicCode(ReflectedObjects)]
     public T? GetObject<T>(string settingName, T? defaultValue = default) =>
         (T?)GetObject(typeof(T), settingName, defaultValue);
 
+    [RequiresUnreferencedCode(ReflectedObjects)]
+    [RequiresDynamicCode(ReflectedObjects)]
     public object? GetObject(Type objectType, string settingName, object? defaultValue = null)
     {
         ArgumentNullException.ThrowIfNull(objectType);
@@ -140,13 +174,18 @@ public sealed partial class SettingComponent : FrameworkComponent
         }
         catch (JsonException ex)
         {
-            Log.Warning($"Setting '{settingName}' in '{FilePath}' is not a {objectType.Name}: {ex.Message}");
+            // The caller will most likely store a fresh value over it.
+            KeepCopyBeforeReplacing(settingName, $"is not a {objectType.Name} ({ex.Message})");
             return defaultValue;
         }
     }
 
+    [RequiresUnreferencedCode(ReflectedObjects)]
+    [RequiresDynamicCode(ReflectedObjects)]
     public void SetObject<T>(string settingName, T obj) => SetObject(typeof(T), settingName, obj);
 
+    [RequiresUnreferencedCode(ReflectedObjects)]
+    [RequiresDynamicCode(ReflectedObjects)]
     public void SetObject(Type objectType, string settingName, object? obj)
     {
         ArgumentNullException.ThrowIfNull(obj);

@@ -1,3 +1,4 @@
+using Knotless.Engine.Content;
 using Knotless.Engine.Scene;
 using Knotless.Engine.Ui;
 using Knotless.Framework.Events;
@@ -167,8 +168,7 @@ public sealed partial class UIComponent : FrameworkComponent
         if (GroupHelperFactory != null) return GroupHelperFactory(node);
         if (!string.IsNullOrEmpty(GroupHelperTypeName))
         {
-            var type = TypeNames.Resolve(GroupHelperTypeName, typeof(NodeComponent));
-            if (type != null && typeof(IUIGroupHelper).IsAssignableFrom(type))
+            if (ComponentTypes.TryResolve(GroupHelperTypeName, out var type, out _) && typeof(IUIGroupHelper).IsAssignableFrom(type))
                 return (IUIGroupHelper)node.AddComponent((NodeComponent)Activator.CreateInstance(type)!);
             Log.Error($"'{Node.Path}': {nameof(GroupHelperTypeName)} '{GroupHelperTypeName}' is no UI group helper; the default helper is used.");
         }

@@ -2,17 +2,13 @@ using Knotless.Framework.Entities;
 
 namespace Quenlo;
 
-/// <summary>Shows and hides entities by their "EntityInfo" row, with serial ids −1, −2, … for the whole run.</summary>
+/// <summary>Shows and hides entities by their "EntityInfo" row, with serial ids −1, −2, … for the whole run of a world.</summary>
 public static class EntityExtension
 {
     public const string LevelGroupName = "Level";
 
-    private static int s_SerialId;
 
-    public static int GenerateSerialId(this EntityComponent? entityComponent) => --s_SerialId;
-
-    /// <summary>Starts the serial ids again from −1; for tests that start several games in one process.</summary>
-    public static void ResetSerialId() => s_SerialId = 0;
+    public static int GenerateSerialId(this EntityComponent? entityComponent) => --PerWorld.Of<SerialIds>().Last;
 
     /// <summary>Shows the entity of <paramref name="data"/>'s row; 0 and nothing shown when the data or the row is missing.</summary>
     public static int ShowEntity(this EntityComponent entityComponent, Type logicType, string entityGroup, int priority, EntityData? data)
@@ -52,4 +48,9 @@ public static class EntityExtension
 
     public static void AttachEntity(this EntityComponent entityComponent, Entity entity, int ownerId, string? parentTransformPath = null, object? userData = null) =>
         entityComponent.AttachEntity(entity.Id, ownerId, parentTransformPath, userData);
+
+    private sealed class SerialIds
+    {
+        public int Last;
+    }
 }

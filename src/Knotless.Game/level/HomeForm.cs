@@ -54,6 +54,9 @@ public sealed class HomeForm : UGuiForm
 
     public SceneNode PlayBtnGO { get; set; } = null!;
 
+    /// <summary>The debug button; shown only with the developer tools on.</summary>
+    public SceneNode? GMBtnGO { get; set; }
+
     public UiText SecondText { get; set; } = null!;
 
     public UiText MilliSecondText { get; set; } = null!;
@@ -114,6 +117,7 @@ public sealed class HomeForm : UGuiForm
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);
+        GMBtnGO?.SetActive(DebugTools.IsOn(World));
         GameEntry.Event.Subscribe(PassLevelEventArgs.EventId, m_OnPassLevel);
         ResetUI();
         UpdateLevel();
@@ -274,7 +278,12 @@ public sealed class HomeForm : UGuiForm
         }
     }
 
-    public void OnGMBtnClick() => GameEntry.UI.OpenUIForm(UIFormId.GMForm, null);
+    public void OnPauseBtnClick() => GameEntry.UI.OpenUIForm(UIFormId.PauseForm, null);
+
+    public void OnGMBtnClick()
+    {
+        if (DebugTools.IsOn(World)) GameEntry.UI.OpenUIForm(UIFormId.GMForm, null);
+    }
 
     private static int CurrentLevel => GameEntry.PassLevelGame?.CurrentLevel ?? 0;
 

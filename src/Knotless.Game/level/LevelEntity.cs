@@ -29,6 +29,7 @@ public sealed class LevelEntity : Entity
     {
         base.OnInit(userData);
         EffectNode = Node.FindChild(EffectNodeName);
+        Node.GetOrAddComponent<LevelAids>();
     }
 
     protected override void OnShow(object? userData)

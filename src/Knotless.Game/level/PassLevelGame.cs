@@ -40,6 +40,11 @@ public class PassLevelGame : GameBase
 
     public PlayerData? playerData;
 
+    // The level a win already saved as reached, with the authored level drawn for it, so the
+    // continue button plays that very level and the random sequence draws once per level.
+    private int m_WonLevel;
+    private int m_WonActualLevel;
+
     public PassLevelGame()
     {
         m_OnPassLevel = OnPassLevel;
@@ -61,18 +66,16 @@ public class PassLevelGame : GameBase
         World.Random.Reseed(0);
         MaxLevel = GameEntry.DataTable.GetDataTable<GMEntityInfo>()?.Count ?? 0;
 
-        playerData = GameEntry.Setting.GetObject<PlayerData>(Constant.DataKey.PlayerData);
+        playerData = GameEntry.Setting.GetObject<PlayerData>(Constant.DataKey.PlayerData, GameJson.Default.PlayerData);
         if (playerData is null)
         {
             playerData = new PlayerData { currentLevel = 1, actualLevel = 1 };
-            GameEntry.Setting.SetObject(Constant.DataKey.PlayerData, playerData);
+            GameEntry.Setting.SetObject(Constant.DataKey.PlayerData, playerData, GameJson.Default.PlayerData);
             GameEntry.Setting.Save();
         }
-        else if (playerData.actualLevel < 1 || playerData.actualLevel > MaxLevel)
+        else
         {
-            // A record from a build with more levels (or a damaged one) would show nothing at all.
-            playerData.currentLevel = Math.Max(playerData.currentLevel, 1);
-            playerData.actualLevel = ActualLevelFor(playerData.currentLevel);
+            ClampPlayerData(playerData);
         }
 
         CurrentLevel = playerData.currentLevel;
@@ -93,7 +96,7 @@ public class PassLevelGame : GameBase
         LinkIndexList.Clear();
         LockRopeHandle = true;
         RopeCursorHelper.RopeCursorDragCount = 0;
-        LevelSeams.ShowHomeForm();
+        LevelForms.Current.ShowHomeForm();
         EngineLog.Info("当前关卡：" + CurrentLevel.ToString(CultureInfo.InvariantCulture));
         int entityId = GameEntry.Entity.GenerateSerialId();
         GameEntry.Entity.ShowLevelEntity(new LevelEntityData(entityId, playerData!.actualLevel + EntityTypeBase));
@@ -103,8 +106,10 @@ public class PassLevelGame : GameBase
     {
         if (LinkIndexList.Count == LevelLinkIndexCount && Untie && World.Time.FrameCount % WinCheckFrames == 0)
         {
-            LevelSeams.OpenUIForm(UIFormId.SettlementForm, BoxedBool.True);
-            LevelSeams.StopAndHideHomeForm();
+            SaveWin();
+            ILevelForms forms = LevelForms.Of(World);
+            forms.OpenUIForm(UIFormId.SettlementForm, BoxedBool.True);
+            forms.StopAndHideHomeForm();
         }
     }
 
@@ -118,10 +123,18 @@ public class PassLevelGame : GameBase
 
         CurrentLevel = pass.CurrentLevel;
         playerData!.currentLevel = pass.CurrentLevel;
-        playerData.actualLevel = ActualLevelFor(pass.CurrentLevel);
+        playerData.actualLevel = pass.CurrentLevel == m_WonLevel ? m_WonActualLevel : ActualLevelFor(pass.CurrentLevel);
+        m_WonLevel = 0;
         if (!pass.Revived)
         {
-            GameEntry.Setting.SetObject(Constant.DataKey.PlayerData, playerData);
+            // A debug jump visits a level; the saved progress stays what the player won.
+            if (sender is not GMForm)
+            {
+                GameEntry.Setting.SetObject(Constant.DataKey.PlayerData, playerData, GameJson.Default.PlayerData);
+                // On disk at once: a kill or a power cut must not take the level back.
+                GameEntry.Setting.Save();
+            }
+
             StartLevel();
         }
     }
@@ -141,6 +154,47 @@ public class PassLevelGame : GameBase
         {
             LinkIndexList.Remove(link.Index);
         }
+    }
+
+    /// <summary>A won level counts on disk before the success panel opens, so quitting there does not replay it.</summary>
+    private void SaveWin()
+    {
+        int next = CurrentLevel + 1;
+        if (m_WonLevel == next || next > PlayerData.MaxLevelNumber)
+        {
+            return;
+        }
+
+        m_WonLevel = next;
+        m_WonActualLevel = ActualLevelFor(next);
+        GameEntry.Setting.SetObject(Constant.DataKey.PlayerData, new PlayerData { currentLevel = next, actualLevel = m_WonActualLevel }, GameJson.Default.PlayerData);
+        GameEntry.Setting.Save();
+    }
+
+    /// <summary>Brings a stored record into range (a hand edit or a damaged file), keeping the old file as a copy.</summary>
+    private void ClampPlayerData(PlayerData data)
+    {
+        int current = Math.Clamp(data.currentLevel, 1, PlayerData.MaxLevelNumber);
+        bool actualOff = data.actualLevel < 1 || data.actualLevel > MaxLevel;
+        if (current == data.currentLevel && !actualOff)
+        {
+            return;
+        }
+
+        // A record from a build with more levels is expected; a level number out of range is damage.
+        if (current != data.currentLevel)
+        {
+            GameEntry.Setting.KeepCopyBeforeReplacing(Constant.DataKey.PlayerData,
+                $"has currentLevel {data.currentLevel.ToString(CultureInfo.InvariantCulture)}, outside 1 to {PlayerData.MaxLevelNumber.ToString(CultureInfo.InvariantCulture)}; using {current.ToString(CultureInfo.InvariantCulture)}");
+        }
+
+        data.currentLevel = current;
+        if (actualOff || current <= MaxLevel)
+        {
+            data.actualLevel = ActualLevelFor(current);
+        }
+
+        GameEntry.Setting.SetObject(Constant.DataKey.PlayerData, data, GameJson.Default.PlayerData);
     }
 
     // Past the authored levels a random one is replayed; the last authored level is never drawn.

@@ -142,6 +142,7 @@ public sealed class RopeHandle : NodeComponent
             return;
         }
 
+        Node.GetComponentInParent<LevelAids>()?.BeforeDrag();
         SetHeld(true);
         Vector3 p = Node.LocalPosition;
         Node.LocalPosition = new Vector3(p.X, m_LocalPositionY + m_LoaclYOffset, p.Z);

@@ -42,7 +42,7 @@ public sealed class AdComponent : FrameworkComponent
     {
         if (m_Config.getIntByKey("adCd") < 0) return;
         if (!adManager.canShowFullScreenVideo()) return;
-        ShellSeams.OpenUIForm(UIFormId.LoadingAdForm, true);
+        ShellServices.Of(World).OpenUIForm(UIFormId.LoadingAdForm, true);
         StartRoutine(startFullScreenVideo(adId, onClose));
         SendFullVideoInfo("1");
     }
@@ -97,15 +97,15 @@ public sealed class AdComponent : FrameworkComponent
     {
         if (m_Base == null || Sdk == null) return;
         bool covered = Sdk.IsShowingVideo;
-        if (covered && !m_PausedForVideo && !m_Base.IsGamePaused)
+        if (covered && !m_PausedForVideo)
         {
-            m_Base.PauseGame();
+            m_Base.HoldPause(this);
             m_PausedForVideo = true;
         }
         else if (!covered && m_PausedForVideo)
         {
             m_PausedForVideo = false;
-            m_Base.ResumeGame();
+            m_Base.ReleasePause(this);
         }
     }
 

@@ -11,16 +11,48 @@ public sealed class AnalyticsComponent : FrameworkComponent
 {
     public static readonly string TAG = "FennikAnalysis";
 
-    /// <summary>Name of the event file inside the user data folder.</summary>
-    public string FileName { get; set; } = "analytics.jsonl";
+    /// <summary>Key of the on-screen line that says analytics events are being lost.</summary>
+    public const string NoticeKey = "analytics";
+
+    public const string DefaultFileName = "analytics.jsonl";
+
+    /// <summary>Name of the event file inside the user data folder (a plain file name; the scene may set it).</summary>
+    public string FileName { get; set; } = DefaultFileName;
 
     private IAnalyticsSink? m_Sink;
 
     /// <summary>Where events go; by default the event file beside the settings in the user data folder.</summary>
     public IAnalyticsSink Sink
     {
-        get => m_Sink ??= new JsonLinesAnalyticsSink(Path.Combine(DataFolder(), FileName));
+        get => m_Sink ??= CreateFileSink();
         set => m_Sink = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Whether <paramref name="fileName"/> names a file directly inside the data folder (no folders, no climbing out).</summary>
+    public static bool IsPlainFileName(string? fileName) =>
+        !string.IsNullOrWhiteSpace(fileName)
+        && fileName.IndexOfAny(['/', '\\', '\0']) < 0
+        && fileName is not "." and not ".."
+        && !Path.IsPathRooted(fileName);
+
+    private JsonLinesAnalyticsSink CreateFileSink()
+    {
+        string name = FileName;
+        var world = Node?.World;
+        if (!IsPlainFileName(name))
+        {
+            // Authored content must not pick where in the player's files we write.
+            world?.Fail($"scene object '{Node?.Name}', {nameof(AnalyticsComponent)}.{nameof(FileName)} '{name}': must be a plain file name inside the data folder", ExitCodes.ContentUnusable);
+            name = DefaultFileName;
+        }
+
+        var sink = new JsonLinesAnalyticsSink(Path.Combine(DataFolder(), name));
+        sink.WriteFailed = error =>
+        {
+            if (error is null) world?.Notices.Clear(NoticeKey);
+            else world?.Notices.Post(NoticeKey, "Analytics events are not being recorded: " + error);
+        };
+        return sink;
     }
 
     public void OnEvent(string eventId) => OnEvent(eventId, null);

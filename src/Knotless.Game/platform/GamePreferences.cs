@@ -2,14 +2,22 @@ using Knotless.Engine.Platform;
 
 namespace Quenlo;
 
-/// <summary>The engine's persistent preference store as the game shares it; opened in the user-data folder on first use.</summary>
+/// <summary>The engine's persistent preference store as the game shares it; opened in the user-data folder on a world's first use.</summary>
 public static class GamePreferences
 {
-    private static PreferenceStore? s_Store;
-
     public static PreferenceStore Store
     {
-        get => s_Store ??= PreferenceStore.OpenDefault();
-        set => s_Store = value ?? throw new ArgumentNullException(nameof(value));
+        get
+        {
+            Slot slot = PerWorld.Of<Slot>();
+            return slot.Store ??= PreferenceStore.OpenDefault();
+        }
+
+        set => PerWorld.Of<Slot>().Store = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    private sealed class Slot
+    {
+        public PreferenceStore? Store;
     }
 }

@@ -4,7 +4,8 @@ namespace Quenlo;
 
 /// <summary>
 /// Appends every event as one JSON line {"time","name","parameters"} to a file, so a run's events
-/// can be read back. A write that fails loses that event only; the game never hears of it.
+/// can be read back. The file is created readable by the user only and never written through a
+/// symbolic link. A write that fails loses that event only and is reported through <see cref="WriteFailed"/>.
 /// </summary>
 public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
 {
@@ -25,6 +26,9 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
     /// <summary>The last write error, or null.</summary>
     public string? LastError { get; private set; }
 
+    /// <summary>Called with the error when a write fails and with null when writing works again; on the writing thread.</summary>
+    public Action<string?>? WriteFailed { get; set; }
+
     public void SendEvent(string name) => SendEvent(name, NoParameters);
 
     public void SendEvent(string name, IReadOnlyDictionary<string, string> parameters)
@@ -36,17 +40,22 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
         // Other SDK threads may report events too; one line must never interleave with another.
         lock (m_Gate)
         {
+            string? error = null;
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-                using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+                using FileStream stream = Knotless.Engine.Platform.DataFile.OpenAppend(FilePath);
                 stream.Write(line);
                 stream.Flush();
-                LastError = null;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                LastError = $"Could not append to analytics file '{FilePath}': {ex.Message}";
+                error = $"Could not append to analytics file '{FilePath}': {ex.Message}";
+            }
+
+            if (error != LastError)
+            {
+                LastError = error;
+                WriteFailed?.Invoke(error);
             }
         }
     }

@@ -24,6 +24,9 @@ public sealed class ConfigComponent : FrameworkComponent
     /// <summary>Retraction speed in rope length units per second.</summary>
     public float RopeChangeLengthSpeedUnited = 1.0f;
 
+    /// <summary>Developer tools on for this run (the host's --debug); see <see cref="Quenlo.DebugTools"/>.</summary>
+    public bool DebugTools;
+
     /// <summary>The manager; set when the component is created and never replaced.</summary>
     public BaseRemoteConfigManager remoteConfigManager = null!;
 

@@ -23,66 +23,130 @@ namespace Quenlo;
 
 public sealed partial class GameEntry
 {
-    public static BaseComponent Base { get; private set; } = null!;
+    public static BaseComponent Base { get => Now.Base; private set => Now.Base = value; }
 
-    public static DataNodeComponent DataNode { get; private set; } = null!;
+    public static DataNodeComponent DataNode { get => Now.DataNode; private set => Now.DataNode = value; }
 
-    public static DataTableComponent DataTable { get; private set; } = null!;
+    public static DataTableComponent DataTable { get => Now.DataTable; private set => Now.DataTable = value; }
 
-    public static DebuggerComponent Debugger { get; private set; } = null!;
+    public static DebuggerComponent Debugger { get => Now.Debugger; private set => Now.Debugger = value; }
 
-    public static DownloadComponent Download { get; private set; } = null!;
+    public static DownloadComponent Download { get => Now.Download; private set => Now.Download = value; }
 
-    public static EntityComponent Entity { get; private set; } = null!;
+    public static EntityComponent Entity { get => Now.Entity; private set => Now.Entity = value; }
 
-    public static EventComponent Event { get; private set; } = null!;
+    public static EventComponent Event { get => Now.Event; private set => Now.Event = value; }
 
-    public static FsmComponent Fsm { get; private set; } = null!;
+    public static FsmComponent Fsm { get => Now.Fsm; private set => Now.Fsm = value; }
 
-    public static LocalizationComponent Localization { get; private set; } = null!;
+    public static LocalizationComponent Localization { get => Now.Localization; private set => Now.Localization = value; }
 
-    public static NetworkComponent Network { get; private set; } = null!;
+    public static NetworkComponent Network { get => Now.Network; private set => Now.Network = value; }
 
-    public static ObjectPoolComponent ObjectPool { get; private set; } = null!;
+    public static ObjectPoolComponent ObjectPool { get => Now.ObjectPool; private set => Now.ObjectPool = value; }
 
-    public static ProcedureComponent Procedure { get; private set; } = null!;
+    public static ProcedureComponent Procedure { get => Now.Procedure; private set => Now.Procedure = value; }
 
-    public static ResourceComponent Resource { get; private set; } = null!;
+    public static ResourceComponent Resource { get => Now.Resource; private set => Now.Resource = value; }
 
-    public static SceneComponent Scene { get; private set; } = null!;
+    public static SceneComponent Scene { get => Now.Scene; private set => Now.Scene = value; }
 
-    public static SettingComponent Setting { get; private set; } = null!;
+    public static SettingComponent Setting { get => Now.Setting; private set => Now.Setting = value; }
 
-    public static SoundComponent Sound { get; private set; } = null!;
+    public static SoundComponent Sound { get => Now.Sound; private set => Now.Sound = value; }
 
-    public static UIComponent UI { get; private set; } = null!;
+    public static UIComponent UI { get => Now.UI; private set => Now.UI = value; }
 
-    public static WebRequestComponent WebRequest { get; private set; } = null!;
+    public static WebRequestComponent WebRequest { get => Now.WebRequest; private set => Now.WebRequest = value; }
 
-    public static ConfigComponent Config { get; private set; } = null!;
+    public static ConfigComponent Config { get => Now.Config; private set => Now.Config = value; }
 
-    public static AnalyticsComponent Analytics { get; private set; } = null!;
+    public static AnalyticsComponent Analytics { get => Now.Analytics; private set => Now.Analytics = value; }
 
     /// <summary>The ad service; may be absent, and then stays null.</summary>
-    public static AdComponent? Ad { get; private set; }
+    public static AdComponent? Ad { get => Now.Ad; private set => Now.Ad = value; }
 
     /// <summary>Floats health bars over entities; idle in this game.</summary>
-    public static HPBarComponent HPBar { get; private set; } = null!;
+    public static HPBarComponent HPBar { get => Now.HPBar; private set => Now.HPBar = value; }
 
     /// <summary>The scene's main camera.</summary>
-    public static ViewCamera MainCamera = null!;
+    public static ViewCamera MainCamera { get => Now.MainCamera; set => Now.MainCamera = value; }
 
     /// <summary>The scaler of "UI/UI Form Instances".</summary>
-    public static CanvasScaler CanvasScaler = null!;
+    public static CanvasScaler CanvasScaler { get => Now.CanvasScaler; set => Now.CanvasScaler = value; }
 
     /// <summary>The scaler's width-or-height match as authored.</summary>
-    public static float OriginalMatchWidthOrHeight;
+    public static float OriginalMatchWidthOrHeight { get => Now.OriginalMatchWidthOrHeight; set => Now.OriginalMatchWidthOrHeight = value; }
 
     /// <summary>The live level mode; null until it initialises, then the one instance for the run.</summary>
-    public static PassLevelGame? PassLevelGame;
+    public static PassLevelGame? PassLevelGame { get => Now.PassLevelGame; set => Now.PassLevelGame = value; }
 
     /// <summary>The win effect, "Ground/PassEffect".</summary>
-    public static SceneNode PassEffect = null!;
+    public static SceneNode PassEffect { get => Now.PassEffect; set => Now.PassEffect = value; }
+
+    private static WorldEntries Now => PerWorld.Of<WorldEntries>();
+
+    // One set per world, so two games in one process never share their components.
+    private sealed class WorldEntries
+    {
+        public BaseComponent Base = null!;
+
+        public DataNodeComponent DataNode = null!;
+
+        public DataTableComponent DataTable = null!;
+
+        public DebuggerComponent Debugger = null!;
+
+        public DownloadComponent Download = null!;
+
+        public EntityComponent Entity = null!;
+
+        public EventComponent Event = null!;
+
+        public FsmComponent Fsm = null!;
+
+        public LocalizationComponent Localization = null!;
+
+        public NetworkComponent Network = null!;
+
+        public ObjectPoolComponent ObjectPool = null!;
+
+        public ProcedureComponent Procedure = null!;
+
+        public ResourceComponent Resource = null!;
+
+        public SceneComponent Scene = null!;
+
+        public SettingComponent Setting = null!;
+
+        public SoundComponent Sound = null!;
+
+        public UIComponent UI = null!;
+
+        public WebRequestComponent WebRequest = null!;
+
+        public ConfigComponent Config = null!;
+
+        public AnalyticsComponent Analytics = null!;
+
+        public AdComponent? Ad;
+
+        public HPBarComponent HPBar = null!;
+
+        public ViewCamera MainCamera = null!;
+
+        public CanvasScaler CanvasScaler = null!;
+
+        public float OriginalMatchWidthOrHeight;
+
+        public PassLevelGame? PassLevelGame;
+
+        public SceneNode PassEffect = null!;
+
+        public int RequestedFrameRate;
+
+        public bool MultiTouchEnabled = true;
+    }
 
     private static void InitBuiltinComponents(FrameworkRegistry registry)
     {

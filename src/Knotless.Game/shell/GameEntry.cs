@@ -26,10 +26,10 @@ public sealed partial class GameEntry : NodeComponent
     private AtlasRequestHandler? m_AtlasHandler;
 
     /// <summary>The frame rate asked of the host at start (0 before start).</summary>
-    public static int RequestedFrameRate { get; private set; }
+    public static int RequestedFrameRate { get => Now.RequestedFrameRate; private set => Now.RequestedFrameRate = value; }
 
     /// <summary>Whether several pointers may act at once; the rope ends follow one pointer.</summary>
-    public static bool MultiTouchEnabled { get; private set; } = true;
+    public static bool MultiTouchEnabled { get => Now.MultiTouchEnabled; private set => Now.MultiTouchEnabled = value; }
 
     /// <summary>The once-a-second timer body: keeps the offline-time stamp current.</summary>
     public void TimeRepeat() => WriteOfflineTime();
@@ -51,7 +51,7 @@ public sealed partial class GameEntry : NodeComponent
 
     protected override void OnEnabled()
     {
-        m_AtlasHandler = ShellSeams.AtlasProvider;
+        m_AtlasHandler = ShellServices.Of(World).ProvideAtlas;
         LateBoundAtlas.Requested += m_AtlasHandler;
     }
 

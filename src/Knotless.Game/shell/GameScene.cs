@@ -18,6 +18,7 @@ public static class GameScene
     public static IReadOnlyList<SceneNode> Load(GameWorld world, string contentRoot, Action<IReadOnlyList<SceneNode>>? configure = null)
     {
         ArgumentNullException.ThrowIfNull(world);
+        GameTypes.RegisterAll();
         NodeTemplate scene = TemplateReader.Load(Path.Combine(contentRoot, AssetPath), contentRoot);
         SceneNode[] roots = scene.InstantiateDetached();
         foreach (SceneNode root in roots)
@@ -26,6 +27,7 @@ public static class GameScene
             if (root.GetComponent<SettingComponent>() is { } setting)
             {
                 setting.DataFolder = Knotless.Engine.Platform.UserDataFolder.Path;
+                root.GetOrAddComponent<PlayAids>();
             }
 
             if (root.GetComponent<ResourceComponent>() is { } resource)

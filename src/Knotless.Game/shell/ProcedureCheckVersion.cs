@@ -56,7 +56,7 @@ public sealed class ProcedureCheckVersion : ProcedureBase
         VersionInfo? info;
         try
         {
-            info = JsonSerializer.Deserialize<VersionInfo>(Encoding.UTF8.GetString(ne.GetWebResponseBytes()));
+            info = JsonSerializer.Deserialize(Encoding.UTF8.GetString(ne.GetWebResponseBytes()), GameJson.Default.VersionInfo);
         }
         catch (JsonException)
         {

@@ -1,3 +1,4 @@
+using Knotless.Engine.Scene;
 using Knotless.Framework.Localization;
 using Utils;
 
@@ -17,11 +18,18 @@ public sealed class ProcedureLaunch : ProcedureBase
         InitLanguageSettings();
         InitCurrentVariant();
         InitSoundSettings();
-        ShellSeams.SwitchLogOutput(false);
+        SwitchLogOff();
         AppUtil.OnStart();
     }
 
     protected override void OnUpdate(float elapseSeconds, float realElapseSeconds) => ChangeState<ProcedureSplash>();
+
+    // As a release build does, unless the host asked to keep the log; the switch is this world's alone.
+    private static void SwitchLogOff()
+    {
+        GameWorld world = GameWorld.RequireCurrent();
+        if (!GameOptions.Of(world).KeepLogOn) world.LogOutput = false;
+    }
 
     /// <summary>The variant of a language's resources; anything but the four shipped languages uses "zh-cn".</summary>
     public static string VariantOf(Language language) => language switch

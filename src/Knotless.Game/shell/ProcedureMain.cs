@@ -41,12 +41,12 @@ public sealed class ProcedureMain : ProcedureBase
         GameEntry.Event.Subscribe(LoadSceneSuccessEventArgs.EventId, m_OnLoadSceneSuccess);
         GameEntry.Event.Subscribe(ShowEntitySuccessEventArgs.EventId, m_OnShowEntitySuccess);
         GameEntry.Event.Subscribe(OpenUIFormSuccessEventArgs.EventId, m_OnOpenUIFormSuccess);
-        m_Games.Add(GameMode.PassLevel, ShellSeams.CreateLevelGame());
+        m_Games.Add(GameMode.PassLevel, ShellServices.Current.CreateLevelGame());
     }
 
     protected override void OnEnter()
     {
-        ShellSeams.OpenUIForm(UIFormId.HomeForm, null);
+        ShellServices.Current.OpenUIForm(UIFormId.HomeForm, null);
         StartGame(GameMode.PassLevel);
     }
 

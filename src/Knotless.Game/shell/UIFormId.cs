@@ -6,5 +6,6 @@ public enum UIFormId
     LoadingAdForm = 51,
     HomeForm = 100,
     SettlementForm = 101,
+    PauseForm = 102,
     GMForm = 1000,
 }

@@ -28,9 +28,14 @@ public sealed class LevelPlay : IDisposable
     private readonly int[] m_RopeOfSlot;
     private readonly long m_UnlockFrame;
 
+    private readonly Knotless.Framework.UI.UIComponent m_UI;
+
     private LevelPlay(HeadlessHost host, LevelEntity level, long unlockFrame)
     {
         Host = host;
+        // Kept from the play's own world, so plays on other threads or later in this one never mix.
+        Mode = GameEntry.PassLevelGame!;
+        m_UI = GameEntry.UI;
         Level = level;
         m_UnlockFrame = unlockFrame;
         m_Detector = level.Node.GetComponentInChildren<ParticleCollisionEventHandler>(includeInactive: true)
@@ -59,22 +64,22 @@ public sealed class LevelPlay : IDisposable
 
     public int RopeCount { get; }
 
-    public PassLevelGame Mode => GameEntry.PassLevelGame!;
+    public PassLevelGame Mode { get; }
 
     /// <summary>Game seconds since the rope ends were unlocked.</summary>
     public float PlaySeconds => (Host.World.Time.FrameCount - m_UnlockFrame) * HeadlessHost.DefaultFrame;
 
-    public bool IsWon => GameEntry.UI.GetUIForm(UIFormId.SettlementForm) is SettlementForm { SuccessNode.ActiveSelf: true };
+    public bool IsWon => m_UI.GetUIForm(UIFormId.SettlementForm) is SettlementForm { SuccessNode.ActiveSelf: true };
 
     /// <summary>The countdown ran out: the settlement form shows its failure state.</summary>
-    public bool IsLost => GameEntry.UI.GetUIForm(UIFormId.SettlementForm) is SettlementForm { SuccessNode.ActiveSelf: false };
+    public bool IsLost => m_UI.GetUIForm(UIFormId.SettlementForm) is SettlementForm { SuccessNode.ActiveSelf: false };
 
-    public bool IsOver => GameEntry.UI.HasUIForm(UIFormId.SettlementForm);
+    public bool IsOver => m_UI.HasUIForm(UIFormId.SettlementForm);
 
     /// <summary>
     /// Starts the game from its scene under <paramref name="contentRoot"/> with its per-user files in
     /// <paramref name="dataDir"/> (emptied first), at <paramref name="level"/>, and presses play.
-    /// The game keeps its state in statics, so one play at a time runs in a process.
+    /// Each play is a world of its own: plays run side by side on as many threads as there are.
     /// </summary>
     public static LevelPlay Start(int level, string contentRoot, string dataDir)
     {
@@ -87,7 +92,6 @@ public sealed class LevelPlay : IDisposable
         File.WriteAllText(
             Path.Combine(dataDir, SettingComponent.FileName),
             $$$"""{"PlayerData": {"currentLevel": {{{level}}}, "actualLevel": {{{level}}}}}""");
-        ResetStatics();
         var host = new HeadlessHost();
         GameScene.Load(host.World, contentRoot, roots =>
         {
@@ -232,8 +236,6 @@ public sealed class LevelPlay : IDisposable
         {
             root.Destroy();
         }
-
-        ResetStatics();
     }
 
     private static LevelEntity RunUntilShown(HeadlessHost host)
@@ -250,14 +252,6 @@ public sealed class LevelPlay : IDisposable
         }
 
         throw new InvalidOperationException("the game showed no level");
-    }
-
-    private static void ResetStatics()
-    {
-        GameEntry.PassLevelGame = null;
-        EntityExtension.ResetSerialId();
-        RopeCursorHelper.RopeCursorDragCount = 0;
-        RopeCursorHelper.GlobalRopeHandleIsDrag = false;
     }
 
     private int RopeOfParticle(int particle)

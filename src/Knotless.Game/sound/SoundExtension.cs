@@ -13,14 +13,10 @@ public static class SoundExtension
     private const string MusicGroupName = "Music";
     private const int MusicPriority = 64;
 
-    private static int? s_MusicSerialId;
-
-    // One set of values per kind of play, refilled each time: the sound component copies them, so none is made per play.
-    private static readonly PlaySoundParams s_MusicParams = new();
-    private static readonly PlaySoundParams s_EffectParams = new();
-
     /// <summary>Serial id of the music started last, or null.</summary>
-    public static int? MusicSerialId => s_MusicSerialId;
+    public static int? MusicSerialId => Now.MusicSerialId;
+
+    private static State Now => PerWorld.Of<State>();
 
     public static int? PlayMusic(this SoundComponent soundComponent, int musicId, object? userData = null)
     {
@@ -31,27 +27,27 @@ public static class SoundExtension
             return null;
         }
 
-        PlaySoundParams playSoundParams = s_MusicParams;
+        PlaySoundParams playSoundParams = Now.MusicParams;
         playSoundParams.CopyFrom(null);
         playSoundParams.Loop = true;
         playSoundParams.Priority = MusicPriority;
         playSoundParams.VolumeInSoundGroup = row.Volume;
         playSoundParams.FadeInSeconds = FadeVolumeDuration;
         playSoundParams.SpatialBlend = 0f;
-        s_MusicSerialId = soundComponent.PlaySound(row.AssetPath, MusicGroupName, Constant.AssetPriority.MusicAsset, playSoundParams, userData);
-        return s_MusicSerialId;
+        Now.MusicSerialId = soundComponent.PlaySound(row.AssetPath, MusicGroupName, Constant.AssetPriority.MusicAsset, playSoundParams, userData);
+        return Now.MusicSerialId;
     }
 
     /// <summary>Stops the music started last at once, with no fade.</summary>
     public static void StopMusic(this SoundComponent soundComponent)
     {
-        if (s_MusicSerialId is not int serialId)
+        if (Now.MusicSerialId is not int serialId)
         {
             return;
         }
 
         soundComponent.StopSound(serialId, 0f);
-        s_MusicSerialId = null;
+        Now.MusicSerialId = null;
     }
 
     public static int? PlaySoundById(this SoundComponent soundComponent, int soundId, bool IsLoop = false, object? userData = null)
@@ -132,12 +128,21 @@ public static class SoundExtension
 
     private static PlaySoundParams Effect(bool loop, int priority, float volume)
     {
-        PlaySoundParams playSoundParams = s_EffectParams;
+        PlaySoundParams playSoundParams = Now.EffectParams;
         playSoundParams.CopyFrom(null);
         playSoundParams.Loop = loop;
         playSoundParams.Priority = priority;
         playSoundParams.VolumeInSoundGroup = volume;
         playSoundParams.SpatialBlend = 0f;
         return playSoundParams;
+    }
+
+    private sealed class State
+    {
+        public int? MusicSerialId;
+
+        // One set of values per kind of play, refilled each time: the sound component copies them, so none is made per play.
+        public readonly PlaySoundParams MusicParams = new();
+        public readonly PlaySoundParams EffectParams = new();
     }
 }

@@ -5,8 +5,12 @@ public static class DateUtil
 {
     private static readonly DateTime UnixEpoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
 
-    /// <summary>The device clock; tests put a fixed clock here.</summary>
-    public static TimeProvider Clock { get; set; } = TimeProvider.System;
+    /// <summary>The device clock as the current world sees it; a test puts a fixed clock on its own world.</summary>
+    public static TimeProvider Clock
+    {
+        get => Quenlo.PerWorld.Of<DeviceClock>().Provider;
+        set => Quenlo.PerWorld.Of<DeviceClock>().Provider = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>Time since the Unix epoch in seconds (<paramref name="bflag"/> true) or milliseconds, rounded half to even.</summary>
     public static long GetTimeStamp(bool bflag = true)
@@ -25,4 +29,9 @@ public static class DateUtil
 
     /// <summary>Today's date on the device's local calendar.</summary>
     public static DateTime LocalToday => Clock.GetLocalNow().DateTime.Date;
+
+    private sealed class DeviceClock
+    {
+        public TimeProvider Provider = TimeProvider.System;
+    }
 }

@@ -16,17 +16,14 @@ public static class GMTimeUtils
     private static readonly DateTime UnixEpoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
     private static readonly Stopwatch s_ProcessClock = Stopwatch.StartNew();
 
-    private static Func<double> s_RealTimeSinceStartup = static () => s_ProcessClock.Elapsed.TotalSeconds;
-    private static long mStartTime;
-    private static float m_CheckTimeSinceStart;
-    private static long mNetTime;
-
-    static GMTimeUtils()
+    public static bool IsGetNetTime
     {
-        CheckNowTime();
+        get => Now.IsGetNetTime;
+        set => Now.IsGetNetTime = value;
     }
 
-    public static bool IsGetNetTime { get; set; }
+    // Each world reads the device clock on its first use of the game clock.
+    private static ClockState Now => PerWorld.Of<ClockState>();
 
     public static DateTime CurrentSysTime => DateUtil.Clock.GetLocalNow().DateTime;
 
@@ -35,8 +32,9 @@ public static class GMTimeUtils
     {
         get
         {
-            long start = IsGetNetTime ? mNetTime : mStartTime;
-            long elapsed = (long)((RealTime() - m_CheckTimeSinceStart) * 10_000_000f);
+            ClockState now = Now;
+            long start = now.IsGetNetTime ? now.NetTime : now.StartTime;
+            long elapsed = (long)((RealTime() - now.CheckTimeSinceStart) * 10_000_000f);
             return mBeiJingTime.AddTicks(start + elapsed);
         }
     }
@@ -49,24 +47,24 @@ public static class GMTimeUtils
     /// </summary>
     public static void UseRealTimeSource(Func<double> realTimeSinceStartup)
     {
-        s_RealTimeSinceStartup = realTimeSinceStartup ?? throw new ArgumentNullException(nameof(realTimeSinceStartup));
+        Now.RealTimeSinceStartup = realTimeSinceStartup ?? throw new ArgumentNullException(nameof(realTimeSinceStartup));
         CheckNowTime();
     }
 
     public static void SetNetTime(long netTime)
     {
-        mNetTime = netTime * 10_000_000;
-        IsGetNetTime = true;
+        ClockState now = Now;
+        now.NetTime = netTime * 10_000_000;
+        now.IsGetNetTime = true;
     }
 
-    public static void CheckNowTime()
+    public static void CheckNowTime() => Now.Check();
+
+    public static long CurrentTimeMillis()
     {
-        mStartTime = DateUtil.Clock.GetUtcNow().UtcTicks - UnixEpochTicks;
-        m_CheckTimeSinceStart = RealTime();
+        ClockState now = Now;
+        return now.StartTime / 10_000 + (long)((RealTime() - now.CheckTimeSinceStart) * 1000f);
     }
-
-    public static long CurrentTimeMillis() =>
-        mStartTime / 10_000 + (long)((RealTime() - m_CheckTimeSinceStart) * 1000f);
 
     /// <summary>Whole seconds from 1970-01-01 00:00 to <paramref name="utcNow"/>, rounded half to even.</summary>
     public static long GetTimeStamp(DateTime utcNow) =>
@@ -98,5 +96,22 @@ public static class GMTimeUtils
 
     public static bool IsNetTime() => GameTimer.Instance.timeGot;
 
-    private static float RealTime() => (float)s_RealTimeSinceStartup();
+    private static float RealTime() => (float)Now.RealTimeSinceStartup();
+
+    private sealed class ClockState
+    {
+        public Func<double> RealTimeSinceStartup = static () => s_ProcessClock.Elapsed.TotalSeconds;
+        public long StartTime;
+        public float CheckTimeSinceStart;
+        public long NetTime;
+        public bool IsGetNetTime;
+
+        public ClockState() => Check();
+
+        public void Check()
+        {
+            StartTime = DateUtil.Clock.GetUtcNow().UtcTicks - UnixEpochTicks;
+            CheckTimeSinceStart = (float)RealTimeSinceStartup();
+        }
+    }
 }

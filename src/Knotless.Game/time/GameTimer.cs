@@ -10,12 +10,9 @@ namespace Quenlo;
 public sealed class GameTimer : NodeComponent
 {
     private static readonly DateTime mTimestampStartDateTime = new(1970, 1, 1, 8, 0, 0, DateTimeKind.Unspecified);
-    private static readonly JsonSerializerOptions s_JsonOptions = new() { IncludeFields = true };
 
-    private static GameTimer? mInstance;
-    private static GameWorld? s_World;
-    private static ITimeEndpoint s_Endpoint = new HttpTimeEndpoint(null);
 
+    private ITimeEndpoint m_Endpoint = null!;
     private double mGameStartTimestamp;
     private DateTime mNow;
 
@@ -28,21 +25,27 @@ public sealed class GameTimer : NodeComponent
     /// <summary>Set when a reply could not be read at all; the fetch has ended for good.</summary>
     public string? FetchError { get; private set; }
 
-    /// <summary>The single instance; created on first use in the world given to <see cref="Setup"/>.</summary>
+    /// <summary>The current world's single instance; created on first use once <see cref="Setup"/> chose its endpoint.</summary>
     public static GameTimer Instance
     {
         get
         {
-            if (mInstance is { IsDestroyed: false })
+            GameWorld world = GameWorld.RequireCurrent();
+            TimerSlot slot = world.Slots.GetOrAdd<TimerSlot>();
+            if (slot.Instance is { IsDestroyed: false } live)
             {
-                return mInstance;
+                return live;
             }
 
-            GameWorld world = s_World ?? throw new InvalidOperationException("GameTimer has no world yet; GameEntry sets it up at start.");
+            if (slot.Endpoint is null)
+            {
+                throw new InvalidOperationException("GameTimer has no endpoint yet; GameEntry sets it up at start.");
+            }
+
             var node = new SceneNode(string.Empty);
             node.AddComponent<GameTimer>();
             world.AddRoot(node);
-            return mInstance!;
+            return slot.Instance!;
         }
     }
 
@@ -66,11 +69,12 @@ public sealed class GameTimer : NodeComponent
     /// </summary>
     public static void Setup(GameWorld world, ITimeEndpoint endpoint)
     {
-        s_World = world ?? throw new ArgumentNullException(nameof(world));
-        s_Endpoint = endpoint ?? throw new ArgumentNullException(nameof(endpoint));
-        if (mInstance is not null && (mInstance.IsDestroyed || mInstance.Node.World != world))
+        ArgumentNullException.ThrowIfNull(world);
+        TimerSlot slot = world.Slots.GetOrAdd<TimerSlot>();
+        slot.Endpoint = endpoint ?? throw new ArgumentNullException(nameof(endpoint));
+        if (slot.Instance is { IsDestroyed: true })
         {
-            mInstance = null;
+            slot.Instance = null;
         }
     }
 
@@ -91,22 +95,25 @@ public sealed class GameTimer : NodeComponent
 
     protected override void OnWake()
     {
-        if (mInstance is { IsDestroyed: false } && mInstance != this)
+        TimerSlot slot = World.Slots.GetOrAdd<TimerSlot>();
+        if (slot.Instance is { IsDestroyed: false } other && other != this)
         {
             Destroy();
             return;
         }
 
-        mInstance = this;
+        slot.Instance = this;
+        m_Endpoint = slot.Endpoint ?? new HttpTimeEndpoint(null);
         timeGot = false;
         StartRoutine(FetchTime());
     }
 
     protected override void OnDestroyed()
     {
-        if (mInstance == this)
+        TimerSlot? slot = Node.World?.Slots.Get<TimerSlot>();
+        if (slot?.Instance == this)
         {
-            mInstance = null;
+            slot.Instance = null;
         }
     }
 
@@ -116,13 +123,13 @@ public sealed class GameTimer : NodeComponent
     {
         while (true)
         {
-            while (!s_Endpoint.IsReachable)
+            while (!m_Endpoint.IsReachable)
             {
                 yield return null;
             }
 
             RequestCount++;
-            TimeReply reply = s_Endpoint.Get();
+            TimeReply reply = m_Endpoint.Get();
             do
             {
                 // At least one frame per attempt, so a server that fails at once cannot stall a frame.
@@ -159,7 +166,7 @@ public sealed class GameTimer : NodeComponent
         TimeMsg? message;
         try
         {
-            message = JsonSerializer.Deserialize<TimeMsg>(reply.Body, s_JsonOptions);
+            message = JsonSerializer.Deserialize(reply.Body, GameJson.Default.TimeMsg);
         }
         catch (JsonException ex)
         {
@@ -187,5 +194,11 @@ public sealed class GameTimer : NodeComponent
         Retry,
         Good,
         Unreadable,
+    }
+
+    private sealed class TimerSlot
+    {
+        public GameTimer? Instance;
+        public ITimeEndpoint? Endpoint;
     }
 }

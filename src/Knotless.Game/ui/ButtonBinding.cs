@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 using Knotless.Engine.Scene;
@@ -36,6 +37,7 @@ public sealed class ButtonBinding : NodeComponent
         if (m_Button != null) m_Button.Clicked -= m_OnClicked;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Templates reach only the game's own types, and a trimmed or ahead-of-time build keeps the game's assemblies whole.")]
     private static Action<UiButton, object?> Bind(NodeComponent target, string name, string path)
     {
         MethodInfo? method = null;

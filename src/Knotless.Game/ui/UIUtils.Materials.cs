@@ -23,13 +23,13 @@ public static partial class UIUtils
     private static readonly LoadAssetCallbacks s_ShaderCallbacks = new(OnShaderLoaded, IgnoreFailure);
 
     /// <summary>The shared grey-out material once loaded.</summary>
-    public static Material? GrayMaterial { get; private set; }
+    public static Material? GrayMaterial { get => Loaded.GrayMaterial; private set => Loaded.GrayMaterial = value; }
 
     /// <summary>The dissolve shader once loaded.</summary>
-    public static ShaderAsset? NoiseShader { get; private set; }
+    public static ShaderAsset? NoiseShader { get => Loaded.NoiseShader; private set => Loaded.NoiseShader = value; }
 
     /// <summary>The scrolling-texture shader once loaded.</summary>
-    public static ShaderAsset? UVTweenShader { get; private set; }
+    public static ShaderAsset? UVTweenShader { get => Loaded.UVTweenShader; private set => Loaded.UVTweenShader = value; }
 
     public static void UpdataImageMaterial(SceneNode obj, string materialPath) =>
         UpdataImageMaterial(obj.GetComponent<UiImage>()!, materialPath);

@@ -7,16 +7,19 @@ namespace Quenlo;
 
 /// <summary>
 /// Loads sprites, atlases, materials and shaders for UI elements through the resource component,
-/// and keeps what it loaded for the rest of the run so a second request is answered at once.
+/// and keeps what it loaded for the rest of the world's run so a second request is answered at once.
 /// Main thread only.
 /// </summary>
 public static partial class UIUtils
 {
     /// <summary>Sprites by the caller's image path. An entry is written once; a load of another type stores null.</summary>
-    public static readonly Dictionary<string, Sprite?> SpriteDict = new(StringComparer.Ordinal);
+    public static Dictionary<string, Sprite?> SpriteDict => Loaded.SpriteDict;
 
     /// <summary>Atlases by atlas name. An entry is written once; a load of another type stores null.</summary>
-    public static readonly Dictionary<string, SpriteAtlas?> AtlasDict = new(StringComparer.Ordinal);
+    public static Dictionary<string, SpriteAtlas?> AtlasDict => Loaded.AtlasDict;
+
+    // What one world has loaded; another world loads its own.
+    private static LoadedAssets Loaded => PerWorld.Of<LoadedAssets>();
 
     private static readonly LoadAssetCallbacks s_AtlasCallbacks = new(OnAtlasLoaded, IgnoreFailure);
     private static readonly LoadAssetCallbacks s_AtlasImageCallbacks = new(OnAtlasImageLoaded, IgnoreFailure);

@@ -16,6 +16,16 @@ public class UserDataFolderTests
             UserDataFolder.Resolve(null, windows, k => env.GetValueOrDefault(k), "/home/ann").Replace('/', Path.DirectorySeparatorChar));
     }
 
+    [Theory]
+    [InlineData(false, "")]
+    [InlineData(false, ".")]
+    [InlineData(true, "relative")]
+    public void Without_an_absolute_home_the_folder_is_a_clear_error_not_a_relative_path(bool windows, string home)
+    {
+        var e = Assert.Throws<DataFolderException>(() => UserDataFolder.Resolve(null, windows, _ => null, home));
+        Assert.Contains("--data-dir", e.Message);
+    }
+
     [Fact]
     public void An_override_wins_and_is_made_absolute()
     {

@@ -125,6 +125,8 @@ public sealed class SettingComponentTests : IDisposable
         { "not an object", "[1, 2, 3]"u8.ToArray() },
     };
 
+    private string[] KeptCopies() => Directory.GetFiles(m_Folder, SettingComponent.FileName + SettingComponent.BadCopySuffix + "*");
+
     [Theory]
     [MemberData(nameof(DamagedFiles))]
     public void A_damaged_file_starts_from_defaults_with_one_warning_and_a_kept_copy(string what, byte[] content)
@@ -136,7 +138,7 @@ public sealed class SettingComponentTests : IDisposable
         Assert.Equal(0, s.Count);
         Assert.Equal(0.7f, s.GetFloat("Setting.MusicVolume", 0.7f));
         Assert.Single(host.Warnings);
-        Assert.Equal(content, File.ReadAllBytes(FilePath + SettingComponent.BadCopySuffix));
+        Assert.Equal(content, File.ReadAllBytes(Assert.Single(KeptCopies())));
 
         s.SetInt("launch_times", 1);
         Assert.True(s.Save());
@@ -147,7 +149,58 @@ public sealed class SettingComponentTests : IDisposable
     }
 
     [Fact]
-    public void A_save_that_cannot_be_written_keeps_the_old_file_and_reports_false()
+    public void A_second_damaged_file_is_kept_beside_the_first_copy_not_over_it()
+    {
+        File.WriteAllBytes(FilePath, "first"u8.ToArray());
+        using (Run()) { }
+        File.WriteAllBytes(FilePath, "second"u8.ToArray());
+        using (Run()) { }
+        var kept = KeptCopies().Select(File.ReadAllText).Order().ToArray();
+        Assert.Equal(["first", "second"], kept);
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_accepted()
+    {
+        File.WriteAllBytes(FilePath, [0xEF, 0xBB, 0xBF, .. "{\"PlayerData\": {\"currentLevel\": 9, \"actualLevel\": 9}}"u8.ToArray()]);
+        using var host = Run();
+        Assert.Equal(9, host.Get<SettingComponent>().GetObject<Progress>("PlayerData")!.currentLevel);
+        Assert.Empty(host.Warnings);
+        Assert.Empty(KeptCopies());
+    }
+
+    [Fact]
+    public void A_value_of_the_wrong_type_is_kept_in_a_copy_before_it_is_replaced()
+    {
+        var original = "{\"PlayerData\": \"level nine\", \"launch_times\": 4}"u8.ToArray();
+        File.WriteAllBytes(FilePath, original);
+        using var host = Run();
+        var s = host.Get<SettingComponent>();
+        Assert.Null(s.GetObject<Progress>("PlayerData"));
+        s.SetObject("PlayerData", new Progress());
+        Assert.True(s.Save());
+        Assert.Equal(original, File.ReadAllBytes(Assert.Single(KeptCopies())));
+        Assert.Contains(host.Warnings, w => w.Contains("'PlayerData'") && w.Contains("kept as"));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_is_left_alone_and_the_player_is_told_nothing_is_saved()
+    {
+        // A folder in the file's place cannot be read, even by root; a file of another user is the usual case.
+        Directory.CreateDirectory(FilePath);
+        File.WriteAllText(Path.Combine(FilePath, "inside"), "x");
+        using var host = Run();
+        var s = host.Get<SettingComponent>();
+        s.SetInt("launch_times", 1);
+        Assert.False(s.Save());
+        host.World.Quit();
+        Assert.True(File.Exists(Path.Combine(FilePath, "inside")));
+        Assert.Contains("Progress is not being saved", host.World.Notices.Text);
+        Assert.Contains("cannot be read", host.World.Notices.Text);
+    }
+
+    [Fact]
+    public void A_failing_save_is_shown_to_the_player_until_a_save_succeeds_and_the_old_file_stays()
     {
         using (var first = Run())
         {
@@ -157,11 +210,38 @@ public sealed class SettingComponentTests : IDisposable
         using var host = Run();
         var s = host.Get<SettingComponent>();
         s.SetInt("launch_times", 2);
-        Directory.CreateDirectory(FilePath + ".tmp");
+        var inner = Path.Combine(m_Folder, "inner");
+        File.WriteAllText(inner, "a file where the folder should be");
+        s.DataFolder = inner;
         Assert.False(s.Save());
         Assert.Contains(host.Logs, l => l.Level == FrameworkLogLevel.Error);
-        Directory.Delete(FilePath + ".tmp");
+        Assert.StartsWith("Progress is not being saved: ", host.World.Notices.Text);
+
+        s.DataFolder = m_Folder;
+        Assert.True(s.Save());
+        Assert.Equal("", host.World.Notices.Text);
         using var doc = JsonDocument.Parse(File.ReadAllBytes(FilePath));
-        Assert.Equal(1, doc.RootElement.GetProperty("launch_times").GetInt32());
+        Assert.Equal(2, doc.RootElement.GetProperty("launch_times").GetInt32());
+    }
+
+    [Fact]
+    public void A_save_leaves_a_temporary_file_of_another_process_alone_and_writes_through_no_planted_link()
+    {
+        var other = FilePath + ".tmp";
+        File.WriteAllText(other, "another copy of the game is writing this");
+        var target = Path.Combine(m_Folder, "elsewhere.txt");
+        File.WriteAllText(target, "not ours");
+        File.CreateSymbolicLink(FilePath, target);
+        using var host = Run();
+        var s = host.Get<SettingComponent>();
+        s.SetInt("launch_times", 3);
+        Assert.True(s.Save());
+        Assert.Equal("another copy of the game is writing this", File.ReadAllText(other));
+        Assert.Equal("not ours", File.ReadAllText(target));
+        Assert.Null(new FileInfo(FilePath).LinkTarget);
+        Assert.Equal(["elsewhere.txt", SettingComponent.FileName, SettingComponent.FileName + ".tmp"],
+            Directory.GetFiles(m_Folder).Select(Path.GetFileName).Where(n => !n!.Contains(".bad-")).Order());
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(FilePath));
     }
 }

@@ -21,8 +21,6 @@ public sealed class AdWorld : IDisposable
 
     private AdWorld(string? remoteJson, IReadOnlyDictionary<string, object>? settings, IAdSdk? sdk)
     {
-        DateUtil.Clock = Clock;
-        GamePreferences.Store = new PreferenceStore(Path.Combine(m_Dir, PreferenceStore.DefaultFileName));
         var values = new Dictionary<string, object> { [AdSettings.LoadDelaySecondsKey] = 0 };
         if (remoteJson != null)
         {
@@ -34,10 +32,17 @@ public sealed class AdWorld : IDisposable
         foreach (var (key, value) in settings ?? new Dictionary<string, object>()) values[key] = value;
         ShellWorld.WriteSettings(m_Dir, JsonSerializer.Serialize(values));
 
-        Game = ShellWorld.Start(m_Dir, root =>
-        {
-            if (sdk != null) root.GetComponent<AdComponent>()!.Sdk = sdk;
-        });
+        Game = ShellWorld.Start(
+            m_Dir,
+            root =>
+            {
+                if (sdk != null) root.GetComponent<AdComponent>()!.Sdk = sdk;
+            },
+            _ =>
+            {
+                DateUtil.Clock = Clock;
+                GamePreferences.Store = new PreferenceStore(Path.Combine(m_Dir, PreferenceStore.DefaultFileName));
+            });
         m_FirstConditions = Game.Root.GetComponent<AdComponent>()!.adManager.DisplayConditions;
         Game.Frame();
     }
@@ -77,7 +82,6 @@ public sealed class AdWorld : IDisposable
     public void Dispose()
     {
         Game.Dispose();
-        DateUtil.Clock = TimeProvider.System;
         Directory.Delete(m_Dir, recursive: true);
     }
 }

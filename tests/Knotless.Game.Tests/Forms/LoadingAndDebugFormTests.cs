@@ -24,9 +24,9 @@ public sealed class LoadingAndDebugFormTests
     [Theory]
     [InlineData(7, false)]
     [InlineData(1, true)]
-    public void A_debug_jump_stores_the_level_and_starts_it(int level, bool playButton)
+    public void A_debug_jump_starts_the_level_and_leaves_the_saved_progress_alone(int level, bool playButton)
     {
-        using var game = FormsGame.Start();
+        using var game = FormsGame.Start(DebugSettings());
         using var passes = new PassLevelRecorder();
         GameEntry.PassLevelGame!.CurrentLevel = 4;
         var form = game.Open<GMForm>(UIFormId.GMForm, null);
@@ -37,10 +37,58 @@ public sealed class LoadingAndDebugFormTests
         Assert.Equal([$"{level}/{playButton}/False"], passes.Events);
         Assert.False(game.UI.HasUIForm(UIFormId.GMForm));
         Assert.Equal(level, GameEntry.PassLevelGame.CurrentLevel);
-        Assert.Equal(level, GameEntry.Setting.GetObject<PlayerData>(Constant.DataKey.PlayerData)!.currentLevel);
+        Assert.Equal(1, GameEntry.Setting.GetObject<PlayerData>(Constant.DataKey.PlayerData)!.currentLevel);
         Assert.Equal(playButton, game.Home.PlayBtnGO.ActiveSelf);
         if (playButton) Assert.Equal(HomeForm.Time, game.Home.CountDonwTimer);
         else Assert.InRange(game.Home.CountDonwTimer, 34f, 34.9f);
         Assert.Equal(level.ToString(System.Globalization.CultureInfo.InvariantCulture), game.Home.levelTexts[2].Text);
+    }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("{\"Debug\": false}", false)]
+    [InlineData("{\"Debug\": true}", true)]
+    public void The_debug_button_and_form_exist_only_with_the_debug_setting(string? settings, bool debug)
+    {
+        string dir = Directory.CreateTempSubdirectory("knotless-debug-").FullName;
+        if (settings != null) File.WriteAllText(Path.Combine(dir, "settings.json"), settings);
+        using var game = FormsGame.Start(dir);
+        var button = game.Home.GMBtnGO!;
+
+        Assert.Equal(debug, button.ActiveSelf);
+        game.Home.OnGMBtnClick();
+        game.Run(0.2f);
+        Assert.Equal(debug, game.UI.HasUIForm(UIFormId.GMForm));
+    }
+
+    [Fact]
+    public void The_hosts_debug_switch_turns_the_tools_on_without_touching_the_settings()
+    {
+        using var game = FormsGame.Start();
+        Assert.False(DebugTools.IsOn(game.Host.World));
+        GameEntry.Config.DebugTools = true;
+
+        Assert.True(DebugTools.IsOn(game.Host.World));
+        Assert.False(GameEntry.Setting.HasSetting(DebugTools.SettingKey));
+    }
+
+    [Fact]
+    public void Winning_after_a_debug_jump_saves_the_level_won_not_the_jump()
+    {
+        using var game = FormsGame.Start(DebugSettings());
+        var form = game.Open<GMForm>(UIFormId.GMForm, null);
+        game.Click(form.Node.Find("Panel/Levels/Level5")!);
+        game.Run(0.5f);
+        Assert.Equal(1, GameEntry.Setting.GetObject<PlayerData>(Constant.DataKey.PlayerData)!.currentLevel);
+
+        GameEntry.Event.FireNow(game.Home, PassLevelEventArgs.Create(6, reset: false, revived: false));
+        Assert.Equal(6, GameEntry.Setting.GetObject<PlayerData>(Constant.DataKey.PlayerData)!.currentLevel);
+    }
+
+    private static string DebugSettings()
+    {
+        string dir = Directory.CreateTempSubdirectory("knotless-debug-").FullName;
+        File.WriteAllText(Path.Combine(dir, "settings.json"), "{\"Debug\": true}");
+        return dir;
     }
 }

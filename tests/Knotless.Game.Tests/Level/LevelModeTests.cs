@@ -52,12 +52,54 @@ public sealed class LevelModeTests : IDisposable
         Assert.Equal($"Assets/GameMain/GMResources/Entities/Level{world.Mode.playerData!.actualLevel}.prefab", shown.Entity.AssetName);
     }
 
+    [Theory]
+    [InlineData(-5, 1)]
+    [InlineData(0, 1)]
+    [InlineData(int.MaxValue, PlayerData.MaxLevelNumber)]
+    public void A_stored_level_number_out_of_range_is_clamped_and_the_old_file_kept(int stored, int expected)
+    {
+        ShellWorld.WriteSettings(m_DataDir, $$$"""{"PlayerData": {"currentLevel": {{{stored}}}, "actualLevel": 1}}""");
+        using var world = LevelWorld.Start(m_DataDir);
+        world.RunUntilLevelShown();
+
+        Assert.Equal(expected, world.Mode.CurrentLevel);
+        Assert.InRange(world.Mode.playerData!.actualLevel, 1, world.Mode.MaxLevel);
+        string copy = Assert.Single(Directory.GetFiles(m_DataDir, "settings.json.bad-*"));
+        Assert.Contains($"{stored}", File.ReadAllText(copy));
+    }
+
+    [Fact]
+    public void A_won_level_is_saved_before_the_success_form_opens_and_continue_plays_the_level_saved()
+    {
+        using var world = LevelWorld.Start(m_DataDir, level: 12);
+        world.RunUntilLevelShown();
+        world.PressPlay();
+        world.Frames(2);
+        PlayerData? onDiskWhenOpened = null;
+        world.Forms.Opened = (_, _) => onDiskWhenOpened ??= world.SavedPlayerData();
+        // A stand-in for a solved level: every pad linked, no contact.
+        for (int i = 0; i <= PassLevelGame.WinCheckFrames; i++)
+        {
+            world.Mode.LinkIndexList.Clear();
+            world.Mode.LinkIndexList.AddRange(Enumerable.Range(0, world.Mode.LevelLinkIndexCount));
+            world.Mode.Untie = true;
+            world.Mode.Update(0f, 0f);
+            world.Frame();
+        }
+
+        Assert.Equal(13, onDiskWhenOpened?.currentLevel);
+        GameEntry.Event.Fire(this, new PassLevelEventArgs(13, reset: false, revived: false));
+        world.Frames(3);
+        Assert.Equal(onDiskWhenOpened!.actualLevel, world.Mode.playerData!.actualLevel);
+        Assert.Equal((13, onDiskWhenOpened.actualLevel), (world.SavedPlayerData()!.currentLevel, world.SavedPlayerData()!.actualLevel));
+    }
+
     [Fact]
     public void The_win_check_opens_the_success_form_only_on_frames_that_are_multiples_of_thirty()
     {
         using var world = LevelWorld.StartPlaying(m_DataDir, 1, out _);
-        var frames = new List<long>();
-        LevelSeams.OpenUIForm = (id, userData) => frames.Add(GameEntry.Event.Time.FrameCount);
+        List<long> frames = world.Forms.OpenFrames;
+        frames.Clear();
 
         // A stand-in for a solved level: every pad linked, no contact.
         for (int i = 0; i < 100; i++)

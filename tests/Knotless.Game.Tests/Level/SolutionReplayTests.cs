@@ -40,6 +40,8 @@ public sealed class SolutionReplayTests : IDisposable
 
         LevelPlayer.Play(world.Host, entity, definition);
         bool solved = world.Host.RunUntil(() => GameEntry.UI.HasUIForm(UIFormId.SettlementForm), maxSeconds: 6f);
+        // The win is on disk by the time the success panel shows: closing the game there keeps it.
+        Assert.Equal(level + 1, world.SavedPlayerData()?.currentLevel);
 
         Assert.True(solved, $"level {level}: untied {world.Mode.Untie}, linked [{string.Join(", ", world.Mode.LinkIndexList)}] of {world.Mode.LevelLinkIndexCount}");
         Assert.Equal(Enumerable.Range(0, definition.Ropes.Count), world.Mode.LinkIndexList.Order());

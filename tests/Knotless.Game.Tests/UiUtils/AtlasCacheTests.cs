@@ -68,7 +68,7 @@ public sealed class AtlasCacheTests : IDisposable
     [Fact]
     public void The_root_object_answers_late_bound_atlas_requests_through_the_loader_once_also_after_a_re_enable()
     {
-        ShellSeams.AtlasProvider = UIUtils.UpdataAtlas;
+        ShellServices.Use(m_World.Shell.Host.World, new ShellServices());
         var entry = m_World.Shell.Root.GetComponent<GameEntry>()!;
         entry.Enabled = false;
         entry.Enabled = true;

@@ -20,7 +20,6 @@ public sealed class FormsGame : IDisposable
 {
     private FormsGame(string? dataDir, IAudioOutput? audioOutput)
     {
-        ResetStatics();
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("knotless-forms-").FullName;
         Host = new HeadlessHost();
         var roots = GameScene.Load(Host.World, ContentRoot.Default, roots =>
@@ -100,7 +99,6 @@ public sealed class FormsGame : IDisposable
     public void Dispose()
     {
         foreach (var root in Host.World.Roots.ToArray()) root.Destroy();
-        ResetStatics();
         if (KeepDataDir) return;
         try
         {
@@ -109,13 +107,5 @@ public sealed class FormsGame : IDisposable
         catch (IOException)
         {
         }
-    }
-
-    private static void ResetStatics()
-    {
-        GameEntry.PassLevelGame = null;
-        EntityExtension.ResetSerialId();
-        RopeCursorHelper.RopeCursorDragCount = 0;
-        RopeCursorHelper.GlobalRopeHandleIsDrag = false;
     }
 }

@@ -19,21 +19,15 @@ public sealed class LevelWorld : IDisposable
     /// <summary>The play view the home form moves the camera to.</summary>
     public static readonly Vector3 PlayCameraPosition = new(0f, 6f, 2f);
 
-    private static readonly Action<UIFormId, object?> s_OpenUIForm = LevelSeams.OpenUIForm;
-    private static readonly Action s_ShowHomeForm = LevelSeams.ShowHomeForm;
-    private static readonly Action s_StopAndHideHomeForm = LevelSeams.StopAndHideHomeForm;
-
     private LevelWorld(string dataDir, bool realForms)
     {
         DataDir = dataDir;
-        ResetStatics();
+        Host = new HeadlessHost();
         if (!realForms)
         {
-            LevelSeams.OpenUIForm = (id, userData) => OpenedForms.Add((id, userData));
-            LevelSeams.StopAndHideHomeForm = () => HomeFormStops++;
+            LevelForms.Use(Host.World, Forms);
         }
 
-        Host = new HeadlessHost();
         GameScene.Load(Host.World, ContentRoot.Default, roots =>
         {
             SceneNode root = roots[0];
@@ -50,11 +44,14 @@ public sealed class LevelWorld : IDisposable
 
     public string DataDir { get; }
 
-    public List<(UIFormId Id, object? UserData)> OpenedForms { get; } = new();
+    /// <summary>The forms the level mode asked for, unless the real forms are in use.</summary>
+    public RecordingLevelForms Forms { get; } = new();
+
+    public List<(UIFormId Id, object? UserData)> OpenedForms => Forms.OpenedForms;
 
     public RecordingAudioOutput Audio { get; } = new();
 
-    public int HomeFormStops { get; private set; }
+    public int HomeFormStops => Forms.HomeFormStops;
 
     public PassLevelGame Mode => GameEntry.PassLevelGame ?? throw new InvalidOperationException("the level mode has not started");
 
@@ -82,18 +79,6 @@ public sealed class LevelWorld : IDisposable
         world.PressPlay();
         world.Frames(2);
         return world;
-    }
-
-    /// <summary>Resets what the game keeps in statics, so every test starts as a fresh run.</summary>
-    public static void ResetStatics()
-    {
-        GameEntry.PassLevelGame = null;
-        EntityExtension.ResetSerialId();
-        RopeCursorHelper.RopeCursorDragCount = 0;
-        RopeCursorHelper.GlobalRopeHandleIsDrag = false;
-        LevelSeams.OpenUIForm = s_OpenUIForm;
-        LevelSeams.ShowHomeForm = s_ShowHomeForm;
-        LevelSeams.StopAndHideHomeForm = s_StopAndHideHomeForm;
     }
 
     public PlayerData? SavedPlayerData()
@@ -169,7 +154,5 @@ public sealed class LevelWorld : IDisposable
         {
             root.Destroy();
         }
-
-        ResetStatics();
     }
 }

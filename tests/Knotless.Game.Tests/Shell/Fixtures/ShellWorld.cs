@@ -13,11 +13,12 @@ namespace Knotless.Game.Tests.Shell.Fixtures;
 /// </summary>
 public sealed class ShellWorld : IDisposable
 {
-    private ShellWorld(string dataDir, Action<SceneNode>? beforeStart)
+    private ShellWorld(string dataDir, Action<SceneNode>? beforeStart, Action<GameWorld>? beforeLoad)
     {
         DataDir = dataDir;
-        GameEntry.PassLevelGame = null;
         Host = new HeadlessHost();
+        ShellServices.Use(Host.World, Seams);
+        beforeLoad?.Invoke(Host.World);
         var roots = GameScene.Load(Host.World, ContentRoot.Default, roots =>
         {
             var root = roots[0];
@@ -35,7 +36,7 @@ public sealed class ShellWorld : IDisposable
 
     public string DataDir { get; }
 
-    public RecordingShellSeams Seams { get; } = new();
+    public RecordingShellServices Seams { get; } = new();
 
     public RecordingAudioOutput Audio { get; } = new();
 
@@ -44,7 +45,9 @@ public sealed class ShellWorld : IDisposable
 
     public IReadOnlyList<AnalyticsLine> Events => AnalyticsLine.ReadAll(Path.Combine(DataDir, "analytics.jsonl"));
 
-    public static ShellWorld Start(string dataDir, Action<SceneNode>? beforeStart = null) => new(dataDir, beforeStart);
+    /// <summary>Starts the scene; <paramref name="beforeLoad"/> sees the new world before any of its objects wakes.</summary>
+    public static ShellWorld Start(string dataDir, Action<SceneNode>? beforeStart = null, Action<GameWorld>? beforeLoad = null) =>
+        new(dataDir, beforeStart, beforeLoad);
 
     /// <summary>Writes a settings file as the game would find it at start.</summary>
     public static void WriteSettings(string dataDir, string json) => File.WriteAllText(Path.Combine(dataDir, SettingComponent.FileName), json);
@@ -82,6 +85,5 @@ public sealed class ShellWorld : IDisposable
     public void Dispose()
     {
         foreach (var root in Host.World.Roots.ToArray()) root.Destroy();
-        Seams.Dispose();
     }
 }

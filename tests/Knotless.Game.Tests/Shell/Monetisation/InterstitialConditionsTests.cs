@@ -16,13 +16,13 @@ public sealed class InterstitialConditionsTests : IDisposable
 
     public InterstitialConditionsTests()
     {
+        OwnWorld.Make();
         DateUtil.Clock = m_Clock;
         GamePreferences.Store = new PreferenceStore(Path.Combine(m_Dir, "preferences.json"));
     }
 
     public void Dispose()
     {
-        DateUtil.Clock = TimeProvider.System;
         Directory.Delete(m_Dir, recursive: true);
     }
 

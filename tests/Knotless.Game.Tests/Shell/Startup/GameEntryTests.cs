@@ -12,7 +12,6 @@ public sealed class GameEntryTests : IDisposable
 
     public void Dispose()
     {
-        DateUtil.Clock = TimeProvider.System;
         Directory.Delete(m_DataDir, recursive: true);
     }
 

@@ -25,11 +25,23 @@ public sealed class StartupChainTests : IDisposable
         Assert.Equal([(UIFormId.HomeForm, (object?)null)], world.Seams.OpenedForms);
         Assert.Equal(1, world.Seams.LevelGame.Initialized);
         Assert.True(world.Seams.LevelGame.Updates >= 1);
-        Assert.Equal([false], world.Seams.LogSwitches);
+        Assert.False(world.Host.World.LogOutput);
         foreach (string table in DataTableNameList.DataTableNames)
             Assert.True(GameEntry.Procedure.GetProcedure<ProcedurePreload>()!.LoadedFlags[$"DataTable.{table}"]);
         Assert.NotNull(GameEntry.DataTable.GetDataTable<GMUISoundInfo>());
         Assert.Equal(["1001", "StartGame Level=1,Type=1,Sum=1"], world.Events.Select(e => e.ToString()));
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void Launch_switches_the_worlds_log_off_unless_the_host_asks_to_keep_it(bool keepLogOn, bool logOutput)
+    {
+        using var world = ShellWorld.Start(m_DataDir, beforeLoad: w => GameOptions.Use(w, new GameOptions { KeepLogOn = keepLogOn }));
+
+        Assert.True(world.RunUntilMain());
+        Assert.Equal(logOutput, world.Host.World.LogOutput);
+        Assert.True(Knotless.Engine.Platform.EngineLog.Enabled == logOutput);
     }
 
     [Fact]

@@ -5,9 +5,9 @@ using Utils;
 namespace Knotless.Game.Tests.Shell.Time;
 
 [Collection(ShellCollection.Name)]
-public sealed class TimeHelperTests : IDisposable
+public sealed class TimeHelperTests
 {
-    public void Dispose() => DateUtil.Clock = TimeProvider.System;
+    private readonly Knotless.Engine.Scene.GameWorld m_World = OwnWorld.Make();
 
     [Theory]
     [InlineData("2024-03-02 04:59", "2024-03-01 23:00", 5, true)]

@@ -1,0 +1,281 @@
+using System.Numerics;
+using Knotless.Engine.Rendering;
+using Knotless.Engine.RopeScene;
+using Knotless.Engine.Scene;
+using Knotless.Engine.Ui;
+using Knotless.Engine.Viewing;
+using Quenlo;
+
+namespace Knotless.Desktop;
+
+/// <summary>What of the picture must be drawn again this frame.</summary>
+public enum Redraw
+{
+    /// <summary>Nothing the drawers read has changed: present nothing.</summary>
+    None,
+
+    /// <summary>Only some UI items changed, all inside <see cref="FrameChanges.Region"/>.</summary>
+    Region,
+
+    /// <summary>The 3D view, the layout of the UI or the window changed.</summary>
+    All,
+}
+
+/// <summary>
+/// Compares, frame by frame, every value the drawers read: the camera, the shapes, lines, sprites,
+/// particles and ropes of the world, each UI item on its own, the ad overlay and the target size.
+/// A frame where none of them changed needs no drawing at all; one where only a few UI items changed
+/// (a ticking countdown, a light sweeping over a button) needs only their rectangles drawn again.
+/// </summary>
+public sealed class FrameChanges
+{
+    private ulong _world;
+    private ulong[] _items = new ulong[64];
+    private ulong[] _layout = new ulong[64];
+    private ScreenRect[] _rects = new ScreenRect[64];
+    private int _count = -1;
+    private readonly List<Vector3[]> _drawnRopes = new();
+
+    /// <summary>The virtual-screen rectangle to draw again after <see cref="Redraw.Region"/>.</summary>
+    public ScreenRect Region { get; private set; }
+
+    /// <summary>Forgets the last frame, so the next comparison asks for everything.</summary>
+    public void Invalidate() => _count = -1;
+
+    public Redraw Compare(GameWorld world, RenderList list, ReadOnlySpan<RopeComponent> ropes, ReadOnlySpan<UiDrawItem> ui,
+        in AdOverlayState ads, int targetWidth, int targetHeight, bool marksShown = false)
+    {
+        var screen = world.Screen;
+        ulong worldHash = HashWorld(world, list, ropes, ads, targetWidth, targetHeight);
+        worldHash = (worldHash ^ (marksShown ? 1UL : 0UL)) * 0x100000001B3UL;
+        bool all = _count != ui.Length || worldHash != _world || RopesMoved(ropes, world.MainCamera);
+        _world = worldHash;
+        if (all) KeepRopes(ropes);
+        if (_items.Length < ui.Length) Grow(ui.Length);
+
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < ui.Length; i++)
+        {
+            ref readonly var item = ref ui[i];
+            ulong layout = LayoutOf(item);
+            ulong look = LookOf(item, out bool moving);
+            var rect = Extent(item, screen);
+            if (!all && layout != _layout[i]) all = true;
+            if (!all && (look != _items[i] || moving))
+            {
+                // Where it was and where it is now.
+                Union(_rects[i], ref x0, ref y0, ref x1, ref y1);
+                Union(rect, ref x0, ref y0, ref x1, ref y1);
+            }
+            _layout[i] = layout;
+            _items[i] = look;
+            _rects[i] = rect;
+        }
+        _count = ui.Length;
+        if (all) return Redraw.All;
+        if (x0 > x1) return Redraw.None;
+        x0 = MathF.Max(0f, x0); y0 = MathF.Max(0f, y0);
+        x1 = MathF.Min(screen.Width, x1); y1 = MathF.Min(screen.Height, y1);
+        if (x0 >= x1 || y0 >= y1) return Redraw.None;
+        Region = new ScreenRect(x0, y0, x1 - x0, y1 - y0);
+        return Redraw.Region;
+    }
+
+    // Ropes at rest still tremble by a hair in the solver; only a move of a quarter of a virtual pixel
+    // since they were last drawn counts, so a still board stays still on screen.
+    private bool RopesMoved(ReadOnlySpan<RopeComponent> ropes, ViewCamera? camera)
+    {
+        if (_count < 0 || ropes.Length != _drawnRopes.Count) return true;
+        float tolerance = camera != null ? 0.25f * 2f * camera.OrthographicSize / camera.World.Screen.Height : 0f;
+        float limit = tolerance * tolerance;
+        for (int r = 0; r < ropes.Length; r++)
+        {
+            var now = ropes[r].Particles;
+            var drawn = _drawnRopes[r];
+            if (now.Length != drawn.Length) return true;
+            for (int i = 0; i < now.Length; i++)
+                if (Vector3.DistanceSquared(now[i], drawn[i]) > limit) return true;
+        }
+        return false;
+    }
+
+    private void KeepRopes(ReadOnlySpan<RopeComponent> ropes)
+    {
+        while (_drawnRopes.Count > ropes.Length) _drawnRopes.RemoveAt(_drawnRopes.Count - 1);
+        for (int r = 0; r < ropes.Length; r++)
+        {
+            var now = ropes[r].Particles;
+            if (r == _drawnRopes.Count) _drawnRopes.Add(new Vector3[now.Length]);
+            else if (_drawnRopes[r].Length != now.Length) _drawnRopes[r] = new Vector3[now.Length];
+            now.CopyTo(_drawnRopes[r]);
+        }
+    }
+
+    public static bool Overlaps(ScreenRect a, ScreenRect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+
+    private void Grow(int n)
+    {
+        int size = Math.Max(n, _items.Length * 2);
+        Array.Resize(ref _items, size);
+        Array.Resize(ref _layout, size);
+        Array.Resize(ref _rects, size);
+    }
+
+    private static void Union(ScreenRect r, ref float x0, ref float y0, ref float x1, ref float y1)
+    {
+        x0 = MathF.Min(x0, r.X); y0 = MathF.Min(y0, r.Y);
+        x1 = MathF.Max(x1, r.Right); y1 = MathF.Max(y1, r.Bottom);
+    }
+
+    private static ulong HashWorld(GameWorld world, RenderList list, ReadOnlySpan<RopeComponent> ropes, in AdOverlayState ads, int width, int height)
+    {
+        var h = new FrameHash();
+        h.Add(width);
+        h.Add(height);
+        var camera = world.MainCamera;
+        h.AddIdentity(camera);
+        if (camera != null)
+        {
+            h.Add(camera.IsActiveAndEnabled);
+            h.Add(camera.Node.LocalToWorld);
+            h.Add(camera.OrthographicSize);
+            h.Add(camera.Aspect);
+            h.Add(camera.NearClip);
+            h.Add(camera.FarClip);
+            h.Add(camera.BackgroundColor);
+        }
+        foreach (var s in list.Shapes)
+        {
+            h.AddIdentity(s);
+            h.Add((int)s.Shape);
+            h.Add(s.DrawMaterial.Color);
+            h.Add(s.Node.LocalToWorld);
+        }
+        foreach (var line in list.Lines)
+        {
+            h.AddIdentity(line);
+            h.Add(line.UseWorldSpace);
+            if (!line.UseWorldSpace) h.Add(line.Node.LocalToWorld);
+            h.Add(line.Color);
+            h.Add(line.Material?.Color ?? default);
+            h.Add(line.Width);
+            var points = line.Points;
+            for (int k = 0; k < points.Count; k++) h.Add(points[k]);
+        }
+        foreach (var item in list.Sorted)
+        {
+            if (item.Kind == RenderItemKind.Sprite)
+            {
+                var r = item.Sprite!;
+                h.AddIdentity(r.Sprite);
+                h.Add(r.Node.LocalToWorld);
+                h.Add(r.Color);
+                h.Add(r.Material?.Color ?? default);
+            }
+            else
+            {
+                h.AddIdentity(item.Effect);
+                h.Add(item.Effect!.Node.WorldPosition);
+                AddParticles(ref h, item.Effect);
+            }
+        }
+        foreach (var rope in ropes)
+        {
+            h.AddIdentity(rope);
+            h.Add(rope.Color);
+            h.Add(rope.Radius);
+            h.Add(rope.ParticleCount);
+        }
+        h.Add((int)ads.Video);
+        h.Add(ads.SecondsLeft);
+        h.Add(ads.Progress);
+        h.Add(ads.Finished);
+        h.Add(ads.BannerShown);
+        h.Add((int)ads.BannerPosition);
+        return h.Value;
+    }
+
+    private static void AddParticles(ref FrameHash h, ParticleEffect effect)
+    {
+        var live = effect.Live;
+        h.Add(live.Length);
+        for (int i = 0; i < live.Length; i++)
+        {
+            h.Add(live[i].Position);
+            h.Add(live[i].Size);
+            h.Add(live[i].Color);
+        }
+    }
+
+    // Which thing stands at this place in the draw order: another one here redraws everything.
+    private static ulong LayoutOf(in UiDrawItem item)
+    {
+        var h = new FrameHash();
+        h.Add((int)item.Kind);
+        h.AddIdentity(item.Graphic);
+        h.AddIdentity(item.SpriteRenderer);
+        h.AddIdentity(item.Effect);
+        return h.Value;
+    }
+
+    // How it looks; `moving` for an effect whose shader runs on the host's clock.
+    private static ulong LookOf(in UiDrawItem item, out bool moving)
+    {
+        moving = false;
+        var h = new FrameHash();
+        h.Add(item.Rect.X); h.Add(item.Rect.Y); h.Add(item.Rect.Width); h.Add(item.Rect.Height);
+        h.Add(item.Origin);
+        h.Add(item.Scale);
+        h.Add(item.Color);
+        switch (item.Kind)
+        {
+            case UiDrawKind.Image when item.Image is { } image:
+                h.AddIdentity(image.Sprite);
+                h.Add((int)image.Fill);
+                h.Add(image.FillAmount);
+                h.Add(image.PreserveAspect);
+                var m = image.Material;
+                h.AddIdentity(m);
+                if (m != null)
+                {
+                    h.Add(m.Version);
+                    h.Add(m.Shader);
+                    h.Add(m.Color);
+                    moving = m.Shader == UiEffectNames.UVTween;
+                }
+                break;
+            case UiDrawKind.Text when item.Text is { } text:
+                h.Add(text.Version);
+                h.Add(text.Font);
+                h.Add(text.FontSize);
+                h.Add((int)text.Alignment);
+                break;
+            case UiDrawKind.Sprite when item.SpriteRenderer is { } sprite:
+                h.AddIdentity(sprite.Sprite);
+                break;
+            case UiDrawKind.Particles when item.Effect is { } effect:
+                AddParticles(ref h, effect);
+                break;
+        }
+        return h.Value;
+    }
+
+    // Where an item can paint: images stay in their rectangle; a text may run past its rectangle's
+    // sides, so it takes the whole row; sprites and particles reach past their origin, so the screen.
+    public static ScreenRect Extent(in UiDrawItem item, ScreenSize screen)
+    {
+        var r = item.Rect;
+        switch (item.Kind)
+        {
+            case UiDrawKind.Image:
+                return new ScreenRect(r.X - 1f, r.Y - 1f, r.Width + 2f, r.Height + 2f);
+            case UiDrawKind.Text:
+                float size = (item.Text?.FontSize ?? 0f) * MathF.Abs(item.Scale.Y);
+                int lines = 1 + (item.Text?.Text.AsSpan().Count('\n') ?? 0);
+                float over = MathF.Max(0f, size * (1f + 1.15f * (lines - 1)) - r.Height) + size * 0.5f;
+                return new ScreenRect(0f, r.Y - over, screen.Width, r.Height + 2f * over);
+            default:
+                return new ScreenRect(0f, 0f, screen.Width, screen.Height);
+        }
+    }
+}

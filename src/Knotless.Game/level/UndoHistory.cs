@@ -1,0 +1,82 @@
+using System.Numerics;
+using Knotless.Ropes;
+
+namespace Quenlo;
+
+/// <summary>
+/// The last few states of a level's ropes and rope ends, one per press on a rope end, newest on top. Old
+/// entries are overwritten once it is full; each entry's buffers are reused, so a long level allocates
+/// only for its first presses.
+/// </summary>
+public sealed class UndoHistory
+{
+    private readonly Entry[] m_Entries;
+    private int m_Top;
+
+    public UndoHistory(int depth)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(depth, 1);
+        m_Entries = new Entry[depth];
+    }
+
+    public int Depth => m_Entries.Length;
+
+    public int Count { get; private set; }
+
+    public void Clear() => Count = 0;
+
+    public void Push(RopeSolver solver, Vector3 gravity, RopeHandle[] ends)
+    {
+        Entry entry = m_Entries[m_Top] ??= new Entry();
+        solver.SaveState(entry.Solver);
+        entry.Gravity = gravity;
+        if (entry.EndPositions.Length != ends.Length)
+        {
+            entry.EndPositions = new Vector3[ends.Length];
+        }
+
+        for (int i = 0; i < ends.Length; i++)
+        {
+            entry.EndPositions[i] = ends[i].Node.LocalPosition;
+        }
+
+        m_Top = (m_Top + 1) % m_Entries.Length;
+        Count = Math.Min(Count + 1, m_Entries.Length);
+    }
+
+    /// <summary>Puts the newest state back and drops it; false when there is none or it belongs to other ropes.</summary>
+    public bool TryPop(RopeSolver solver, out Vector3 gravity, RopeHandle[] ends)
+    {
+        gravity = default;
+        if (Count == 0)
+        {
+            return false;
+        }
+
+        int index = (m_Top - 1 + m_Entries.Length) % m_Entries.Length;
+        Entry entry = m_Entries[index];
+        if (entry.Solver.Source != solver || entry.EndPositions.Length != ends.Length)
+        {
+            Clear();
+            return false;
+        }
+
+        solver.RestoreState(entry.Solver);
+        for (int i = 0; i < ends.Length; i++)
+        {
+            ends[i].Node.LocalPosition = entry.EndPositions[i];
+        }
+
+        gravity = entry.Gravity;
+        m_Top = index;
+        Count--;
+        return true;
+    }
+
+    private sealed class Entry
+    {
+        public readonly RopeSolverSnapshot Solver = new();
+        public Vector3 Gravity;
+        public Vector3[] EndPositions = [];
+    }
+}
