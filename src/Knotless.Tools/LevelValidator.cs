@@ -51,6 +51,8 @@ public static class LevelValidator
 
     private static void CheckTemplate(string json, string name, int ropeCount, List<string> problems)
     {
+        // The template names the game's component types; the game registers them when its scene loads.
+        GameTypes.RegisterAll();
         SceneNode root;
         try
         {

@@ -14,6 +14,7 @@ public sealed class LevelsSolveVerb : IToolVerb
     private readonly Argument<int[]> m_Levels = new("levels") { Arity = ArgumentArity.ZeroOrMore, Description = "level numbers (default: all)" };
     private readonly Option<int> m_Jobs = new("--jobs") { Description = "levels solved at once, each in a process", DefaultValueFactory = _ => LevelWorkers.DefaultJobs };
     private readonly Option<int> m_Beam = new("--beam") { Description = "positions extended at each depth", DefaultValueFactory = _ => new SolverOptions().Beam };
+    private readonly Option<bool> m_Quick = new("--quick") { Description = "a rougher grade for screening proposals: fewer straight orders and fewer wins measured for robustness" };
     private readonly Option<bool> m_Record = new("--record") { Description = "write each level's best win into its source as the recorded solution" };
     private readonly Option<bool> m_Worker = new("--worker") { Description = "solve one level in this process and print its report (used by the parallel run)", Hidden = true };
 
@@ -23,7 +24,7 @@ public sealed class LevelsSolveVerb : IToolVerb
 
     public string? RequiredFolder => LevelCatalog.DefinitionFolder;
 
-    public IReadOnlyList<Option> Options => [m_Jobs, m_Beam, m_Record, m_Worker];
+    public IReadOnlyList<Option> Options => [m_Jobs, m_Beam, m_Quick, m_Record, m_Worker];
 
     public IReadOnlyList<Argument> Arguments => [m_Levels];
 
@@ -41,13 +42,13 @@ public sealed class LevelsSolveVerb : IToolVerb
         int beam = line.GetValue(m_Beam);
         if (line.GetValue(m_Worker))
         {
-            return SolveHere(options.Root, levels[0], beam, output);
+            return SolveHere(options.Root, levels[0], beam, line.GetValue(m_Quick), output);
         }
 
         var watch = Stopwatch.StartNew();
         string?[] lines = LevelWorkers.Run(
             levels,
-            l => ["levels", "solve", l.ToString(CultureInfo.InvariantCulture), "--worker", "--beam", beam.ToString(CultureInfo.InvariantCulture), "--root", options.Root],
+            l => ["levels", "solve", l.ToString(CultureInfo.InvariantCulture), "--worker", "--beam", beam.ToString(CultureInfo.InvariantCulture), "--root", options.Root, .. (line.GetValue(m_Quick) ? new[] { "--quick" } : [])],
             l => $"level {l}",
             _ => 1500,
             Math.Max(1, line.GetValue(m_Jobs)),
@@ -88,7 +89,7 @@ public sealed class LevelsSolveVerb : IToolVerb
         return failed == 0 ? 0 : 1;
     }
 
-    private static int SolveHere(string root, int level, int beam, TextWriter output)
+    private static int SolveHere(string root, int level, int beam, bool quick, TextWriter output)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), $"knotless-solve-{Environment.ProcessId}");
         try
@@ -98,6 +99,8 @@ public sealed class LevelsSolveVerb : IToolVerb
             SolverResult result = LevelSolver.Solve(trials, new SolverOptions
             {
                 Beam = beam,
+                MaxStraightOrders = quick ? 24 : new SolverOptions().MaxStraightOrders,
+                RobustnessCandidates = quick ? 3 : new SolverOptions().RobustnessCandidates,
                 Progress = n =>
                 {
                     if (n - last >= 10)
