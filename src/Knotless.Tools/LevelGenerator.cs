@@ -63,7 +63,8 @@ public static class LevelGenerator
         var pads = new List<Vector2>();
         for (int i = 0; i < n; i++)
         {
-            float x = n == 1 ? 0f : -SlotHalfWidth + (2f * SlotHalfWidth * i / (n - 1));
+            // Rounded as the source records it, so the checks see what gets written.
+            float x = Round(n == 1 ? 0f : -SlotHalfWidth + (2f * SlotHalfWidth * i / (n - 1)));
             // Mostly alternating, sometimes two neighbours hang from the same rim.
             bool top = (i % 2 == 0) == firstTop;
             if (random.NextDouble() < 0.25)
