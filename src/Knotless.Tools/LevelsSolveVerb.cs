@@ -46,37 +46,42 @@ public sealed class LevelsSolveVerb : IToolVerb
         }
 
         var watch = Stopwatch.StartNew();
-        string?[] lines = LevelWorkers.Run(
+        SortedDictionary<int, LevelResultRow> table = LevelResultRow.Load(options.Root);
+        int failed = 0;
+        bool record = line.GetValue(m_Record);
+
+        // Each grade is kept as it comes, so a long run that is stopped keeps what it finished.
+        void Finished(int i, string? json)
+        {
+            LevelSolveReport? report = LevelSolveReport.FromJson(json);
+            if (report is null)
+            {
+                error.WriteLine($"solve: level {levels[i]}: the solver did not finish");
+                failed++;
+                return;
+            }
+
+            table[report.Level] = report.Row();
+            LevelResultRow.Save(options.Root, table.Values);
+            if (record && report.Best.Count > 0 && report.Best.Exists(d => d.Path.Count == 0))
+            {
+                error.WriteLine($"solve: level {report.Level}: its best win starts with a tap; nothing recorded");
+            }
+            else if (record && report.Best.Count > 0)
+            {
+                LevelSource.WriteSolution(LevelCatalog.Find(options.Root)[report.Level - 1], report.Best);
+            }
+        }
+
+        LevelWorkers.Run(
             levels,
             l => ["levels", "solve", l.ToString(CultureInfo.InvariantCulture), "--worker", "--beam", beam.ToString(CultureInfo.InvariantCulture), "--root", options.Root, .. (line.GetValue(m_Quick) ? new[] { "--quick" } : [])],
             l => $"level {l}",
             _ => 1500,
             Math.Max(1, line.GetValue(m_Jobs)),
             "solve",
-            error);
-
-        SortedDictionary<int, LevelResultRow> table = LevelResultRow.Load(options.Root);
-        int failed = 0;
-        for (int i = 0; i < levels.Length; i++)
-        {
-            LevelSolveReport? report = LevelSolveReport.FromJson(lines[i]);
-            if (report is null)
-            {
-                error.WriteLine($"solve: level {levels[i]}: the solver did not finish");
-                failed++;
-                continue;
-            }
-
-            table[report.Level] = report.Row();
-            if (line.GetValue(m_Record) && report.Best.Count > 0 && report.Best.Exists(d => d.Path.Count == 0))
-            {
-                error.WriteLine($"solve: level {report.Level}: its best win starts with a tap; nothing recorded");
-            }
-            else if (line.GetValue(m_Record) && report.Best.Count > 0)
-            {
-                LevelSource.WriteSolution(LevelCatalog.Find(options.Root)[report.Level - 1], report.Best);
-            }
-        }
+            error,
+            Finished);
 
         LevelResultRow.Save(options.Root, table.Values);
         output.WriteLine(LevelResultRow.Header);
