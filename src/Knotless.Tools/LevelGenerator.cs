@@ -92,13 +92,13 @@ public static class LevelGenerator
             int vias = 1 + random.Next(3);
             for (int v = 0; v < vias; v++)
             {
-                points.Add(Inside(random));
+                points.Add(NextPoint(random, points[^1], v == 0 ? anchor : points[^2]));
             }
 
             Vector2 end = Vector2.Zero;
             for (int tries = 0; tries < 50; tries++)
             {
-                end = Inside(random);
+                end = NextPoint(random, points[^1], points.Count > 1 ? points[^2] : anchor);
                 if (ends.TrueForAll(e => Vector2.Distance(e, end) > 0.75f) && pads.TrueForAll(p => Vector2.Distance(p, end) > 0.8f))
                 {
                     break;
@@ -124,6 +124,27 @@ public static class LevelGenerator
         }
 
         return definition;
+    }
+
+    // A point inside, far enough from the last one and not doubling back on it, so the rope has no hairpins.
+    private static Vector2 NextPoint(Random random, Vector2 last, Vector2 before)
+    {
+        Vector2 p = Inside(random);
+        for (int tries = 0; tries < 40; tries++)
+        {
+            Vector2 ahead = p - last;
+            Vector2 behind = last - before;
+            bool farEnough = ahead.Length() > 0.9f;
+            bool turnsGently = behind.LengthSquared() < 1e-6f || Vector2.Dot(Vector2.Normalize(ahead), Vector2.Normalize(behind)) > -0.5f;
+            if (farEnough && turnsGently)
+            {
+                break;
+            }
+
+            p = Inside(random);
+        }
+
+        return p;
     }
 
     private static Vector2 Inside(Random random) =>
