@@ -39,6 +39,7 @@ public sealed unsafe class AdOverlayDrawer
     private static readonly byte[] BannerTitle = NativeText.Encode("Knot Garden");
     private static readonly byte[] BannerLine = NativeText.Encode("Relax and untangle - free to play");
     private static readonly byte[] InstallLabel = NativeText.Encode("INSTALL");
+    private static readonly byte[] InstallNotice = NativeText.Encode("Pretend ad - nothing was installed");
 
     private readonly LocalAdNetwork _network;
     private readonly AdComponent _ads;
@@ -87,11 +88,11 @@ public sealed unsafe class AdOverlayDrawer
     public void Draw(ScreenSize screen)
     {
         var state = _network.Overlay;
-        if (state.BannerShown) DrawBanner(AdOverlayLayout.Banner(screen, state.BannerPosition));
+        if (state.BannerShown) DrawBanner(AdOverlayLayout.Banner(screen, state.BannerPosition), AdOverlayLayout.InstallButton(screen, state.BannerPosition), state.InstallNotice);
         if (state.ShowsVideo) DrawVideo(state, screen);
     }
 
-    private void DrawBanner(RectangleF r)
+    private void DrawBanner(RectangleF r, RectangleF installAt, bool notice)
     {
         var font = _fonts.Default;
         float h = r.Height;
@@ -103,9 +104,9 @@ public sealed unsafe class AdOverlayDrawer
         float textX = icon.X + icon.Width + h * 0.16f;
         Badge(new Vector2(textX, r.Y + h * 0.18f), h * 0.2f);
         Text(font, BannerTitle, new Vector2(textX + h * 0.42f, r.Y + h * 0.14f), h * 0.24f, Ink);
-        Text(font, BannerLine, new Vector2(textX, r.Y + h * 0.52f), h * 0.2f, Muted);
-        var install = new Rectangle(r.Right - h * 1.9f, r.Y + h * 0.24f, h * 1.7f, h * 0.52f);
-        Raylib.DrawRectangleRounded(install, 0.5f, 8, Install);
+        Text(font, notice ? InstallNotice : BannerLine, new Vector2(textX, r.Y + h * 0.52f), h * 0.2f, notice ? Ink : Muted);
+        var install = Rect(installAt);
+        Raylib.DrawRectangleRounded(install, 0.5f, 8, notice ? Muted : Install);
         Centred(font, InstallLabel, install, h * 0.22f, Color.White);
     }
 

@@ -49,6 +49,9 @@ public sealed class CommandLine
     /// <summary>Turns on the developer tools (the GM button, the debug form, F8).</summary>
     public bool Debug { get; private set; }
 
+    /// <summary>Prints when the home screen first takes a click on PLAY, then exits (for the start-up bench).</summary>
+    public bool StartupReport { get; private set; }
+
     private const string Keys =
         "Keys: F12 writes a screenshot into the data folder; F8 asks for a test video ad; Esc does not quit.";
 
@@ -77,6 +80,8 @@ public sealed class CommandLine
             static (cl, v) => cl.Verbose = v),
         Bind(new Option<bool>("--debug") { Description = "turn on the developer tools: the GM button, the debug form and F8 (or \"Debug\": true in settings.json)" },
             static (cl, v) => cl.Debug = v),
+        Bind(new Option<bool>("--startup-report") { Hidden = true, Description = "print when the home screen first takes a click, then exit (bench/startup.sh)" },
+            static (cl, v) => cl.StartupReport = v),
     ];
 
     /// <summary>Parses arguments; throws <see cref="CommandLineException"/> with a message fit for the player.</summary>
@@ -120,6 +125,8 @@ public sealed class CommandLine
         var command = new RootCommand("Knotless, a rope-untangling puzzle game.");
         Binding[] bindings = [.. Bindings()];
         foreach (Binding b in bindings) command.Options.Add(b.Option);
+        foreach (Option o in command.Options)
+            if (o is VersionOption version) version.Action = new PrintVersion();
         command.Validators.Add(r =>
         {
             if (r.GetResult("--demo") != null && r.GetResult("--scene") != null) r.AddError("--demo and --scene cannot be used together");
@@ -186,6 +193,16 @@ public sealed class CommandLine
         {
             if (result.GetResult(option) is { Implicit: false }) set(cl, result.GetValue(option)!);
         });
+
+    /// <summary>--version: the version and the commit, one line.</summary>
+    private sealed class PrintVersion : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(BuildVersion.Text);
+            return 0;
+        }
+    }
 
     private sealed record Binding(Option Option, Action<CommandLine, ParseResult> Apply);
 }

@@ -26,6 +26,28 @@ public sealed class ContentRoot
         return full.StartsWith(root, StringComparison.Ordinal) ? full : null;
     }
 
+    /// <summary>Checks files before raylib's native decoders see them; null lets every file through (tests, tools).</summary>
+    public NativeAssetCheck? NativeCheck { get; set; }
+
+    /// <summary>Told (once a file) when a file is refused to the native loader, with a message naming it.</summary>
+    public Action<string>? Refused { get; set; }
+
+    /// <summary>Full path of an asset that exists and is safe to hand to a native decoder, else null.</summary>
+    public string? ForNativeLoader(string assetPath)
+    {
+        var full = Existing(assetPath);
+        return full != null && Allows(full, assetPath) ? full : null;
+    }
+
+    /// <summary>Whether a file under the content folder may go to a native decoder; a refusal is reported.</summary>
+    public bool Allows(string fullPath, string? assetPath = null)
+    {
+        var problem = NativeCheck?.Problem(fullPath);
+        if (problem == null) return true;
+        Refused?.Invoke($"{assetPath ?? Path.GetRelativePath(Directory, fullPath)}: {problem}");
+        return false;
+    }
+
     /// <summary>Full path of an asset that exists, else null.</summary>
     public string? Existing(string assetPath)
     {

@@ -62,6 +62,17 @@ public sealed partial class DesktopHost
             : null;
     }
 
+    /// <summary>Every font, image and sound of the content is tried in a child process before raylib loads it here.</summary>
+    private void CheckNativeAssets(string? cacheFolder)
+    {
+        var check = new NativeAssetCheck(cacheFolder);
+        var assets = Path.Combine(_content.Directory, Knotless.Framework.Resources.ContentRoot.AssetsFolderName);
+        if (Directory.Exists(assets))
+            check.Prepare(Directory.EnumerateFiles(assets, "*", SearchOption.AllDirectories).Where(NativeAssetCheck.IsNativeKind));
+        _content.NativeCheck = check;
+        _content.Refused = message => World.Fail(message, ExitCodes.ContentUnusable);
+    }
+
     /// <summary>The failure goes to standard error once, whatever the log switch says.</summary>
     private void ReportFailure(StartFailure failure)
     {

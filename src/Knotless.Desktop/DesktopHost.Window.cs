@@ -148,13 +148,24 @@ public sealed partial class DesktopHost
         return ok;
     }
 
-    private long _allocatedAtWarmUp;
+    public const int ReportEvery = 60;
 
-    /// <summary>With --verbose: what the main thread allocated between frame 120 and each 600th frame after it (steady play should show 0).</summary>
+    private long _allocatedBefore;
+    private int _presentedBefore, _partialBefore;
+
+    /// <summary>
+    /// With --verbose: what the main thread allocated, and how many frames it presented, in each stretch of
+    /// <see cref="ReportEvery"/> frames (steady play should allocate 0).
+    /// </summary>
     private void ReportAllocations(int frame)
     {
-        if (frame == 120) _allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
-        else if (frame > 120 && (frame - 120) % 600 == 0)
-            EngineLog.Info($"frames: {frame}, {GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarmUp} bytes allocated since frame 120; {_presented} presented ({_partial} redrawn in part)");
+        if (frame % ReportEvery != 0) return;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        if (frame > ReportEvery)
+            EngineLog.Info($"frames {frame - ReportEvery}-{frame}: {allocated - _allocatedBefore} bytes allocated, {_presented - _presentedBefore} presented ({_partial - _partialBefore} redrawn in part)");
+        // After the line above, so the report's own string is not counted.
+        _allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        _presentedBefore = _presented;
+        _partialBefore = _partial;
     }
 }

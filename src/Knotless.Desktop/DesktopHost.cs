@@ -62,6 +62,7 @@ public sealed partial class DesktopHost : IDisposable
         }
         CatchQuitSignals();
         var startFailure = ClaimDataFolder();
+        CheckNativeAssets(startFailure == null ? _dataFolder : null);
         Raylib.SetTraceLogLevel(_cl.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         OpenWindow();
@@ -138,8 +139,10 @@ public sealed partial class DesktopHost : IDisposable
                 if (_cl.ScreenshotPath != null && !Screenshot(_cl.ScreenshotPath)) return 2;
                 quitting = true;
             }
+            // Exactly one poll a frame: a second one would empty raylib's key queue before it is read.
             if (redraw != Redraw.None) Present();
             else Raylib.PollInputEvents();
+            if (_cl.StartupReport && StartupReport.HomeTakesAClick(World, frame)) quitting = true;
             Pace();
             if (frame % 600 == 0) _ui.Texts.Prune();
             if (_cl.Verbose) ReportAllocations(frame);

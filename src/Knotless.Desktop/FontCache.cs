@@ -11,28 +11,34 @@ namespace Knotless.Desktop;
 public sealed unsafe class FontCache : IDisposable
 {
     private const string FontFolder = "Assets/GameMain/GMResources/Fonts";
-    private const int LoadSize = 96;
+    public const int LoadSize = 96;
     private readonly Dictionary<string, Font> _fonts = new(StringComparer.Ordinal);
     private readonly ContentRoot _content;
-    private readonly int[] _codepoints;
+    private readonly int[] _codepoints = Codepoints;
     private bool _hasOwnDefault;
 
     public FontCache(ContentRoot content)
     {
         _content = content;
-        // Printable ASCII and Latin-1, enough for the game's labels.
-        var cps = new List<int>();
-        for (int c = 32; c < 127; c++) cps.Add(c);
-        for (int c = 160; c < 256; c++) cps.Add(c);
-        cps.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x00D7]);
-        _codepoints = cps.ToArray();
         Default = Raylib.GetFontDefault();
         var folder = content.Resolve(FontFolder);
         if (folder != null && Directory.Exists(folder))
         {
             var first = Directory.EnumerateFiles(folder, "*.ttf").Order(StringComparer.Ordinal).FirstOrDefault();
-            if (first != null && TryLoad(first, out var f)) { Default = f; _hasOwnDefault = true; }
+            if (first != null && content.Allows(first) && TryLoad(first, out var f)) { Default = f; _hasOwnDefault = true; }
         }
+    }
+
+    /// <summary>Printable ASCII and Latin-1 and a few marks, enough for the game's labels.</summary>
+    public static readonly int[] Codepoints = BuildCodepoints();
+
+    private static int[] BuildCodepoints()
+    {
+        var cps = new List<int>();
+        for (int c = 32; c < 127; c++) cps.Add(c);
+        for (int c = 160; c < 256; c++) cps.Add(c);
+        cps.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x00D7]);
+        return cps.ToArray();
     }
 
     public Font Default { get; private set; }
@@ -43,7 +49,7 @@ public sealed unsafe class FontCache : IDisposable
     {
         if (string.IsNullOrEmpty(assetPath)) return Default;
         if (_fonts.TryGetValue(assetPath, out var font)) return font;
-        var full = _content.Existing(assetPath);
+        var full = _content.ForNativeLoader(assetPath);
         if (full == null || !TryLoad(full, out font))
         {
             EngineLog.Warning($"font not found: {assetPath}; using the default font");

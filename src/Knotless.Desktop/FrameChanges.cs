@@ -34,7 +34,7 @@ public sealed class FrameChanges
     private ulong[] _layout = new ulong[64];
     private ScreenRect[] _rects = new ScreenRect[64];
     private int _count = -1;
-    private readonly List<Vector3[]> _drawnRopes = new();
+    private readonly List<DrawnRope> _drawnRopes = new();
 
     /// <summary>The virtual-screen rectangle to draw again after <see cref="Redraw.Region"/>.</summary>
     public ScreenRect Region { get; private set; }
@@ -92,23 +92,32 @@ public sealed class FrameChanges
         {
             var now = ropes[r].Particles;
             var drawn = _drawnRopes[r];
-            if (now.Length != drawn.Length) return true;
+            if (now.Length != drawn.Count) return true;
             for (int i = 0; i < now.Length; i++)
-                if (Vector3.DistanceSquared(now[i], drawn[i]) > limit) return true;
+                if (Vector3.DistanceSquared(now[i], drawn.Points[i]) > limit) return true;
         }
         return false;
     }
 
+    // A rope's particle count changes as it pays out and reels in: the copies only ever grow.
     private void KeepRopes(ReadOnlySpan<RopeComponent> ropes)
     {
         while (_drawnRopes.Count > ropes.Length) _drawnRopes.RemoveAt(_drawnRopes.Count - 1);
         for (int r = 0; r < ropes.Length; r++)
         {
             var now = ropes[r].Particles;
-            if (r == _drawnRopes.Count) _drawnRopes.Add(new Vector3[now.Length]);
-            else if (_drawnRopes[r].Length != now.Length) _drawnRopes[r] = new Vector3[now.Length];
-            now.CopyTo(_drawnRopes[r]);
+            if (r == _drawnRopes.Count) _drawnRopes.Add(new DrawnRope());
+            var drawn = _drawnRopes[r];
+            if (drawn.Points.Length < now.Length) drawn.Points = new Vector3[Math.Max(now.Length, 2 * drawn.Points.Length)];
+            now.CopyTo(drawn.Points);
+            drawn.Count = now.Length;
         }
+    }
+
+    private sealed class DrawnRope
+    {
+        public Vector3[] Points = [];
+        public int Count;
     }
 
     public static bool Overlaps(ScreenRect a, ScreenRect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;

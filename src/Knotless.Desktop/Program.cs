@@ -6,6 +6,9 @@ AppDomain.CurrentDomain.UnhandledException += static (_, e) =>
     if (e.ExceptionObject is Exception ex) CrashReport.TryWrite(ex);
 };
 
+// A child copy of the game that tries fonts, images and sounds on raylib's decoders for the parent.
+if (args.Length > 0 && args[0] == NativeAssetCheck.ChildFlag) return NativeAssetCheck.RunChild(args[1..]);
+
 return CommandLine.Run(args, Console.Out, Console.Error, static cl =>
 {
     try

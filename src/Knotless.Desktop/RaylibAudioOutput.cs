@@ -58,7 +58,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         if (string.IsNullOrEmpty(clipPath)) return 0;
         if (!_fullPaths.TryGetValue(clipPath, out var full))
         {
-            full = _content.Existing(clipPath);
+            full = _content.ForNativeLoader(clipPath);
             if (full == null)
             {
                 if (_missing.Add(clipPath)) EngineLog.Warning($"audio: clip not found: {clipPath}");

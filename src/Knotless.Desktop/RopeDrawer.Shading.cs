@@ -6,17 +6,20 @@ namespace Knotless.Desktop;
 public sealed unsafe partial class RopeDrawer
 {
     // The shapes' light and ambient, plus a highlight and a darker rim so the tube reads round, and a shade by height
-    // over the board so that of two crossing ropes the upper one is the brighter.
+    // over the board so that of two crossing ropes the upper one is the brighter; the first texture coordinate says how
+    // far the point lies under another rope or in its shadow, and darkens it.
     private const string Fragment = """
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
+        in vec2 fragTexCoord;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 viewForward;
         uniform float ambient;
         uniform float heightRange;
         uniform float heightStrength;
+        uniform float underStrength;
         out vec4 finalColor;
         void main()
         {
@@ -29,8 +32,9 @@ public sealed unsafe partial class RopeDrawer
             // Clamped: a base a hair below zero would make pow NaN, a black pixel on the crest.
             float rim = pow(clamp(1.0 - dot(n, toEye), 0.0, 1.0), 3.0) * 0.35;
             float height = clamp(dot(fragPosition, toEye) / heightRange, 0.0, 1.0);
-            float shade = 1.0 - heightStrength * (1.0 - height);
-            vec3 c = colDiffuse.rgb * light * shade * (1.0 - rim) + vec3(highlight * shade);
+            float under = clamp(fragTexCoord.x, 0.0, 1.0);
+            float shade = (1.0 - heightStrength * (1.0 - height)) * (1.0 - underStrength * under);
+            vec3 c = colDiffuse.rgb * light * shade * (1.0 - rim) + vec3(highlight * shade * (1.0 - under));
             finalColor = vec4(c, 1.0);
         }
         """;
@@ -41,8 +45,11 @@ public sealed unsafe partial class RopeDrawer
     /// <summary>How much darker a rope lying on the board is than one at <see cref="HeightRange"/>.</summary>
     private const float HeightStrength = 0.32f;
 
+    /// <summary>How much darker a rope is right under another.</summary>
+    private const float UnderStrength = 0.7f;
+
     private Shader _tubeShader;
-    private int _lightLoc, _forwardLoc, _ambientLoc, _heightRangeLoc, _heightStrengthLoc;
+    private int _lightLoc, _forwardLoc, _ambientLoc, _heightRangeLoc, _heightStrengthLoc, _underStrengthLoc;
 
     private void LoadShader()
     {
@@ -52,6 +59,7 @@ public sealed unsafe partial class RopeDrawer
         _ambientLoc = Location("ambient");
         _heightRangeLoc = Location("heightRange");
         _heightStrengthLoc = Location("heightStrength");
+        _underStrengthLoc = Location("underStrength");
     }
 
     private void BeginShading(in ViewSetup view)
@@ -61,6 +69,7 @@ public sealed unsafe partial class RopeDrawer
         Set(_ambientLoc, _light.Ambient);
         Set(_heightRangeLoc, HeightRange);
         Set(_heightStrengthLoc, HeightStrength);
+        Set(_underStrengthLoc, UnderStrength);
     }
 
     private int Location(string name) => ShaderUniforms.Location(_tubeShader, name);

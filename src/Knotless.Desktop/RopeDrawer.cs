@@ -9,9 +9,9 @@ namespace Knotless.Desktop;
 
 /// <summary>
 /// Draws every rope as a round, lit tube in its colour: Catmull-Rom smoothing between particles, a ring of vertices
-/// per sample with rounded ends, built into a reused mesh per rope. A rope higher up is shaded brighter, and each
-/// rope lays a soft dark outline just below itself, which falls on any rope it crosses over, so over and under read
-/// at a glance.
+/// per sample with rounded ends, built into a reused mesh per rope and drawn in one call. A rope higher up is shaded
+/// brighter, a rope is darker where it passes under another and where the upper one's shadow falls on it, and each
+/// rope casts a soft shadow on the board and on the ropes below, so over and under read at a glance.
 /// </summary>
 public sealed unsafe partial class RopeDrawer : IDisposable
 {
@@ -30,6 +30,7 @@ public sealed unsafe partial class RopeDrawer : IDisposable
     private const int GlZero = 0, GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     private RopeList _list = new();
+    private readonly RopeCrossings _crossings = new();
 
     private ReadOnlySpan<RopeComponent> _ropes => _list.Ropes;
     private readonly List<Vector3[]> _centres = new();
@@ -63,6 +64,12 @@ public sealed unsafe partial class RopeDrawer : IDisposable
         if (_meshes.Length < _ropes.Length) reuse = false;
         EnsureCapacity(_ropes.Length);
         BeginShading(view);
+        if (!reuse)
+        {
+            _crossings.Begin(view.Right, view.Up, -view.Forward, _light.LightDirection);
+            for (int i = 0; i < _ropes.Length; i++) _crossings.Add(i, _ropes[i].Particles, _ropes[i].Radius);
+            _crossings.End();
+        }
         for (int i = 0; i < _ropes.Length; i++)
         {
             if (!reuse) BuildTube(i);
@@ -90,10 +97,32 @@ public sealed unsafe partial class RopeDrawer : IDisposable
         ref var mesh = ref _meshes[index];
         int rings = BuildRings(mesh, _centres[index], _tangents[index], samples, rope.Radius);
         int vertices = rings * RingVertices;
+        ShadeUnder(mesh, index, samples);
         Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, vertices * sizeof(Vector3), 0);
+        Raylib.UpdateMeshBuffer(mesh, 1, mesh.TexCoords, vertices * sizeof(Vector2), 0);
         Raylib.UpdateMeshBuffer(mesh, 2, mesh.Normals, vertices * sizeof(Vector3), 0);
         mesh.TriangleCount = (rings - 1) * RingVertices * 2;
     }
+
+    // How far under another rope each ring lies, in the first texture coordinate; a rounded end takes its last sample's.
+    private void ShadeUnder(Mesh mesh, int index, int samples)
+    {
+        var coords = new Span<Vector2>(mesh.TexCoords, MaxRings * RingVertices);
+        var centres = _centres[index];
+        int ring = 0;
+        float first = _crossings.Under(index, 0, centres[0]);
+        for (int c = 0; c < CapRings; c++) Fill(coords, ring++, first);
+        float under = first;
+        for (int i = 0; i < samples; i++)
+        {
+            under = i == 0 ? first : _crossings.Under(index, i / Subdivisions, centres[i]);
+            Fill(coords, ring++, under);
+        }
+        for (int c = 0; c < CapRings; c++) Fill(coords, ring++, under);
+    }
+
+    private static void Fill(Span<Vector2> coords, int ring, float under) =>
+        coords.Slice(ring * RingVertices, RingVertices).Fill(new Vector2(under, 0f));
 
     /// <summary>Uniform Catmull-Rom through the particles, <see cref="Subdivisions"/> samples a segment; returns the sample count.</summary>
     private static int Smooth(ReadOnlySpan<Vector3> p, Vector3[] centres, Vector3[] tangents)
@@ -178,11 +207,13 @@ public sealed unsafe partial class RopeDrawer : IDisposable
         var drop = view.Forward * (OutlineDrop * r);
         Rlgl.CheckRenderBatchLimit(12 * (samples + 1));
         Rlgl.Begin(DrawMode.Triangles);
-        var previous = centres[0] - tangents[0] * (0.9f * r) + drop;
+        // Cast along the light, so it shows beside the rope and reaches further the higher the rope is held.
+        var previous = centres[0] - tangents[0] * (0.9f * r) + drop + _crossings.ShadowOffset(centres[0], r);
         var previousSide = Side(tangents[0], view.Forward) * width;
         for (int i = 0; i <= samples; i++)
         {
-            var here = i < samples ? centres[i] + drop : centres[samples - 1] + tangents[samples - 1] * (0.9f * r) + drop;
+            var at = i < samples ? centres[i] : centres[samples - 1] + tangents[samples - 1] * (0.9f * r);
+            var here = at + drop + _crossings.ShadowOffset(at, r);
             var side = Side(tangents[Math.Min(i, samples - 1)], view.Forward) * width;
             Band(previous, previousSide, here, side);
             Band(previous, -previousSide, here, -side);

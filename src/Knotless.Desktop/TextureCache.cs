@@ -24,7 +24,7 @@ public sealed class TextureCache : IDisposable
     {
         if (string.IsNullOrEmpty(assetPath)) return _white;
         if (_textures.TryGetValue(assetPath, out var t)) return t;
-        var full = _content.Existing(assetPath);
+        var full = _content.ForNativeLoader(assetPath);
         if (full == null)
         {
             EngineLog.Warning($"texture not found: {assetPath}");

@@ -16,7 +16,7 @@ public static class WindowIcon
         int count = 0;
         foreach (int size in Sizes)
         {
-            string? path = content.Existing(AssetPath(size));
+            string? path = content.ForNativeLoader(AssetPath(size));
             if (path == null) continue;
             var image = Raylib.LoadImage(path);
             if (image.Width == 0) continue;

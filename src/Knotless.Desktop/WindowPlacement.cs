@@ -13,8 +13,6 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
     public const int MinWidth = 180;
     public const int MinHeight = 320;
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
-
     /// <summary>The saved placement, or null when there is none or it cannot be used (said in the log; the file is left alone).</summary>
     public static WindowPlacement? Load(string dataFolder)
     {
@@ -22,7 +20,7 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         if (!File.Exists(path)) return null;
         try
         {
-            var p = JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllText(path));
+            var p = JsonSerializer.Deserialize(File.ReadAllText(path), DesktopJson.Default.WindowPlacement);
             if (p != null && p.Width >= MinWidth && p.Height >= MinHeight && p.Width <= 16384 && p.Height <= 16384) return p;
             EngineLog.Warning($"window: {path} holds no usable size; using the default");
         }
@@ -43,7 +41,7 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
             Directory.CreateDirectory(dataFolder);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write))
             {
-                JsonSerializer.Serialize(stream, this, Json);
+                JsonSerializer.Serialize(stream, this, DesktopJson.Default.WindowPlacement);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);

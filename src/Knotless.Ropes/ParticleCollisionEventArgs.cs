@@ -28,6 +28,14 @@ public sealed class ParticleCollisionEventArgs : EventArgs
 
     internal void Clear() => Count = 0;
 
+    internal void EnsureCapacity(int contacts)
+    {
+        if (_contacts.Length < contacts)
+        {
+            Array.Resize(ref _contacts, contacts);
+        }
+    }
+
     internal void Add(in ParticleContact contact)
     {
         if (Count == _contacts.Length)

@@ -13,6 +13,11 @@ public sealed partial class RopeSolver
     private CandidatePair[] _pairs = new CandidatePair[1024];
     private int _pairCount;
 
+    // Keys of the pairs reported at the end of the last step, sorted, for the hysteresis band.
+    private long[] _touching = new long[1024];
+    private long[] _touchingNext = new long[1024];
+    private int _touchingCount;
+
     /// <summary>Number of particle pairs checked for contact in each substep of the last step.</summary>
     public int CandidatePairCount => _pairCount;
 
@@ -25,10 +30,36 @@ public sealed partial class RopeSolver
     private bool[] _wasSlow = Array.Empty<bool>();
     private bool _slowPairsValid;
 
+    // Pairs a particle is expected to have at most in a thick tangle; room for them up front keeps the lists
+    // from growing in play.
+    // Share of the contact distance up to which overlap counts as resting.
+    private const float RestingOverlap = 0.1f;
+
+    private const int PairsPerParticle = 32;
+
+    private const int ContactsPerParticle = 8;
+
+    private void EnsurePairCapacity(int particles)
+    {
+        var size = particles * PairsPerParticle;
+        if (_pairs.Length < size)
+        {
+            Array.Resize(ref _pairs, size);
+            Array.Resize(ref _slowPairs, size);
+            Array.Resize(ref _touching, size);
+            Array.Resize(ref _touchingNext, size);
+        }
+
+        _collisionArgs.EnsureCapacity(particles * ContactsPerParticle);
+    }
+
+    // Widest gap at which a pair can still be reported: the margin plus the hysteresis band.
+    private float ReportMargin => _settings.ContactMargin + _settings.ContactHysteresis;
+
     private void RefreshCellSize()
     {
         _slowBudget = SlowBudgetShare * _maxRadius;
-        _grid.SetCellSize(2f * _maxRadius + _settings.ContactMargin + 2f * _slowBudget + ReachSlack);
+        _grid.SetCellSize(2f * _maxRadius + ReportMargin + 2f * _slowBudget + ReachSlack);
         _slowPairsValid = false;
     }
 
@@ -141,7 +172,7 @@ public sealed partial class RopeSolver
         var entryPositions = _grid.EntryPositions;
         var si = _stepStart[i];
         var ri = _radius[i];
-        var margin = _settings.ContactMargin + 2f * _slowBudget + ReachSlack;
+        var margin = ReportMargin + 2f * _slowBudget + ReachSlack;
         var ropeI = i / ParticlesPerRope;
         var skip = _settings.SelfCollisions ? _ropes[ropeI].SelfContactSkip : ParticlesPerRope;
         var pairs = _slowPairs;
@@ -168,7 +199,7 @@ public sealed partial class RopeSolver
     private void TakeSlowPairs()
     {
         EnsurePairRoom(_slowPairCount);
-        var margin = _settings.ContactMargin + ReachSlack;
+        var margin = ReportMargin + ReachSlack;
         var pairs = _pairs;
         var count = 0;
         foreach (ref readonly var pair in _slowPairs.AsSpan(0, _slowPairCount))
@@ -191,7 +222,7 @@ public sealed partial class RopeSolver
         var si = _stepStart[i];
         var ri = _radius[i];
         var bi = _budget[i];
-        var margin = _settings.ContactMargin + ReachSlack;
+        var margin = ReportMargin + ReachSlack;
         var ropeI = i / ParticlesPerRope;
         var search = ri + _maxRadius + margin + 2f * bi;
         var search2 = search * search;
@@ -291,6 +322,18 @@ public sealed partial class RopeSolver
             var xa = x[a] + push * pair.ShareA;
             var xb = x[b] - push * pair.ShareB;
 
+            // Overlap the pair already had when the substep began is removed without turning into velocity (the
+            // substep's start moves with it), so resting contact gains no separating speed; only up to the depth
+            // resting jitter reaches, so a rope pushed hard into another still springs up over it.
+            var d0 = from[a] - from[b];
+            var start2 = SquaredLength(d0);
+            if (start2 < touch * touch)
+            {
+                var kept = normal * MathF.Min(MathF.Min(depth, touch - MathF.Sqrt(start2)), RestingOverlap * touch);
+                from[a] += kept * pair.ShareA;
+                from[b] -= kept * pair.ShareB;
+            }
+
             // Friction cancels relative sliding during this substep, up to a share of the push.
             var relative = xa - from[a] - (xb - from[b]);
             var tangent = relative - normal * Dot(relative, normal);
@@ -306,18 +349,35 @@ public sealed partial class RopeSolver
         }
     }
 
+    // A pair starts touching inside the margin and stays touching until it opens beyond the hysteresis band.
     private void CollectContacts()
     {
         _collisionArgs.Clear();
         var x = _position;
         var margin = _settings.ContactMargin;
+        var band = _settings.ContactHysteresis;
         var pairs = _pairs.AsSpan(0, _pairCount);
+        if (_touchingNext.Length < _pairCount)
+        {
+            var size = Math.Max(_pairCount, 2 * _touchingNext.Length);
+            Array.Resize(ref _touchingNext, size);
+            Array.Resize(ref _touching, size);
+        }
+
+        var touching = 0;
         foreach (ref readonly var pair in pairs)
         {
             var d = x[pair.A] - x[pair.B];
-            var reach = pair.Touch + margin;
+            var start = pair.Touch + margin;
+            var stop = start + band;
             var distance2 = SquaredLength(d);
-            if (distance2 >= reach * reach)
+            if (distance2 >= stop * stop)
+            {
+                continue;
+            }
+
+            var key = PairKey(pair.A, pair.B);
+            if (distance2 >= start * start && !WasTouching(key))
             {
                 continue;
             }
@@ -325,6 +385,40 @@ public sealed partial class RopeSolver
             var distance = MathF.Sqrt(distance2);
             var normal = distance > 1e-9f ? d / distance : new Vector3(0f, 1f, 0f);
             _collisionArgs.Add(new ParticleContact(pair.A, pair.B, distance - pair.Touch, normal));
+            _touchingNext[touching++] = key;
         }
+
+        (_touching, _touchingNext) = (_touchingNext, _touching);
+        _touchingCount = touching;
+        _touching.AsSpan(0, touching).Sort();
+    }
+
+    private static long PairKey(int a, int b) => ((long)a << 32) | (uint)b;
+
+    // Written out: the library's span search takes the key as an interface and so boxes it.
+    private bool WasTouching(long key)
+    {
+        var low = 0;
+        var high = _touchingCount - 1;
+        while (low <= high)
+        {
+            var middle = (low + high) >>> 1;
+            var found = _touching[middle];
+            if (found == key)
+            {
+                return true;
+            }
+
+            if (found < key)
+            {
+                low = middle + 1;
+            }
+            else
+            {
+                high = middle - 1;
+            }
+        }
+
+        return false;
     }
 }

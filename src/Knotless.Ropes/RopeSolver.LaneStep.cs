@@ -13,11 +13,12 @@ public sealed partial class RopeSolver
     {
         var forward = (substep & 1) == 0;
         var gravityStep = _gravity * h;
-        var keep = MathF.Max(0f, 1f - _settings.Damping * h);
+        var keep = Keep(h);
         var maxSpeed = _substepTravel / h;
         var fraction = (substep + 1) / (float)substeps;
         var stretch = _settings.StretchCompliance / (h * h);
         var bend = _settings.BendCompliance / (h * h);
+        var kink = _settings.KinkCompliance / (h * h);
         var motion = new Motion(gravityStep, keep, maxSpeed, h);
         var last = substep == substeps - 1;
         for (var g = 0; g < _laneGroups; g++)
@@ -34,7 +35,7 @@ public sealed partial class RopeSolver
             LaneDrive(rope, RopeEnd.End, fraction);
         }
 
-        SolveChains(stretch, bend, forward);
+        SolveChains(stretch, bend, kink, forward);
         LaneSolveContacts();
         for (var g = 0; g < _laneGroups; g++)
         {
@@ -83,7 +84,8 @@ public sealed partial class RopeSolver
         var gx = Vector256.Create(motion.GravityStep.X);
         var gy = Vector256.Create(motion.GravityStep.Y);
         var gz = Vector256.Create(motion.GravityStep.Z);
-        var keep = Vector256.Create(motion.Keep);
+        var keep = Vector256.Create(motion.Keep.X);
+        var keepY = Vector256.Create(motion.Keep.Y);
         var maxSpeed = Vector256.Create(motion.MaxSpeed);
         var maxSpeed2 = Vector256.Create(motion.MaxSpeed * motion.MaxSpeed);
         var h = Vector256.Create(motion.H);
@@ -98,7 +100,7 @@ public sealed partial class RopeSolver
             Put(z, _laneUZ, at);
             var moving = ~Vector256.Equals(Lane(_laneW, at), Vector256<float>.Zero);
             var vx = (Lane(_laneVX, at) + gx) * keep;
-            var vy = (Lane(_laneVY, at) + gy) * keep;
+            var vy = (Lane(_laneVY, at) + gy) * keepY;
             var vz = (Lane(_laneVZ, at) + gz) * keep;
             var speed2 = vx * vx + vy * vy + vz * vz;
             var fast = Vector256.GreaterThan(speed2, maxSpeed2);
@@ -148,9 +150,29 @@ public sealed partial class RopeSolver
             var push = normal * depth;
             var xa = pa + push * pair.ShareA;
             var xb = pb - push * pair.ShareB;
+            var fa = new Vector3(ux[a], uy[a], uz[a]);
+            var fb = new Vector3(ux[b], uy[b], uz[b]);
+
+            // Overlap the pair already had when the substep began is removed without turning into velocity (the
+            // substep's start moves with it), so resting contact gains no separating speed; only up to the depth
+            // resting jitter reaches, so a rope pushed hard into another still springs up over it.
+            var d0 = fa - fb;
+            var start2 = SquaredLength(d0);
+            if (start2 < touch * touch)
+            {
+                var kept = normal * MathF.Min(MathF.Min(depth, touch - MathF.Sqrt(start2)), RestingOverlap * touch);
+                fa += kept * pair.ShareA;
+                fb -= kept * pair.ShareB;
+                ux[a] = fa.X;
+                uy[a] = fa.Y;
+                uz[a] = fa.Z;
+                ux[b] = fb.X;
+                uy[b] = fb.Y;
+                uz[b] = fb.Z;
+            }
 
             // Friction cancels relative sliding during this substep, up to a share of the push.
-            var relative = xa - new Vector3(ux[a], uy[a], uz[a]) - (xb - new Vector3(ux[b], uy[b], uz[b]));
+            var relative = xa - fa - (xb - fb);
             var tangent = relative - normal * Dot(relative, normal);
             var slide2 = SquaredLength(tangent);
             var hold = friction * depth;
@@ -179,7 +201,8 @@ public sealed partial class RopeSolver
         var gx = Vector256.Create(motion.GravityStep.X);
         var gy = Vector256.Create(motion.GravityStep.Y);
         var gz = Vector256.Create(motion.GravityStep.Z);
-        var keep = Vector256.Create(motion.Keep);
+        var keep = Vector256.Create(motion.Keep.X);
+        var keepY = Vector256.Create(motion.Keep.Y);
         var maxSpeed = Vector256.Create(motion.MaxSpeed);
         var maxSpeed2 = Vector256.Create(motion.MaxSpeed * motion.MaxSpeed);
         var r = Lane(_laneRadius, group * Lanes);
@@ -187,6 +210,7 @@ public sealed partial class RopeSolver
         var budget2 = budget * budget;
         var staticFriction = Vector256.Create(_settings.GroundStaticFriction);
         var dynamicFriction = Vector256.Create(_settings.GroundDynamicFriction);
+        var grip = Vector256.Create(_settings.GroundGrip * motion.H * motion.H);
         var bounds = _settings.Bounds;
         var walls = bounds.HasValue;
         var min = bounds.GetValueOrDefault().Min;
@@ -222,14 +246,15 @@ public sealed partial class RopeSolver
 
             // The square roots and divisions are skipped when no lane needs them, which is the common case.
             var depth = r - by;
-            var ground = Vector256.GreaterThan(depth, Vector256<float>.Zero) & moving;
+            var ground = Vector256.GreaterThanOrEqual(depth, Vector256<float>.Zero) & moving;
             if (ground != Vector256<float>.Zero)
             {
+                var load = Vector256.Max(depth, grip);
                 var dx = bx - fx;
                 var dz = bz - fz;
                 var slide = Vector256.Sqrt(dx * dx + dz * dz);
-                var stick = Vector256.LessThanOrEqual(slide, staticFriction * depth);
-                var k = Vector256.Min(one, dynamicFriction * depth / slide);
+                var stick = Vector256.LessThanOrEqual(slide, staticFriction * load);
+                var k = Vector256.Min(one, dynamicFriction * load / slide);
                 var gxv = Pick(stick, fx, bx - dx * k);
                 var gzv = Pick(stick, fz, bz - dz * k);
                 bx = Pick(ground, gxv, bx);
@@ -279,7 +304,7 @@ public sealed partial class RopeSolver
                 Put(y, _laneUY, at);
                 Put(z, _laneUZ, at);
                 var nx = (vx + gx) * keep;
-                var ny = (vy + gy) * keep;
+                var ny = (vy + gy) * keepY;
                 var nz = (vz + gz) * keep;
                 var speed2 = nx * nx + ny * ny + nz * nz;
                 var fast = Vector256.GreaterThan(speed2, maxSpeed2);

@@ -152,11 +152,12 @@ public sealed partial class RopeSolver
     {
         var forward = (substep & 1) == 0;
         var gravityStep = _gravity * h;
-        var keep = MathF.Max(0f, 1f - _settings.Damping * h);
+        var keep = Keep(h);
         var maxSpeed = _substepTravel / h;
         var fraction = (substep + 1) / (float)substeps;
         var stretch = _settings.StretchCompliance / (h * h);
         var bend = _settings.BendCompliance / (h * h);
+        var kink = _settings.KinkCompliance / (h * h);
         var motion = new Motion(gravityStep, keep, maxSpeed, h);
         foreach (var rope in _ropes)
         {
@@ -170,7 +171,7 @@ public sealed partial class RopeSolver
             Drive(rope, RopeEnd.End, fraction);
         }
 
-        SolveChains(stretch, bend, forward);
+        SolveChains(stretch, bend, kink, forward);
 
         SolveContacts();
         var last = substep == substeps - 1;
@@ -188,7 +189,14 @@ public sealed partial class RopeSolver
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Dot(Vector3 a, Vector3 b) => a.X * b.X + a.Y * b.Y + a.Z * b.Z;
 
-    private readonly record struct Motion(Vector3 GravityStep, float Keep, float MaxSpeed, float H);
+    private readonly record struct Motion(Vector3 GravityStep, Vector3 Keep, float MaxSpeed, float H);
+
+    // Share of each velocity component kept over a substep.
+    private Vector3 Keep(float h)
+    {
+        var across = MathF.Max(0f, 1f - _settings.Damping * h);
+        return new Vector3(across, MathF.Max(0f, 1f - _settings.VerticalDamping * h), across);
+    }
 
     private void Integrate(Rope rope, in Motion motion)
     {
@@ -268,7 +276,7 @@ public sealed partial class RopeSolver
     }
 
     // Every second particle is linked with a soft push-only distance, which resists folding but not stretching.
-    private void SolveBending(float compliance, bool forward)
+    private void SolveBending(float compliance, float kinkCompliance, float kinkShare, bool forward)
     {
         var x = _position;
         var w = _inverseMass;
@@ -292,8 +300,10 @@ public sealed partial class RopeSolver
                 var wb = w[p + 2];
 
                 // Only pushes apart; computed for every link since a branch here is mispredicted half the time.
-                var push = MathF.Max(rest[p] + rest[p + 1] - length, 0f);
-                var correction = d * (push / (MathF.Max(wa + wb + compliance, 1e-12f) * length));
+                var straight = rest[p] + rest[p + 1];
+                var push = MathF.Max(straight - length, 0f);
+                var kink = MathF.Max(straight * kinkShare - length, 0f);
+                var correction = d * ((push / MathF.Max(wa + wb + compliance, 1e-12f) + kink / MathF.Max(wa + wb + kinkCompliance, 1e-12f)) / length);
                 x[p] -= correction * wa;
                 x[p + 2] += correction * wb;
             }
@@ -319,6 +329,7 @@ public sealed partial class RopeSolver
         var r = rope.Radius;
         var staticFriction = _settings.GroundStaticFriction;
         var dynamicFriction = _settings.GroundDynamicFriction;
+        var grip = _settings.GroundGrip * h * h;
         var bounds = _settings.Bounds;
         var walls = bounds.HasValue;
         var low = bounds.GetValueOrDefault().Min + new Vector3(r);
@@ -340,20 +351,21 @@ public sealed partial class RopeSolver
                 }
 
                 var depth = r - x.Y;
-                if (depth > 0f)
+                if (depth >= 0f)
                 {
                     x.Y = r;
+                    var load = MathF.Max(depth, grip);
                     var dx = x.X - from.X;
                     var dz = x.Z - from.Z;
                     var slide = MathF.Sqrt(dx * dx + dz * dz);
-                    if (slide <= staticFriction * depth)
+                    if (slide <= staticFriction * load)
                     {
                         x.X = from.X;
                         x.Z = from.Z;
                     }
                     else
                     {
-                        var k = MathF.Min(1f, dynamicFriction * depth / slide);
+                        var k = MathF.Min(1f, dynamicFriction * load / slide);
                         x.X -= dx * k;
                         x.Z -= dz * k;
                     }

@@ -55,12 +55,14 @@ public sealed partial class RopeSolver
 
     // One sweep along each rope, so a pull on one end reaches the far end in the same substep and a fast drag
     // does not tear gaps into the rope; the direction alternates so neither end is favoured.
-    private void SolveChains(float stretch, float bend, bool forward)
+    private void SolveChains(float stretch, float bend, float kink, bool forward)
     {
+        // Two particles around a turn of the kink angle lie this share of the straight distance apart.
+        var kinkShare = MathF.Cos(_settings.KinkAngle * MathF.PI / 360f);
         if (!LanesOn)
         {
             SolveSegments(stretch, forward);
-            SolveBending(bend, forward);
+            SolveBending(bend, kink, kinkShare, forward);
             return;
         }
 
@@ -70,7 +72,7 @@ public sealed partial class RopeSolver
             var longest = _laneLongest[g];
             var segments = Vector256.LoadUnsafe(ref _laneSegments[g * Lanes]);
             SweepSegments(offset, longest - 1, segments, Vector256.Create(stretch), forward);
-            SweepBending(offset, longest - 2, segments - Vector256<int>.One, Vector256.Create(bend), forward);
+            SweepBending(offset, longest - 2, segments - Vector256<int>.One, Vector256.Create(bend), Vector256.Create(kink), Vector256.Create(kinkShare), forward);
         }
     }
 
@@ -214,7 +216,7 @@ public sealed partial class RopeSolver
     }
 
     // Every second particle is linked with a soft push-only distance, which resists folding but not stretching.
-    private void SweepBending(int offset, int slots, Vector256<int> links, Vector256<float> compliance, bool forward)
+    private void SweepBending(int offset, int slots, Vector256<int> links, Vector256<float> compliance, Vector256<float> kinkCompliance, Vector256<float> kinkShare, bool forward)
     {
         var px = _laneX;
         var py = _laneY;
@@ -246,8 +248,10 @@ public sealed partial class RopeSolver
             var length = Vector256.Max(Length(dx, dy, dz), tiny);
             var wa = LoadLane(pw, a);
             var wb = LoadLane(pw, b);
-            var push = Vector256.Max(LoadLane(rest, a) + LoadLane(rest, a + Lanes) - length, Vector256<float>.Zero);
-            var f = push / (Vector256.Max(wa + wb + compliance, floor) * length);
+            var straight = LoadLane(rest, a) + LoadLane(rest, a + Lanes);
+            var push = Vector256.Max(straight - length, Vector256<float>.Zero);
+            var kink = Vector256.Max(straight * kinkShare - length, Vector256<float>.Zero);
+            var f = (push / Vector256.Max(wa + wb + compliance, floor) + kink / Vector256.Max(wa + wb + kinkCompliance, floor)) / length;
             var cx = dx * f;
             var cy = dy * f;
             var cz = dz * f;

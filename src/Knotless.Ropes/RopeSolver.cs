@@ -44,6 +44,12 @@ public sealed partial class RopeSolver
 
     public IReadOnlyList<Rope> Ropes => _ropes;
 
+    /// <summary>
+    /// Farthest a pinned end travels in one step towards a moved target; a target within this distance is
+    /// reached by the end of the step.
+    /// </summary>
+    public float EndTravelPerStep => _ropes.Count == 0 ? 0f : _settings.MaxSubstepTravel * _minRadius * _settings.Substeps;
+
     /// <summary>Solver-wide gravity; a change applies from the next step.</summary>
     public Vector3 Gravity
     {
@@ -214,5 +220,6 @@ public sealed partial class RopeSolver
         Array.Resize(ref _budget, capacity);
         Array.Resize(ref _segmentRest, capacity);
         _grid.EnsureCapacity(capacity);
+        EnsurePairCapacity(capacity);
     }
 }

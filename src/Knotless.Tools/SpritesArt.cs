@@ -44,7 +44,7 @@ public static class SpritesArt
         new("timer_panel", 580, 180, TimerPanel),
         new("input_field", 640, 110, InputField),
         new("btn_pause", 124, 128, c => { Button(c, "#74B9FF", "#3B7FE6", "#2556A8"); SpritesDesktopArt.PauseGlyph(c); }),
-        new("panel_pause", 940, 1420, Panel),
+        new("panel_pause", 940, 1180, Panel),
         new("btn_wide_green", 600, 150, c => Button(c, "#6FE68A", "#2FBF5B", "#1E8A43", 48f)),
         new("btn_wide_blue", 600, 150, c => Button(c, "#74B9FF", "#3B7FE6", "#2556A8", 48f)),
         new("btn_wide_red", 600, 150, c => Button(c, "#FF7A7E", "#F0474D", "#A92B31", 48f)),

@@ -10,7 +10,10 @@ public sealed partial class ChildGame : IDisposable
     private readonly System.Text.StringBuilder _output = new();
     private readonly object _gate = new();
 
-    public ChildGame(string workingDirectory, params string[] hostArgs)
+    public ChildGame(string workingDirectory, params string[] hostArgs) : this(workingDirectory, XvfbRun.HostExecutable, (IReadOnlyList<string>)hostArgs) { }
+
+    /// <summary>Runs <paramref name="executable"/> (a copy of the game elsewhere) instead of the build beside the tests.</summary>
+    public ChildGame(string workingDirectory, string executable, IReadOnlyList<string> hostArgs)
     {
         var psi = new ProcessStartInfo(XvfbRun.Path!)
         {
@@ -20,7 +23,7 @@ public sealed partial class ChildGame : IDisposable
             UseShellExecute = false,
         };
         // xvfb-run's own clean-up may replace the game's exit code, so a shell reports the game's.
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1080x1920x24", "sh", "-c", "\"$0\" \"$@\"; echo \"game exit code: $?\"", XvfbRun.HostExecutable })
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1080x1920x24", "sh", "-c", "\"$0\" \"$@\"; echo \"game exit code: $?\"", executable })
             psi.ArgumentList.Add(a);
         foreach (var a in hostArgs) psi.ArgumentList.Add(a);
         _xvfb = Process.Start(psi)!;

@@ -73,6 +73,15 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void VersionPrintsTheRepositorysVersionAndTheCommitWithoutOpeningTheWindow()
+    {
+        var (code, output, error, ran) = Run(["--version"]);
+        Assert.Equal((0, false, ""), (code, ran, error));
+        string version = File.ReadAllText(Path.Combine(Knotless.Framework.Resources.ContentRoot.Default, "VERSION")).Trim();
+        Assert.Matches($@"^Knotless {System.Text.RegularExpressions.Regex.Escape(version)} \(commit ([0-9a-f]{{7,12}}|unknown)\)\r?\n$", output);
+    }
+
+    [Fact]
     public void AGoodLineRunsTheGameWithWhatItSaid()
     {
         CommandLine? seen = null;

@@ -8,24 +8,17 @@ using Quenlo;
 namespace Knotless.Desktop.Tests;
 
 /// <summary>What the window must draw again, frame by frame, on the game's real home screen.</summary>
+[Collection(HeadlessGame.Collection)]
 public sealed class FrameChangesTests : IDisposable
 {
-    private readonly string _data = Directory.CreateTempSubdirectory("knotless-changes-").FullName;
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessGame _game = new();
     private readonly RenderList _list = new();
     private readonly RopeList _ropes = new();
     private readonly FrameChanges _changes = new();
 
-    public FrameChangesTests()
-    {
-        GameScene.Load(_host.World, Knotless.Framework.Resources.ContentRoot.Default, roots =>
-        {
-            roots[0].GetComponent<SettingComponent>()!.DataFolder = _data;
-            roots[0].GetComponent<ResourceComponent>()!.ReadOnBackgroundThread = false;
-        });
-        Assert.True(_host.RunUntil(() => GameEntry.UI != null && GameEntry.UI.HasUIForm(UIFormId.HomeForm) && GameEntry.PassLevelGame != null, 5f), "the home form never opened");
-        _host.Run(2f);
-    }
+    public FrameChangesTests() => _game.Host.Run(2f);
+
+    private HeadlessHost _host => _game.Host;
 
     [Fact]
     public void AnIdleHomeScreenNeedsNoFrameBetweenTwoTicksOfNothingAndOnlyItsSweepingButtonOtherwise()
@@ -74,16 +67,11 @@ public sealed class FrameChangesTests : IDisposable
 
     private ScreenRect PlayButtonRect()
     {
-        var home = (HomeForm)GameEntry.UI.GetUIForm(UIFormId.HomeForm)!;
-        var image = home.PlayBtnGO.GetComponent<UiImage>();
+        var image = _game.Home.PlayBtnGO.GetComponent<UiImage>();
         foreach (var item in UiSystem.Of(_host.World)!.DrawList)
             if (ReferenceEquals(item.Graphic, image)) return item.Rect;
         throw new InvalidOperationException("PLAY is not drawn");
     }
 
-    public void Dispose()
-    {
-        GameEntry.PassLevelGame = null;
-        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _game.Dispose();
 }

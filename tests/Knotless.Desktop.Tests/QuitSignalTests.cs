@@ -1,6 +1,8 @@
 namespace Knotless.Desktop.Tests;
 
 /// <summary>A terminal's Ctrl+C, a logout or a service manager's stop end the game through its quit path.</summary>
+// Child games share the collection of the timing-sensitive window tests so they never run beside them.
+[Collection(HeadlessGame.Collection)]
 public class QuitSignalTests
 {
     [WindowTheory]

@@ -25,6 +25,16 @@ public static class XvfbRun
         => Host(workingDirectory, timeout, null, hostArgs);
 
     public static (int ExitCode, string Output) Host(string workingDirectory, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment, params string[] hostArgs)
+        => Run(workingDirectory, timeout, environment, [HostExecutable, .. hostArgs]);
+
+    /// <summary>
+    /// Runs a bash script on the virtual display, with the host executable as $1 and <paramref name="args"/> after it;
+    /// what the script and the host print reaches the output in the order it was written.
+    /// </summary>
+    public static (int ExitCode, string Output) Script(string workingDirectory, TimeSpan timeout, string script, params string[] args)
+        => Run(workingDirectory, timeout, null, ["bash", "-c", "exec 2>&1\n" + script, "bash", HostExecutable, .. args]);
+
+    private static (int ExitCode, string Output) Run(string workingDirectory, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment, string[] command)
     {
         var psi = new ProcessStartInfo(Path!)
         {
@@ -35,8 +45,8 @@ public static class XvfbRun
         };
         if (environment != null)
             foreach (var kv in environment) psi.Environment[kv.Key] = kv.Value;
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1080x1920x24", HostExecutable }) psi.ArgumentList.Add(a);
-        foreach (var a in hostArgs) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1080x1920x24" }) psi.ArgumentList.Add(a);
+        foreach (var a in command) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -5,10 +5,15 @@ namespace Knotless.Ropes.Tests;
 /// <summary>The contact rule checked over every pair of particles, for comparison with the solver's report.</summary>
 internal static class BruteForceContacts
 {
-    public static List<(int Particle, int Other)> Find(RopeSolver solver)
+    /// <summary>
+    /// Pairs inside the margin, and pairs of <paramref name="previous"/> (the last report) still inside the
+    /// hysteresis band beyond it.
+    /// </summary>
+    public static List<(int Particle, int Other)> Find(RopeSolver solver, IReadOnlyCollection<(int, int)>? previous = null)
     {
         var found = new List<(int, int)>();
         var margin = solver.Settings.ContactMargin;
+        var band = solver.Settings.ContactHysteresis;
         var ropes = solver.Ropes;
         for (var ra = 0; ra < ropes.Count; ra++)
         {
@@ -28,9 +33,11 @@ internal static class BruteForceContacts
                         }
 
                         var reach = a.Radius + b.Radius + margin;
-                        if (Vector3.DistanceSquared(pa[i], pb[j]) < reach * reach)
+                        var distance2 = Vector3.DistanceSquared(pa[i], pb[j]);
+                        var pair = (a.FirstParticle + i, b.FirstParticle + j);
+                        if (distance2 < reach * reach || (distance2 < (reach + band) * (reach + band) && previous != null && previous.Contains(pair)))
                         {
-                            found.Add((a.FirstParticle + i, b.FirstParticle + j));
+                            found.Add(pair);
                         }
                     }
                 }

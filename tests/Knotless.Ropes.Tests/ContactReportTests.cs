@@ -59,9 +59,10 @@ public class ContactReportTests
                 rope.Cursor.ChangeLength(rope.RestLength + (random.NextSingle() - 0.6f) * 0.3f);
             }
 
+            var previous = reported.ToHashSet();
             solver.Step(1f / 60f);
             reported.Sort();
-            Assert.Equal(BruteForceContacts.Find(solver), reported);
+            Assert.Equal(BruteForceContacts.Find(solver, previous), reported);
             contactsSeen += reported.Count;
         }
 
@@ -96,9 +97,10 @@ public class ContactReportTests
         {
             end.Z += speed / 60f;
             pushed.SetAttachment(RopeEnd.End, end);
+            var previous = reported.ToHashSet();
             solver.Step(1f / 60f);
             reported.Sort();
-            Assert.Equal(BruteForceContacts.Find(solver), reported);
+            Assert.Equal(BruteForceContacts.Find(solver, previous), reported);
             touched |= reported.Exists(c => !ParticleId.OnSameRope(c.Item1, c.Item2));
         }
 

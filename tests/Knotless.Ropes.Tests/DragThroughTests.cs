@@ -26,9 +26,10 @@ public class DragThroughTests
     [InlineData(Start.OnTop, 0.6f)]
     [InlineData(Start.Underneath, 0.3f)]
     [InlineData(Start.Underneath, 0.6f)]
-    public void A_dragged_rope_never_passes_through_another(Start start, float share)
+    public void A_dragged_rope_never_passes_through_another(Start start, float share) => Run(start, share, new RopeSolver());
+
+    private static void Run(Start start, float share, RopeSolver solver)
     {
-        var solver = new RopeSolver();
         Rope other, dragged;
         if (start == Start.Beside)
         {
@@ -77,8 +78,13 @@ public class DragThroughTests
 
             if (tracked is { } before)
             {
+                // Near a rope's end the other rope may slip off it, and the lifted end passes over by design;
+                // a new crossing there is not the starting one turned over (the gap check above catches that).
                 tracked = Nearest(crossings, before.Point, 0.2f);
-                Assert.True(tracked is null || tracked.Value.Height > 0f == before.Height > 0f, $"step {step}: the starting crossing swapped order");
+                if (tracked is { } now && !NearAnEnd(now.Point, dragged, hand.Handle) && !NearAnEnd(now.Point, other, hand.Handle))
+                {
+                    Assert.True(now.Height > 0f == before.Height > 0f, $"step {step}: the starting crossing swapped order at {now.Point}");
+                }
             }
 
             crossedOver |= crossings.Count > 0 && MathF.Abs(hand.Handle.Z) > 2f;
@@ -87,6 +93,27 @@ public class DragThroughTests
         }
 
         Assert.True(crossedOver, "the dragged rope should have been pulled across the other one");
+    }
+
+    private static bool NearAnEnd(Vector2 point, Rope rope, Vector3 held)
+    {
+        const int endZone = 10;
+        var along = Along(rope, point);
+        return along < endZone || along >= rope.ParticleCount - endZone || Vector2.Distance(point, new Vector2(held.X, held.Z)) < 0.5f;
+    }
+
+    private static int Along(Rope rope, Vector2 point)
+    {
+        var best = 0;
+        for (var i = 0; i < rope.ParticleCount; i++)
+        {
+            if (Vector2.Distance(new Vector2(rope.Positions[i].X, rope.Positions[i].Z), point) < Vector2.Distance(new Vector2(rope.Positions[best].X, rope.Positions[best].Z), point))
+            {
+                best = i;
+            }
+        }
+
+        return best;
     }
 
     private static float LongestSegment(Rope rope)

@@ -3,12 +3,15 @@ using System.Numerics;
 namespace Knotless.Ropes.Tests;
 
 /// <summary>
-/// Drives a rope end the way the game's rope handle does: while held it is lifted, gravity is off, and each
-/// step it closes a share of the distance to the pointer, clamped to the play area.
+/// Drives a rope end the way the game's rope handle does: while held it rises over a few steps, gravity is
+/// off, and each step it closes a share of the distance from the rope's end to the pointer, clamped to the
+/// play area and to what the end can travel in a step.
 /// </summary>
 internal sealed class HeldEnd
 {
     public const float Lift = 0.25f;
+
+    public const float LiftShare = 0.3f;
 
     private readonly Rope _rope;
     private readonly RopeEnd _end;
@@ -31,8 +34,6 @@ internal sealed class HeldEnd
     public void Press()
     {
         IsHeld = true;
-        _handle.Y = _restHeight + Lift;
-        _rope.SetAttachment(_end, _handle);
         _rope.Solver.Gravity = Vector3.Zero;
     }
 
@@ -55,8 +56,14 @@ internal sealed class HeldEnd
     public void Follow(Vector3 pointer, float share)
     {
         var p = PlayArea.Clamp(pointer);
-        var moved = Vector3.Lerp(_handle, new Vector3(p.X, _handle.Y, p.Z), share);
-        _handle = new Vector3(moved.X, _restHeight + Lift, moved.Z);
+        var from = _rope.EndPosition(_end);
+        var height = float.Lerp(from.Y, _restHeight + Lift, LiftShare);
+        var risen = Math.Clamp((height - _restHeight) / Lift, 0f, 1f);
+        var moved = Vector3.Lerp(from, new Vector3(p.X, from.Y, p.Z), share * risen);
+        moved.Y = height;
+        var move = moved - from;
+        var reach = _rope.Solver.EndTravelPerStep;
+        _handle = move.Length() > reach ? from + (move * (reach / move.Length())) : moved;
         _rope.SetAttachment(_end, _handle);
     }
 }

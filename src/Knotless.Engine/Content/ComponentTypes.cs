@@ -53,14 +53,15 @@ public static class ComponentTypes
         lock (s_gate) return s_byFullName.TryGetValue(type.FullName ?? type.Name, out var known) && known == type;
     }
 
-    /// <summary>Finds the type a template names; <paramref name="problem"/> says why when it fails.</summary>
-    public static bool TryResolve(string name, [DynamicallyAccessedMembers(TemplateMembers)] out Type? type, out string? problem)
+    /// <summary>Finds the type a template names, or null with <paramref name="problem"/> saying why.</summary>
+    [return: DynamicallyAccessedMembers(TemplateMembers)]
+    public static Type? Resolve(string name, out string? problem)
     {
         lock (s_gate)
         {
-            if (Lookup(name, out type, out problem)) return true;
+            if (Lookup(name, out var type, out problem)) return type;
             problem ??= $"unknown component type '{name}'";
-            return false;
+            return null;
         }
     }
 

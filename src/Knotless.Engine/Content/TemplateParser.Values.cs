@@ -74,7 +74,7 @@ internal sealed partial class TemplateParser
             if (p.Name == "ref" && p.Value.ValueKind == JsonValueKind.String) path = p.Value.GetString();
             else if (p.Name == "component" && p.Value.ValueKind == JsonValueKind.String)
             {
-                if (!ComponentTypes.TryResolve(p.Value.GetString()!, out component, out var problem)) throw at.Fail(problem!);
+                component = ComponentTypes.Resolve(p.Value.GetString()!, out var problem) ?? throw at.Fail(problem!);
             }
             else throw at.Fail($"a reference takes \"ref\" (a path) and optionally \"component\" (a type name); '{p.Name}' is not one of them");
         }
@@ -220,9 +220,15 @@ internal sealed partial class TemplateParser
     private static float ReadFloat(JsonElement e, TemplateSite at) =>
         e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out var f) && float.IsFinite(f) ? f : throw at.Fail("expected a number");
 
+    /// <summary>Farthest a point, size or scale in a scene may reach; beyond it lengths overflow to infinity.</summary>
+    public const float MaxCoordinate = 1e6f;
+
     private static Vector3 ReadVector3(JsonElement e, TemplateSite at)
     {
         var v = ReadFloats(e, 3, "[x, y, z]", at);
+        foreach (var c in v)
+            if (MathF.Abs(c) > MaxCoordinate)
+                throw at.Fail(string.Create(CultureInfo.InvariantCulture, $"{c} is beyond ±{MaxCoordinate} (nothing on a board lies that far)"));
         return new Vector3(v[0], v[1], v[2]);
     }
 

@@ -188,7 +188,7 @@ internal sealed partial class TemplateParser
             typeName = p.Value.GetString();
         }
         if (typeName == null) throw where.Fail("a component needs a \"type\"");
-        if (!ComponentTypes.TryResolve(typeName, out var type, out var problem)) throw Sub(where, "type").Fail(problem!);
+        var type = ComponentTypes.Resolve(typeName, out var problem) ?? throw Sub(where, "type").Fail(problem!);
 
         var members = TemplateMember.Of(type!);
         var fields = new List<FieldAssignment>(props.Count - 1);

@@ -43,7 +43,7 @@ public sealed class RopeSolverComponent : NodeComponent, IPhysicsSimulation
     public float BendCompliance { get; set; } = 0.02f;
 
     /// <summary>Simulated time run without contact events when the ropes are laid out, so they rest on the board.</summary>
-    public float SettleSeconds { get; set; } = 0.5f;
+    public float SettleSeconds { get; set; } = 1.5f;
 
     /// <summary>Keeps the ropes inside the game board's walls; off leaves only the ground plane.</summary>
     public bool KeepOnBoard { get; set; } = true;

@@ -30,7 +30,8 @@ public static class TableBuilder
 
     public static RowTable FromText(TableRowKind kind, string? instanceName, string sourceName, string text)
     {
-        var rows = new ParsedRows(kind, instanceName, sourceName, isText: true, text.AsSpan().Count('\n') + 1);
+        using var strings = CellStringPool.Begin();
+        var rows = new ParsedRows(kind, instanceName, sourceName, text, null, text.AsSpan().Count('\n') + 1);
         foreach (TextSegment segment in new TextSegments(text))
         {
             TableRow row = kind.CreateRow();
@@ -52,7 +53,8 @@ public static class TableBuilder
 
     public static RowTable FromBytes(TableRowKind kind, string? instanceName, string sourceName, byte[] content)
     {
-        var rows = new ParsedRows(kind, instanceName, sourceName, isText: false, CountRecords(content));
+        using var strings = CellStringPool.Begin();
+        var rows = new ParsedRows(kind, instanceName, sourceName, null, content, CountRecords(content));
         var records = new RecordSegments(content);
         while (NextRecord(ref records, rows))
         {
@@ -76,7 +78,8 @@ public static class TableBuilder
 
     public static RowTable FromStream(TableRowKind kind, string? instanceName, string sourceName, byte[] content)
     {
-        var rows = new ParsedRows(kind, instanceName, sourceName, isText: false, CountRecords(content));
+        using var strings = CellStringPool.Begin();
+        var rows = new ParsedRows(kind, instanceName, sourceName, null, content, CountRecords(content));
         using var stream = new MemoryStream(content, writable: false);
         var records = new RecordSegments(content);
         while (NextRecord(ref records, rows))
@@ -131,27 +134,27 @@ public static class TableBuilder
     }
 
     /// <summary>
-    /// Rows in file order. Ids are checked as rows arrive, so the first fault in the file is the one
-    /// reported, but the keyed table is built only once all rows parsed: a large dictionary of rows
-    /// filled while rows are still being allocated is rescanned by every young collection.
+    /// Rows in file order. The keyed table is built only once all rows parsed (a large dictionary of rows filled
+    /// while rows are still being allocated is rescanned by every young collection), and its own insert finds a
+    /// repeated Id, so a load keeps no set of Ids beside it; the place of a repeat is found again only on failure.
     /// </summary>
     private sealed class ParsedRows
     {
         private readonly TableRowKind m_Kind;
         private readonly string? m_InstanceName;
         private readonly string m_SourceName;
-        private readonly bool m_IsText;
+        private readonly string? m_Text;
+        private readonly byte[]? m_Records;
         private readonly List<TableRow> m_Rows;
-        private readonly HashSet<int> m_Ids;
 
-        public ParsedRows(TableRowKind kind, string? instanceName, string sourceName, bool isText, int capacity)
+        public ParsedRows(TableRowKind kind, string? instanceName, string sourceName, string? text, byte[]? records, int capacity)
         {
             m_Kind = kind;
             m_InstanceName = string.IsNullOrEmpty(instanceName) ? null : instanceName;
             m_SourceName = sourceName;
-            m_IsText = isText;
+            m_Text = text;
+            m_Records = records;
             m_Rows = new List<TableRow>(capacity);
-            m_Ids = new HashSet<int>(capacity);
         }
 
         public void Add(TableRow row, bool parsed, int place, string parseName)
@@ -161,30 +164,51 @@ public static class TableBuilder
                 throw Error(place, $"the row's {parseName} parse did not fill it");
             }
 
-            if (!m_Ids.Add(row.Id))
-            {
-                throw Error(place, $"duplicate Id {row.Id}");
-            }
-
             m_Rows.Add(row);
         }
 
         public RowTable ToTable()
         {
             RowTable table = m_Kind.CreateTable(m_InstanceName, m_Rows.Count);
-            foreach (TableRow row in m_Rows)
+            for (int i = 0; i < m_Rows.Count; i++)
             {
-                table.TryAddRow(row);
+                if (!table.TryAddRow(m_Rows[i]))
+                {
+                    throw Error(PlaceOf(i), $"duplicate Id {m_Rows[i].Id}");
+                }
             }
 
             return table;
+        }
+
+        // The line or record offset of the row-th row, counted again from the start of the file.
+        private int PlaceOf(int row)
+        {
+            int i = 0;
+            if (m_Text != null)
+            {
+                foreach (TextSegment segment in new TextSegments(m_Text))
+                {
+                    if (i++ == row) return segment.Line;
+                }
+            }
+            else
+            {
+                var records = new RecordSegments(m_Records);
+                while (records.MoveNext())
+                {
+                    if (i++ == row) return records.Current.RecordOffset;
+                }
+            }
+
+            return 0;
         }
 
         // The place text is built only on failure, so a healthy load formats nothing per row.
         public TableLoadException Error(int? place, string reason, Exception? inner = null)
         {
             string where = place is not int p ? string.Empty
-                : m_IsText ? $"line {p}"
+                : m_Text != null ? $"line {p}"
                 : $"record at byte offset {p}";
             return new TableLoadException(m_Kind.Name, m_InstanceName, m_SourceName, where, reason, inner);
         }

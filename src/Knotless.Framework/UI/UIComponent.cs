@@ -168,7 +168,8 @@ public sealed partial class UIComponent : FrameworkComponent
         if (GroupHelperFactory != null) return GroupHelperFactory(node);
         if (!string.IsNullOrEmpty(GroupHelperTypeName))
         {
-            if (ComponentTypes.TryResolve(GroupHelperTypeName, out var type, out _) && typeof(IUIGroupHelper).IsAssignableFrom(type))
+            var type = ComponentTypes.Resolve(GroupHelperTypeName, out _);
+            if (type != null && typeof(IUIGroupHelper).IsAssignableFrom(type))
                 return (IUIGroupHelper)node.AddComponent((NodeComponent)Activator.CreateInstance(type)!);
             Log.Error($"'{Node.Path}': {nameof(GroupHelperTypeName)} '{GroupHelperTypeName}' is no UI group helper; the default helper is used.");
         }

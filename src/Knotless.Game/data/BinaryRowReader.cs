@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using Knotless.Framework.DataTables;
 
 namespace Quenlo;
 
@@ -10,12 +11,18 @@ namespace Quenlo;
 public ref struct BinaryRowReader
 {
     private readonly ReadOnlySpan<byte> m_Data;
+    private readonly byte[] m_Source;
+    private readonly int m_Offset;
     private int m_Position;
+    private int m_Strings;
 
     public BinaryRowReader(byte[] source, int offset, int length)
     {
         m_Data = source.AsSpan(offset, length);
+        m_Source = source;
+        m_Offset = offset;
         m_Position = 0;
+        m_Strings = 0;
     }
 
     public int ReadInt() => BinaryPrimitives.ReadInt32LittleEndian(Take(sizeof(int), "an integer"));
@@ -27,7 +34,11 @@ public ref struct BinaryRowReader
     public string ReadString()
     {
         int length = ReadStringLength();
-        return length == 0 ? string.Empty : Encoding.UTF8.GetString(Take(length, "a string"));
+        if (length == 0) return string.Empty;
+        int at = m_Position;
+        ReadOnlySpan<byte> bytes = Take(length, "a string");
+        // Within a table load, a text that repeats is decoded once.
+        return CellStringPool.Current is { } pool ? pool.Get(m_Strings++, m_Source, m_Offset + at, length) : Encoding.UTF8.GetString(bytes);
     }
 
     private int ReadStringLength()

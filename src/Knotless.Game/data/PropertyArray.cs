@@ -2,29 +2,30 @@ using System.Globalization;
 
 namespace Quenlo;
 
-/// <summary>Lookups over the small numbered key/value arrays that some rows derive from their columns.</summary>
+/// <summary>
+/// Lookups over the small numbered properties that some rows derive from their columns: keys 1..count, in column
+/// order, read straight from the columns rather than from an array per row.
+/// </summary>
 public static class PropertyArray
 {
-    public static TValue GetByKey<TValue>(KeyValuePair<int, TValue>[] array, int key, string operation)
+    /// <summary>The position of <paramref name="key"/> among keys 1..<paramref name="count"/>.</summary>
+    public static int IndexOfKey(int key, int count, string operation)
     {
-        foreach (KeyValuePair<int, TValue> pair in array)
+        if (key < 1 || key > count)
         {
-            if (pair.Key == key)
-            {
-                return pair.Value;
-            }
+            throw new ArgumentException(string.Create(CultureInfo.InvariantCulture, $"{operation} with invalid id '{key}'."));
         }
 
-        throw new ArgumentException(string.Create(CultureInfo.InvariantCulture, $"{operation} with invalid id '{key}'."));
+        return key - 1;
     }
 
-    public static TValue GetAt<TValue>(KeyValuePair<int, TValue>[] array, int index, string operation)
+    public static int CheckIndex(int index, int count, string operation)
     {
-        if (index < 0 || index >= array.Length)
+        if (index < 0 || index >= count)
         {
             throw new ArgumentException(string.Create(CultureInfo.InvariantCulture, $"{operation} with invalid index '{index}'."));
         }
 
-        return array[index].Value;
+        return index;
     }
 }

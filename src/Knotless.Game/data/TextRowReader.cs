@@ -1,4 +1,5 @@
 using System.Globalization;
+using Knotless.Framework.DataTables;
 
 namespace Quenlo;
 
@@ -28,7 +29,11 @@ public ref struct TextRowReader
 
     public void Skip() => NextCell();
 
-    public string ReadString() => NextCell().ToString();
+    public string ReadString()
+    {
+        ReadOnlySpan<char> cell = NextCell();
+        return CellStringPool.Current is { } pool ? pool.Get(m_Column, cell) : cell.ToString();
+    }
 
     public int ReadInt()
     {

@@ -40,6 +40,11 @@ public class PassLevelGame : GameBase
 
     public PlayerData? playerData;
 
+    private int m_LevelEntityId;
+
+    /// <summary>The level being played, once its entity is shown.</summary>
+    public LevelEntity? CurrentLevelEntity => GameEntry.Entity.GetEntity(m_LevelEntityId)?.Logic as LevelEntity;
+
     // The level a win already saved as reached, with the authored level drawn for it, so the
     // continue button plays that very level and the random sequence draws once per level.
     private int m_WonLevel;
@@ -99,6 +104,7 @@ public class PassLevelGame : GameBase
         LevelForms.Current.ShowHomeForm();
         EngineLog.Info("当前关卡：" + CurrentLevel.ToString(CultureInfo.InvariantCulture));
         int entityId = GameEntry.Entity.GenerateSerialId();
+        m_LevelEntityId = entityId;
         GameEntry.Entity.ShowLevelEntity(new LevelEntityData(entityId, playerData!.actualLevel + EntityTypeBase));
     }
 
@@ -110,6 +116,8 @@ public class PassLevelGame : GameBase
             ILevelForms forms = LevelForms.Of(World);
             forms.OpenUIForm(UIFormId.SettlementForm, BoxedBool.True);
             forms.StopAndHideHomeForm();
+            // Won in the last seconds: the danger frame must not go on throbbing around the success panel.
+            CurrentLevelEntity?.PlayEffect(false);
         }
     }
 

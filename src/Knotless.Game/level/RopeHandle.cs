@@ -8,8 +8,9 @@ namespace Quenlo;
 
 /// <summary>
 /// A draggable rope end. While held it is lifted, gravity is off and each physics step it closes 30 % of
-/// the distance to the pointer, kept inside the octagonal play area. Once the ropes were found untied, an
-/// end that is not held keeps shortening its rope down to the configured length.
+/// the distance to the pointer, kept inside the octagonal play area, but never more than its rope's end
+/// can travel in a step, so the ball always sits on the rope. Once the ropes were found untied, an end that
+/// is not held keeps shortening its rope down to the configured length.
 /// </summary>
 public sealed class RopeHandle : NodeComponent
 {
@@ -25,6 +26,9 @@ public sealed class RopeHandle : NodeComponent
 
     /// <summary>Share of the distance to the pointer closed each physics step.</summary>
     public const float FollowShare = 0.3f;
+
+    /// <summary>Share of the lift closed each physics step while held; a lift at once whips the rope about.</summary>
+    public const float LiftShare = 0.3f;
 
     /// <summary>Share of the distance closed by one <see cref="SetHandlePos"/>.</summary>
     public const float SetPositionShare = 0.08f;
@@ -144,8 +148,6 @@ public sealed class RopeHandle : NodeComponent
 
         Node.GetComponentInParent<LevelAids>()?.BeforeDrag();
         SetHeld(true);
-        Vector3 p = Node.LocalPosition;
-        Node.LocalPosition = new Vector3(p.X, m_LocalPositionY + m_LoaclYOffset, p.Z);
         if (m_Solver != null)
         {
             m_Solver.Gravity = Vector3.Zero;
@@ -195,10 +197,7 @@ public sealed class RopeHandle : NodeComponent
 
         if (m_IsDrag)
         {
-            Vector3 p = GameEntry.MainCamera.ScreenToWorld(World.Pointer.Position, 0f);
-            Vector3 target = ClampToPlayArea(p);
-            Vector3 moved = Vector3.Lerp(Node.WorldPosition, target, FollowShare);
-            Node.LocalPosition = new Vector3(moved.X, m_LocalPositionY + m_LoaclYOffset, moved.Z);
+            Follow(GameEntry.MainCamera.ScreenToWorld(World.Pointer.Position, 0f));
             return;
         }
 
@@ -206,6 +205,36 @@ public sealed class RopeHandle : NodeComponent
         {
             m_Cursor.ChangeLength(Rope.RestLength - Time.DeltaTime * GameEntry.Config.RopeChangeLengthSpeedUnited);
         }
+    }
+
+    // Starts from where the rope's end really is, so the ball never runs ahead of its rope.
+    private void Follow(Vector3 pointer)
+    {
+        // Level objects are only moved, never turned or scaled, so world and local differ by an offset.
+        Vector3 offset = Node.WorldPosition - Node.LocalPosition;
+        Vector3 from = EndPosition();
+        float height = float.Lerp(from.Y - offset.Y, m_LocalPositionY + m_LoaclYOffset, LiftShare);
+
+        // An end that is still rising goes along only as far as it has risen, so it does not plough into the
+        // ropes around it.
+        float risen = m_LoaclYOffset > 0f ? Math.Clamp((height - m_LocalPositionY) / m_LoaclYOffset, 0f, 1f) : 1f;
+        Vector3 moved = Vector3.Lerp(from, ClampToPlayArea(pointer) with { Y = from.Y }, FollowShare * risen);
+        moved.Y = height + offset.Y;
+        Node.LocalPosition = LimitTravel(from, moved) - offset;
+    }
+
+    private Vector3 EndPosition()
+    {
+        var core = Rope?.CoreRope;
+        return core != null && Rope!.EndAttachment == Node ? core.EndPosition(Knotless.Ropes.RopeEnd.End) : Node.WorldPosition;
+    }
+
+    private Vector3 LimitTravel(Vector3 from, Vector3 to)
+    {
+        float reach = Rope?.CoreRope?.Solver.EndTravelPerStep ?? 0f;
+        Vector3 move = to - from;
+        float distance = move.Length();
+        return reach > 0f && distance > reach ? from + (move * (reach / distance)) : to;
     }
 
     private static bool IsLocked() => GameEntry.PassLevelGame is not { LockRopeHandle: false };

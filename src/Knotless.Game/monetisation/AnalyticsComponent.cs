@@ -42,7 +42,7 @@ public sealed class AnalyticsComponent : FrameworkComponent
         if (!IsPlainFileName(name))
         {
             // Authored content must not pick where in the player's files we write.
-            world?.Fail($"scene object '{Node?.Name}', {nameof(AnalyticsComponent)}.{nameof(FileName)} '{name}': must be a plain file name inside the data folder", ExitCodes.ContentUnusable);
+            world?.Fail($"{GameScene.AssetPath}, object '{Node?.Name}', field {nameof(AnalyticsComponent)}.{nameof(FileName)}: '{name}' must be a plain file name inside the data folder", ExitCodes.ContentUnusable);
             name = DefaultFileName;
         }
 

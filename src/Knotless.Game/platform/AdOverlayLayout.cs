@@ -47,5 +47,13 @@ public static class AdOverlayLayout
             : new RectangleF(0f, screen.Height - h, screen.Width, h);
     }
 
+    /// <summary>The banner's INSTALL button, at its right end.</summary>
+    public static RectangleF InstallButton(ScreenSize screen, AdBannerPosition position)
+    {
+        RectangleF r = Banner(screen, position);
+        float h = r.Height;
+        return new RectangleF(r.Right - h * 1.9f, r.Y + h * 0.24f, h * 1.7f, h * 0.52f);
+    }
+
     private static float Scale(ScreenSize screen) => screen.Width / ReferenceWidth;
 }

@@ -7,7 +7,8 @@ public readonly record struct AdOverlayState(
     float Progress,
     bool Finished,
     bool BannerShown,
-    AdBannerPosition BannerPosition)
+    AdBannerPosition BannerPosition,
+    bool InstallNotice = false)
 {
     public bool ShowsVideo => Video != AdVideoKind.None;
 }

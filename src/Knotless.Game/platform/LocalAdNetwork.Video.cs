@@ -33,7 +33,8 @@ public sealed partial class LocalAdNetwork
                     progress = length > 0 ? (float)Math.Clamp(watched / length, 0d, 1d) : 1f;
                     finished = remaining <= 0;
                 }
-                return new AdOverlayState(kind, left, progress, finished, m_BannerId != null, m_BannerPosition);
+                bool notice = m_BannerId != null && m_InstallNoticeAt != 0 && Stopwatch.GetElapsedTime(m_InstallNoticeAt) < InstallNoticeLength;
+                return new AdOverlayState(kind, left, progress, finished, m_BannerId != null, m_BannerPosition, notice);
             }
         }
     }
@@ -46,6 +47,11 @@ public sealed partial class LocalAdNetwork
             lock (m_Gate) return m_BannerId;
         }
     }
+
+    /// <summary>How long the banner says that its INSTALL button installs nothing.</summary>
+    public static readonly TimeSpan InstallNoticeLength = TimeSpan.FromSeconds(3);
+
+    private long m_InstallNoticeAt;
 
     public bool IsShowingVideo => Overlay.ShowsVideo;
 
@@ -105,7 +111,13 @@ public sealed partial class LocalAdNetwork
             if (AdOverlayLayout.CloseButton(screen).Contains(point.X, point.Y)) CloseVideo();
             return true;
         }
-        return state.BannerShown && AdOverlayLayout.Banner(screen, state.BannerPosition).Contains(point.X, point.Y);
+        if (!state.BannerShown || !AdOverlayLayout.Banner(screen, state.BannerPosition).Contains(point.X, point.Y)) return false;
+        // A stand-in network has nothing to install: the banner says so for a moment instead.
+        if (AdOverlayLayout.InstallButton(screen, state.BannerPosition).Contains(point.X, point.Y))
+        {
+            lock (m_Gate) m_InstallNoticeAt = Stopwatch.GetTimestamp();
+        }
+        return true;
     }
 
     private void Show(string placementId, string adType, AdVideoKind kind, TimeSpan length)

@@ -18,9 +18,17 @@ public static class GameScene
     public static IReadOnlyList<SceneNode> Load(GameWorld world, string contentRoot, Action<IReadOnlyList<SceneNode>>? configure = null)
     {
         ArgumentNullException.ThrowIfNull(world);
+        // Objects that wake while the scene is added keep their state in this world, whichever is current outside.
+        using CurrentWorldScope current = world.Enter();
         GameTypes.RegisterAll();
         NodeTemplate scene = TemplateReader.Load(Path.Combine(contentRoot, AssetPath), contentRoot);
         SceneNode[] roots = scene.InstantiateDetached();
+        if (!Array.Exists(roots, static r => r.GetComponent<GameEntry>() is not null))
+        {
+            // Without its root behaviour nothing of the game would start.
+            throw new TemplateFormatException(AssetPath, null, null, $"no top-level object carries the {nameof(GameEntry)} component, so nothing of the game can start");
+        }
+
         foreach (SceneNode root in roots)
         {
             // The settings (and the analytics file beside them) follow the engine's user-data folder and its --data-dir override.

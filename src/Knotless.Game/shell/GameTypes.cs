@@ -18,6 +18,7 @@ public static class GameTypes
         ComponentTypes.Register<CursorHandle>();
         ComponentTypes.Register<CustomEventHandler>();
         ComponentTypes.Register<DangerPulse>();
+        ComponentTypes.Register<FirstLevelHand>();
         ComponentTypes.Register<GMForm>();
         ComponentTypes.Register<GameEntry>();
         ComponentTypes.Register<GameTimer>();

@@ -12,12 +12,16 @@ public sealed class ProcedureMain : ProcedureBase
     private readonly GameEventHandler m_OnLoadSceneSuccess;
     private readonly GameEventHandler m_OnShowEntitySuccess;
     private readonly GameEventHandler m_OnOpenUIFormSuccess;
+    private readonly GameEventHandler m_OnShowEntityFailure;
+    private readonly GameEventHandler m_OnOpenUIFormFailure;
 
     public ProcedureMain()
     {
         m_OnLoadSceneSuccess = OnLoadSceneSuccess;
         m_OnShowEntitySuccess = OnShowEntitySuccess;
         m_OnOpenUIFormSuccess = OnOpenUIFormSuccess;
+        m_OnShowEntityFailure = OnShowEntityFailure;
+        m_OnOpenUIFormFailure = OnOpenUIFormFailure;
     }
 
     public override bool UseNativeDialog => false;
@@ -41,6 +45,8 @@ public sealed class ProcedureMain : ProcedureBase
         GameEntry.Event.Subscribe(LoadSceneSuccessEventArgs.EventId, m_OnLoadSceneSuccess);
         GameEntry.Event.Subscribe(ShowEntitySuccessEventArgs.EventId, m_OnShowEntitySuccess);
         GameEntry.Event.Subscribe(OpenUIFormSuccessEventArgs.EventId, m_OnOpenUIFormSuccess);
+        GameEntry.Event.Subscribe(ShowEntityFailureEventArgs.EventId, m_OnShowEntityFailure);
+        GameEntry.Event.Subscribe(OpenUIFormFailureEventArgs.EventId, m_OnOpenUIFormFailure);
         m_Games.Add(GameMode.PassLevel, ShellServices.Current.CreateLevelGame());
     }
 
@@ -58,6 +64,8 @@ public sealed class ProcedureMain : ProcedureBase
         GameEntry.Event.Unsubscribe(LoadSceneSuccessEventArgs.EventId, m_OnLoadSceneSuccess);
         GameEntry.Event.Unsubscribe(ShowEntitySuccessEventArgs.EventId, m_OnShowEntitySuccess);
         GameEntry.Event.Unsubscribe(OpenUIFormSuccessEventArgs.EventId, m_OnOpenUIFormSuccess);
+        GameEntry.Event.Unsubscribe(ShowEntityFailureEventArgs.EventId, m_OnShowEntityFailure);
+        GameEntry.Event.Unsubscribe(OpenUIFormFailureEventArgs.EventId, m_OnOpenUIFormFailure);
         if (CurrentGame is not null)
         {
             CurrentGame.Shutdown();
@@ -76,6 +84,23 @@ public sealed class ProcedureMain : ProcedureBase
 
     private void OnLoadSceneSuccess(object sender, GameEventArgs e)
     {
+    }
+
+    // A level or a form that cannot be built would leave an empty board or a dead button: the run ends with the reason.
+    private void OnShowEntityFailure(object sender, GameEventArgs e)
+    {
+        if (e is ShowEntityFailureEventArgs ne)
+        {
+            GameEntry.Event.World.Fail($"{ne.EntityAssetName}: {ne.ErrorMessage}", Knotless.Engine.Platform.ExitCodes.ContentUnusable);
+        }
+    }
+
+    private void OnOpenUIFormFailure(object sender, GameEventArgs e)
+    {
+        if (e is OpenUIFormFailureEventArgs ne)
+        {
+            GameEntry.Event.World.Fail($"{ne.UIFormAssetName}: {ne.ErrorMessage}", Knotless.Engine.Platform.ExitCodes.ContentUnusable);
+        }
     }
 
     private void OnShowEntitySuccess(object sender, GameEventArgs e)

@@ -53,6 +53,12 @@ public sealed class ProcedurePreload : ProcedureBase
             }
         }
 
+        if (StartupContent.Problem() is { } problem)
+        {
+            Fail(problem);
+            return;
+        }
+
         ChangeState<ProcedureMain>();
     }
 
@@ -95,6 +101,17 @@ public sealed class ProcedurePreload : ProcedureBase
 
     private void OnLoadDataTableFailure(object sender, GameEventArgs e)
     {
+        // A table that cannot be read would leave the game waiting here for good.
+        if (e is LoadDataTableFailureEventArgs ne && ne.UserData == this)
+        {
+            Fail(ne.ErrorMessage);
+        }
+    }
+
+    // The host stops the world on a failure, so the chain never moves on from here.
+    private static void Fail(string message)
+    {
+        GameEntry.Event.World.Fail(message, Knotless.Engine.Platform.ExitCodes.ContentUnusable);
     }
 
     private void OnLoadDictionarySuccess(object sender, GameEventArgs e)

@@ -3,7 +3,6 @@ using Knotless.Game.Tests.Shell.Fixtures;
 
 namespace Knotless.Game.Tests.Ads;
 
-[Collection(ShellCollection.Name)]
 public sealed class CallbackStackTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Quenlo;
 
 namespace Knotless.Game.Tests.Ads;
 
-[Collection(ShellCollection.Name)]
 public sealed class FullScreenVideoTests
 {
     private const string InterstitialsOn = """{"adCd":0,"adDelay":0,"adMaxGames":2}""";

@@ -6,7 +6,6 @@ using Quenlo;
 
 namespace Knotless.Game.Tests.Ads;
 
-[Collection(ShellCollection.Name)]
 public sealed class RewardedVideoTests
 {
     [Theory]
@@ -94,6 +93,12 @@ public sealed class RewardedVideoTests
         var screen = ads.Game.Host.World.Screen;
         Assert.True(ads.Network.Press(new Vector2(540, screen.Height - 10), screen));
         Assert.False(ads.Network.Press(new Vector2(540, screen.Height / 2), screen));
+        Assert.False(ads.Network.Overlay.InstallNotice);
+
+        // INSTALL opens nothing; the banner says so for a moment.
+        var install = AdOverlayLayout.InstallButton(screen, AdBannerPosition.Bottom);
+        Assert.True(ads.Network.Press(new Vector2(install.X + install.Width / 2, install.Y + install.Height / 2), screen));
+        Assert.True(ads.Network.Overlay.InstallNotice);
     }
 
     [Fact]

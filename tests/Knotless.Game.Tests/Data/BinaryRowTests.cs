@@ -46,6 +46,28 @@ public class BinaryRowTests
     }
 
     [Theory]
+    [InlineData(TableLoadKind.Bytes)]
+    [InlineData(TableLoadKind.Text)]
+    public void ACellTextThatRepeatsIsOneStringAcrossTheTable(TableLoadKind kind)
+    {
+        string[] assets = ["Level1", "Level2", "Level1", "Level1"];
+        byte[] file = kind == TableLoadKind.Text
+            ? Encoding.UTF8.GetBytes(string.Concat(assets.Select((a, i) => $"\t{i + 1}\t\tname {i}\t{a}\n")))
+            : [.. assets.SelectMany((a, i) =>
+            {
+                byte[] record = RowFixtures.Fields(w => { w.Write(i + 1); w.Write($"name {i}"); w.Write(a); });
+                return BitConverter.GetBytes(record.Length).Concat(record);
+            })];
+
+        var rows = ((RowTable<GMEntityInfo>)TableBuilder.Build(TableRowKind.Of<GMEntityInfo>(), null, "EntityInfo", kind, file)).Rows.ToArray();
+
+        Assert.Equal(assets, rows.Select(r => r.AssetName));
+        Assert.Same(rows[0].AssetName, rows[2].AssetName);
+        Assert.Same(rows[0].AssetName, rows[3].AssetName);
+        Assert.NotSame(rows[0].EntityName, rows[1].EntityName);
+    }
+
+    [Theory]
     [InlineData(new byte[] { 1, 0, 0, 0, 3, (byte)'a' }, "a string at byte 5 needs 3")]
     [InlineData(new byte[] { 1, 0, 0 }, "an integer at byte 0 needs 4")]
     [InlineData(new byte[] { 1, 0, 0, 0, 0x80, 0x80, 0x80, 0x80, 0x10 }, "does not fit in 32 bits")]

@@ -5,7 +5,6 @@ using Quenlo;
 
 namespace Knotless.Game.Tests.Forms;
 
-[Collection(GameCollection.Name)]
 public sealed class HomeFormTests
 {
     [Fact]

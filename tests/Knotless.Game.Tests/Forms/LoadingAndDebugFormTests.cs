@@ -3,7 +3,6 @@ using Quenlo;
 
 namespace Knotless.Game.Tests.Forms;
 
-[Collection(GameCollection.Name)]
 public sealed class LoadingAndDebugFormTests
 {
     [Fact]

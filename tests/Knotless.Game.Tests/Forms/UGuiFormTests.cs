@@ -8,7 +8,6 @@ using Quenlo;
 
 namespace Knotless.Game.Tests.Forms;
 
-[Collection(GameCollection.Name)]
 public sealed class UGuiFormTests
 {
     [Fact]

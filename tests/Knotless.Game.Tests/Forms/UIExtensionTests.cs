@@ -4,7 +4,6 @@ using Quenlo;
 
 namespace Knotless.Game.Tests.Forms;
 
-[Collection(GameCollection.Name)]
 public sealed class UIExtensionTests
 {
     [Fact]

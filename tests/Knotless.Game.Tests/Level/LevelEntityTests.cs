@@ -5,7 +5,6 @@ using Quenlo;
 
 namespace Knotless.Game.Tests.Level;
 
-[Collection(ShellCollection.Name)]
 public sealed class LevelEntityTests : IDisposable
 {
     private readonly string m_DataDir = Directory.CreateTempSubdirectory("knotless-entity-").FullName;
@@ -85,5 +84,26 @@ public sealed class LevelEntityTests : IDisposable
         Assert.Equal(Vector4.One, LevelPlayer.Lamp(again, 0).Mat!.Color);
         Assert.False(world.Mode.Untie);
         Assert.Empty(world.Mode.LinkIndexList);
+    }
+
+    [Fact]
+    public void A_win_in_the_last_seconds_puts_the_danger_frame_out_before_the_success_panel()
+    {
+        using var world = LevelWorld.StartPlaying(m_DataDir, 1, out LevelEntity level);
+        GameEntry.Event.FireNow(world.Home, BombCountDownEventArgs.Create(4.5f));
+        Assert.True(level.EffectNode!.ActiveSelf);
+
+        // A stand-in for a solved level: every pad linked, no contact.
+        for (int i = 0; i <= PassLevelGame.WinCheckFrames; i++)
+        {
+            world.Mode.LinkIndexList.Clear();
+            world.Mode.LinkIndexList.AddRange(Enumerable.Range(0, world.Mode.LevelLinkIndexCount));
+            world.Mode.Untie = true;
+            world.Mode.Update(0f, 0f);
+            world.Frame();
+        }
+
+        Assert.Contains(world.OpenedForms, f => f.Id == UIFormId.SettlementForm && Equals(f.UserData, true));
+        Assert.False(level.EffectNode.ActiveSelf);
     }
 }

@@ -4,7 +4,6 @@ using Quenlo;
 
 namespace Knotless.Game.Tests.Level;
 
-[Collection(ShellCollection.Name)]
 public sealed class LevelModeTests : IDisposable
 {
     private readonly string m_DataDir = Directory.CreateTempSubdirectory("knotless-mode-").FullName;

@@ -7,7 +7,6 @@ using Quenlo;
 
 namespace Knotless.Game.Tests.Level;
 
-[Collection(ShellCollection.Name)]
 public sealed class RopeMarkTests : IDisposable
 {
     /// <summary>The smallest CIELAB distance (ΔE 1976) between any two palette colours, for normal vision and each simulated deficiency.</summary>

@@ -6,7 +6,6 @@ using Quenlo;
 
 namespace Knotless.Game.Tests.Level;
 
-[Collection(ShellCollection.Name)]
 public sealed class SolutionReplayTests : IDisposable
 {
     private readonly string m_DataDir = Directory.CreateTempSubdirectory("knotless-level-").FullName;

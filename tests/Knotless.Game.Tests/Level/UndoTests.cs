@@ -7,7 +7,6 @@ using Quenlo;
 
 namespace Knotless.Game.Tests.Level;
 
-[Collection(ShellCollection.Name)]
 public sealed class UndoTests : IDisposable
 {
     private readonly string m_DataDir = Directory.CreateTempSubdirectory("knotless-undo-").FullName;

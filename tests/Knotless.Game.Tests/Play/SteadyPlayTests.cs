@@ -11,7 +11,6 @@ using Quenlo;
 namespace Knotless.Game.Tests.Play;
 
 /// <summary>The whole game as the player meets it: real scene, real forms, the silent sound output the headless host plays through.</summary>
-[Collection(GameCollection.Name)]
 public sealed class SteadyPlayTests
 {
     [Fact]

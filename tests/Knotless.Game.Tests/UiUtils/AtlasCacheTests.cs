@@ -3,7 +3,6 @@ using Quenlo;
 
 namespace Knotless.Game.Tests.UiUtils;
 
-[Collection(ShellCollection.Name)]
 public sealed class AtlasCacheTests : IDisposable
 {
     private readonly UiWorld m_World = new();

@@ -5,7 +5,6 @@ using Quenlo;
 
 namespace Knotless.Game.Tests.UiUtils;
 
-[Collection(GameCollection.Name)]
 public sealed class FormEffectsTests
 {
     [Fact]

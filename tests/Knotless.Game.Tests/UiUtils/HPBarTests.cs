@@ -6,7 +6,6 @@ using Quenlo;
 
 namespace Knotless.Game.Tests.UiUtils;
 
-[Collection(ShellCollection.Name)]
 public sealed class HPBarTests : IDisposable
 {
     private const string OwnerAsset = "Assets/Test/Owner.prefab";

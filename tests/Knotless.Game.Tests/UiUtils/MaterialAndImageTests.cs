@@ -6,7 +6,6 @@ using Quenlo;
 
 namespace Knotless.Game.Tests.UiUtils;
 
-[Collection(ShellCollection.Name)]
 public sealed class MaterialAndImageTests : IDisposable
 {
     private readonly UiWorld m_World = new();

@@ -5,7 +5,8 @@ public sealed class GMBuffInfo : GameDataRow
 {
     private int m_Id;
 
-    private KeyValuePair<int, int>[] m_Param = [];
+    // Keys 1..n over the columns Param1, Param2; 0 until the properties are generated.
+    private int m_ParamCount;
 
     public override int Id => m_Id;
 
@@ -33,7 +34,7 @@ public sealed class GMBuffInfo : GameDataRow
 
     public int EffcetID { get; set; }
 
-    public int ParamCount => m_Param.Length;
+    public int ParamCount => m_ParamCount;
 
     public override bool ParseText(string source, int offset, int length)
     {
@@ -93,12 +94,18 @@ public sealed class GMBuffInfo : GameDataRow
         writer.Write(EffcetID);
     }
 
-    public int GetParam(int id) => PropertyArray.GetByKey(m_Param, id, nameof(GetParam));
+    public int GetParam(int id) => ParamAt(PropertyArray.IndexOfKey(id, m_ParamCount, nameof(GetParam)));
 
-    public int GetParamAt(int index) => PropertyArray.GetAt(m_Param, index, nameof(GetParamAt));
+    public int GetParamAt(int index) => ParamAt(PropertyArray.CheckIndex(index, m_ParamCount, nameof(GetParamAt)));
+
+    private int ParamAt(int index) => index switch
+    {
+        0 => Param1,
+        _ => Param2,
+    };
 
     public override void GeneratePropertyArray()
     {
-        m_Param = [new(1, Param1), new(2, Param2)];
+        m_ParamCount = 2;
     }
 }

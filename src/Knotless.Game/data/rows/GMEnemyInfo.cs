@@ -5,7 +5,8 @@ public sealed class GMEnemyInfo : GameDataRow
 {
     private int m_Id;
 
-    private KeyValuePair<int, int>[] m_SkillType = [];
+    // Keys 1..n over the columns SkillType1, SkillType2; 0 until the properties are generated.
+    private int m_SkillTypeCount;
 
     public override int Id => m_Id;
 
@@ -73,7 +74,7 @@ public sealed class GMEnemyInfo : GameDataRow
 
     public float Alarm1Cd { get; set; }
 
-    public int SkillTypeCount => m_SkillType.Length;
+    public int SkillTypeCount => m_SkillTypeCount;
 
     public override bool ParseText(string source, int offset, int length)
     {
@@ -193,12 +194,18 @@ public sealed class GMEnemyInfo : GameDataRow
         writer.Write(Alarm1Cd);
     }
 
-    public int GetSkillType(int id) => PropertyArray.GetByKey(m_SkillType, id, nameof(GetSkillType));
+    public int GetSkillType(int id) => SkillTypeAt(PropertyArray.IndexOfKey(id, m_SkillTypeCount, nameof(GetSkillType)));
 
-    public int GetSkillTypeAt(int index) => PropertyArray.GetAt(m_SkillType, index, nameof(GetSkillTypeAt));
+    public int GetSkillTypeAt(int index) => SkillTypeAt(PropertyArray.CheckIndex(index, m_SkillTypeCount, nameof(GetSkillTypeAt)));
+
+    private int SkillTypeAt(int index) => index switch
+    {
+        0 => SkillType1,
+        _ => SkillType2,
+    };
 
     public override void GeneratePropertyArray()
     {
-        m_SkillType = [new(1, SkillType1), new(2, SkillType2)];
+        m_SkillTypeCount = 2;
     }
 }

@@ -5,7 +5,8 @@ public sealed class GMEquipInfo : GameDataRow
 {
     private int m_Id;
 
-    private KeyValuePair<int, string>[] m_Param = [];
+    // Keys 1..n over the columns Param1, Param2, Param3; 0 until the properties are generated.
+    private int m_ParamCount;
 
     public override int Id => m_Id;
 
@@ -55,7 +56,7 @@ public sealed class GMEquipInfo : GameDataRow
 
     public string MaxLevel { get; set; } = string.Empty;
 
-    public int ParamCount => m_Param.Length;
+    public int ParamCount => m_ParamCount;
 
     public override bool ParseText(string source, int offset, int length)
     {
@@ -148,12 +149,19 @@ public sealed class GMEquipInfo : GameDataRow
         writer.Write(MaxLevel);
     }
 
-    public string GetParam(int id) => PropertyArray.GetByKey(m_Param, id, nameof(GetParam));
+    public string GetParam(int id) => ParamAt(PropertyArray.IndexOfKey(id, m_ParamCount, nameof(GetParam)));
 
-    public string GetParamAt(int index) => PropertyArray.GetAt(m_Param, index, nameof(GetParamAt));
+    public string GetParamAt(int index) => ParamAt(PropertyArray.CheckIndex(index, m_ParamCount, nameof(GetParamAt)));
+
+    private string ParamAt(int index) => index switch
+    {
+        0 => Param1,
+        1 => Param2,
+        _ => Param3,
+    };
 
     public override void GeneratePropertyArray()
     {
-        m_Param = [new(1, Param1), new(2, Param2), new(3, Param3)];
+        m_ParamCount = 3;
     }
 }

@@ -5,7 +5,8 @@ public sealed class GMGearInfo : GameDataRow
 {
     private int m_Id;
 
-    private KeyValuePair<int, string>[] m_StateIcon = [];
+    // Keys 1..n over the columns StateIcon1, StateIcon2; 0 until the properties are generated.
+    private int m_StateIconCount;
 
     public override int Id => m_Id;
 
@@ -33,7 +34,7 @@ public sealed class GMGearInfo : GameDataRow
 
     public string StateIcon2 { get; set; } = string.Empty;
 
-    public int StateIconCount => m_StateIcon.Length;
+    public int StateIconCount => m_StateIconCount;
 
     public override bool ParseText(string source, int offset, int length)
     {
@@ -93,12 +94,18 @@ public sealed class GMGearInfo : GameDataRow
         writer.Write(StateIcon2);
     }
 
-    public string GetStateIcon(int id) => PropertyArray.GetByKey(m_StateIcon, id, nameof(GetStateIcon));
+    public string GetStateIcon(int id) => StateIconAt(PropertyArray.IndexOfKey(id, m_StateIconCount, nameof(GetStateIcon)));
 
-    public string GetStateIconAt(int index) => PropertyArray.GetAt(m_StateIcon, index, nameof(GetStateIconAt));
+    public string GetStateIconAt(int index) => StateIconAt(PropertyArray.CheckIndex(index, m_StateIconCount, nameof(GetStateIconAt)));
+
+    private string StateIconAt(int index) => index switch
+    {
+        0 => StateIcon1,
+        _ => StateIcon2,
+    };
 
     public override void GeneratePropertyArray()
     {
-        m_StateIcon = [new(1, StateIcon1), new(2, StateIcon2)];
+        m_StateIconCount = 2;
     }
 }

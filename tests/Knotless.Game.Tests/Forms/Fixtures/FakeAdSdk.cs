@@ -9,6 +9,11 @@ public sealed class FakeAdSdk : IAdSdk
 
     public bool RewardReady { get; set; }
 
+    /// <summary>What the SDK answers when asked whether a video covers the game.</summary>
+    public bool ShowingVideo { get; set; }
+
+    public bool IsShowingVideo => ShowingVideo;
+
     public List<string> ShownRewarded { get; } = new();
 
     /// <summary>Reports the rewarded video as closed, as the SDK would from its own thread.</summary>

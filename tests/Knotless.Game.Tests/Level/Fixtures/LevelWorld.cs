@@ -13,6 +13,7 @@ namespace Knotless.Game.Tests.Level.Fixtures;
 /// <summary>
 /// The whole game in a headless host with the real level mode, every per-user file in its own folder,
 /// the authored rope values on the configuration component, and the forms and ads replaced by recorders.
+/// Its own properties read its own world, also while another world is current.
 /// </summary>
 public sealed class LevelWorld : IDisposable
 {
@@ -53,7 +54,14 @@ public sealed class LevelWorld : IDisposable
 
     public int HomeFormStops => Forms.HomeFormStops;
 
-    public PassLevelGame Mode => GameEntry.PassLevelGame ?? throw new InvalidOperationException("the level mode has not started");
+    public PassLevelGame Mode
+    {
+        get
+        {
+            using CurrentWorldScope own = Host.World.Enter();
+            return GameEntry.PassLevelGame ?? throw new InvalidOperationException("the level mode has not started");
+        }
+    }
 
     public IReadOnlyList<AnalyticsLine> Events => AnalyticsLine.ReadAll(Path.Combine(DataDir, "analytics.jsonl"));
 
@@ -98,7 +106,14 @@ public sealed class LevelWorld : IDisposable
         return new PlayerData { currentLevel = data.GetProperty("currentLevel").GetInt32(), actualLevel = data.GetProperty("actualLevel").GetInt32() };
     }
 
-    public HomeForm Home => (HomeForm)GameEntry.UI.GetUIForm(UIFormId.HomeForm)!;
+    public HomeForm Home
+    {
+        get
+        {
+            using CurrentWorldScope own = Host.World.Enter();
+            return (HomeForm)GameEntry.UI.GetUIForm(UIFormId.HomeForm)!;
+        }
+    }
 
     /// <summary>Clicks the button under the middle of the node's rectangle, as the player would.</summary>
     public void Click(SceneNode node)
@@ -131,6 +146,7 @@ public sealed class LevelWorld : IDisposable
     /// <summary>The level entity shown last, or null.</summary>
     public LevelEntity? ShownLevel()
     {
+        using CurrentWorldScope own = Host.World.Enter();
         if (GameEntry.Entity is null)
         {
             return null;
@@ -143,6 +159,7 @@ public sealed class LevelWorld : IDisposable
     /// <summary>What pressing play does for the level: the camera moves to the play view and the rope ends unlock.</summary>
     public void PressPlay()
     {
+        using CurrentWorldScope own = Host.World.Enter();
         GameEntry.MainCamera.Node.WorldPosition = PlayCameraPosition;
         GameEntry.MainCamera.OrthographicSize = 6f;
         Mode.LockRopeHandle = false;

@@ -3,7 +3,6 @@ using Quenlo;
 
 namespace Knotless.Game.Tests.Shell.Monetisation;
 
-[Collection(ShellCollection.Name)]
 public sealed class ConfigComponentTests : IDisposable
 {
     private readonly string m_DataDir = Directory.CreateTempSubdirectory("knotless-config-").FullName;

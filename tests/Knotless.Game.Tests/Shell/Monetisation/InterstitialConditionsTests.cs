@@ -7,7 +7,6 @@ using State = Ad.InterstitialAdDisplayConditions.InterstitialAdConditionState;
 
 namespace Knotless.Game.Tests.Shell.Monetisation;
 
-[Collection(ShellCollection.Name)]
 public sealed class InterstitialConditionsTests : IDisposable
 {
     private readonly string m_Dir = Directory.CreateTempSubdirectory("knotless-ads-").FullName;

@@ -4,7 +4,6 @@ using Quenlo;
 
 namespace Knotless.Game.Tests.Shell.Sound;
 
-[Collection(ShellCollection.Name)]
 public sealed class SoundExtensionTests : IDisposable
 {
     private readonly string m_DataDir = Directory.CreateTempSubdirectory("knotless-sound-").FullName;

@@ -5,7 +5,6 @@ using Utils;
 
 namespace Knotless.Game.Tests.Shell.Startup;
 
-[Collection(ShellCollection.Name)]
 public sealed class GameEntryTests : IDisposable
 {
     private readonly string m_DataDir = Directory.CreateTempSubdirectory("knotless-entry-").FullName;

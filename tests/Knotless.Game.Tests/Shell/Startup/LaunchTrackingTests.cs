@@ -4,7 +4,6 @@ using Utils;
 
 namespace Knotless.Game.Tests.Shell.Startup;
 
-[Collection(ShellCollection.Name)]
 public sealed class LaunchTrackingTests : IDisposable
 {
     private readonly string m_DataDir = Directory.CreateTempSubdirectory("knotless-launch-").FullName;

@@ -7,7 +7,6 @@ using Quenlo;
 namespace Knotless.Game.Tests.Shell.Startup;
 
 /// <summary>The preload procedure with table files it cannot find, so each test announces the loads itself.</summary>
-[Collection(ShellCollection.Name)]
 public sealed class PreloadTests : IDisposable
 {
     private readonly string m_DataDir = Directory.CreateTempSubdirectory("knotless-preload-").FullName;
@@ -58,6 +57,16 @@ public sealed class PreloadTests : IDisposable
         Assert.Equal(5, Preload.LoadedFlags.Count);
         Assert.DoesNotContain(true, Preload.LoadedFlags.Values);
         Assert.Empty(m_World.Seams.OpenedForms);
+    }
+
+    [Fact]
+    public void A_table_that_cannot_be_loaded_ends_the_run_with_a_message_naming_its_file()
+    {
+        // This fixture's content folder has no tables at all.
+        var failure = m_World.Host.World.Failure;
+        Assert.NotNull(failure);
+        Assert.Equal(Knotless.Engine.Platform.ExitCodes.ContentUnusable, failure.ExitCode);
+        Assert.Contains("Assets/GameMain/GMResources/DataTables/", failure.Message);
     }
 
     private static void Announce(string table, object userData) =>

@@ -4,7 +4,6 @@ using Quenlo;
 
 namespace Knotless.Game.Tests.Shell.Startup;
 
-[Collection(ShellCollection.Name)]
 public sealed class StartupChainTests : IDisposable
 {
     private readonly string m_DataDir = Directory.CreateTempSubdirectory("knotless-start-").FullName;

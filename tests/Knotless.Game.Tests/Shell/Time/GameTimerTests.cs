@@ -4,7 +4,6 @@ using Quenlo;
 
 namespace Knotless.Game.Tests.Shell.Time;
 
-[Collection(ShellCollection.Name)]
 public sealed class GameTimerTests : IDisposable
 {
     private const string Good100 = """{"responseMsg":{"command":"time","data":{"value":100}}}""";

@@ -4,7 +4,6 @@ using Utils;
 
 namespace Knotless.Game.Tests.Shell.Time;
 
-[Collection(ShellCollection.Name)]
 public sealed class TimeHelperTests
 {
     private readonly Knotless.Engine.Scene.GameWorld m_World = OwnWorld.Make();
