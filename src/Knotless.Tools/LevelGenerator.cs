@@ -89,7 +89,7 @@ public static class LevelGenerator
             // Leave the rim straight for a little, so the rope does not kink at its anchor.
             var first = new Vector2(anchor.X + Jitter(random, 0.25f), anchor.Y + (inward * (0.9f + (float)random.NextDouble() * 0.5f)));
             var points = new List<Vector2> { first };
-            int vias = 1 + random.Next(3);
+            int vias = 1 + random.Next(2);
             for (int v = 0; v < vias; v++)
             {
                 points.Add(NextPoint(random, points[^1], v == 0 ? anchor : points[^2]));

@@ -100,12 +100,14 @@ public sealed class LevelsSolveVerb : IToolVerb
         try
         {
             var trials = new LevelTrials(level, root, dataDir);
+            int trialsRopes = trials.RopeCount;
             int last = 0;
             SolverResult result = LevelSolver.Solve(trials, new SolverOptions
             {
                 Beam = beam,
                 MaxStraightOrders = quick ? 24 : new SolverOptions().MaxStraightOrders,
                 RobustnessCandidates = quick ? 3 : new SolverOptions().RobustnessCandidates,
+                MaxTrials = quick ? 60 * (trialsRopes + 2) * trialsRopes : 0,
                 Progress = n =>
                 {
                     if (n - last >= 10)

@@ -41,6 +41,11 @@ public static class LevelSolver
                 IEnumerable<SolverDrag> next = depth == 1 ? moves.Concat(Enumerable.Range(0, n).Select(SolverMoves.Tap)) : moves;
                 foreach (SolverDrag move in next)
                 {
+                    if (options.MaxTrials > 0 && trials.Played - startPlayed >= options.MaxTrials)
+                    {
+                        break;
+                    }
+
                     if (prefix.Count > 0 && prefix[^1].Rope == move.Rope && prefix.Count > options.Prefix.Count)
                     {
                         continue;

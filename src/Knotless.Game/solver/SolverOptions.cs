@@ -6,6 +6,9 @@ public sealed class SolverOptions
     /// <summary>Longest sequence tried; 0 means ropes + 2.</summary>
     public int MaxDrags { get; set; }
 
+    /// <summary>Trials the search may play before it gives up (0: no limit); for screening proposals quickly.</summary>
+    public int MaxTrials { get; set; }
+
     /// <summary>Distinct positions kept at each depth and extended by every move.</summary>
     public int Beam { get; set; } = 6;
 
