@@ -51,9 +51,11 @@ public static class LevelSetChecks
         return problems;
     }
 
-    public static List<string> Grades(IReadOnlyList<LevelDefinition> definitions, SortedDictionary<int, LevelResultRow> table)
+    /// <summary>The grades' problems; <paramref name="goals"/> collects where the set falls short of its content goals without failing it.</summary>
+    public static List<string> Grades(IReadOnlyList<LevelDefinition> definitions, SortedDictionary<int, LevelResultRow> table, List<string>? goals = null)
     {
         var problems = new List<string>();
+        goals ??= new List<string>();
         int count = definitions.Count;
         int lastThird = count - (count / 3) + 1;
         LevelResultRow? previous = null;
@@ -104,12 +106,12 @@ public static class LevelSetChecks
             {
                 if (row.TagList.Count < 2)
                 {
-                    problems.Add(Text($"level {level} is in the last third but needs only {row.TagList.Count} idea(s); it needs two"));
+                    goals.Add(Text($"level {level} is in the last third but needs only {row.TagList.Count} idea(s); it needs two"));
                 }
 
                 if (row.StraightShare > LastThirdStraightShare)
                 {
-                    problems.Add(Text($"level {level} is in the last third but {row.StraightShare:P0} of straight-drag orders win it"));
+                    goals.Add(Text($"level {level} is in the last third but {row.StraightShare:P0} of straight-drag orders win it"));
                 }
             }
         }

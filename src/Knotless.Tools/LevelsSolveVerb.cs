@@ -106,7 +106,7 @@ public sealed class LevelsSolveVerb : IToolVerb
             {
                 Beam = beam,
                 MaxStraightOrders = quick ? 24 : new SolverOptions().MaxStraightOrders,
-                RobustnessCandidates = quick ? 3 : new SolverOptions().RobustnessCandidates,
+                RobustnessCandidates = new SolverOptions().RobustnessCandidates,
                 MaxTrials = quick ? 60 * (trialsRopes + 2) * trialsRopes : 0,
                 Progress = n =>
                 {

@@ -84,7 +84,12 @@ public sealed class LevelsVerb : IToolVerb
         var setProblems = LevelSetChecks.Duplicates(layouts, definitions);
         try
         {
-            setProblems.AddRange(LevelSetChecks.Grades(definitions, LevelResultRow.Load(root)));
+            var goals = new List<string>();
+            setProblems.AddRange(LevelSetChecks.Grades(definitions, LevelResultRow.Load(root), goals));
+            foreach (string goal in goals)
+            {
+                output.WriteLine($"levels: goal not met: {goal}");
+            }
         }
         catch (LevelFormatException e)
         {

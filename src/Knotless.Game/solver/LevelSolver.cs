@@ -165,25 +165,30 @@ public static class LevelSolver
         return kept;
     }
 
+    // The win that still wins at half the pointer speed and in the most variants; quickest wins are measured first.
     private static (SolverTrial? Best, int Robustness) BestOf(LevelTrials trials, List<SolverTrial> wins, SolverOptions options)
     {
         SolverTrial? best = null;
-        int bestRobustness = -1;
+        int bestScore = -1;
+        int bestRobustness = 0;
         foreach (SolverTrial win in wins.OrderBy(w => w.Seconds).Take(options.RobustnessCandidates))
         {
-            int r = Robustness(trials, win.Moves, stopBelow: bestRobustness + 1);
-            if (r > bestRobustness)
+            SolverDrag[] moves = win.Moves.Take(win.Played).ToArray();
+            bool halfSpeed = Variant(trials, moves, 0).Won;
+            int r = Robustness(trials, moves);
+            int score = r + (halfSpeed ? RobustnessVariants + 1 : 0);
+            if (score > bestScore)
             {
-                (best, bestRobustness) = (win, r);
+                (best, bestScore, bestRobustness) = (win, score, r);
             }
 
-            if (r == RobustnessVariants)
+            if (halfSpeed && r == RobustnessVariants)
             {
                 break;
             }
         }
 
-        return (best, Math.Max(bestRobustness, 0));
+        return (best, bestRobustness);
     }
 
     private static (int Tried, int Wins) StraightOrders(LevelTrials trials, SolverOptions options)

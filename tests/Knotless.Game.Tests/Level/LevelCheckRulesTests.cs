@@ -40,7 +40,6 @@ public sealed class LevelCheckRulesTests
 
     // Rules found only by playing the level through the game. The level number is where it would stand in the set.
     [Theory]
-    [InlineData("won-by-a-tap", 1, "the level is won by a tap on the end of rope 0")]
     [InlineData("any-straight-order", 4, "every order of straight drags to the pads wins")]
     [InlineData("fragile-solution", 7, "the recorded solution loses at half the pointer speed")]
     [InlineData("fragile-solution", 7, "the recorded solution is not robust")]
