@@ -10,10 +10,7 @@ namespace Knotless.Tools;
 /// </summary>
 public static class LevelGenerator
 {
-    public static readonly string[] Palette =
-    [
-        "#E5484D", "#3E8EF7", "#F5C542", "#A66CFF", "#2FBF71", "#FF8A3D", "#FF6FB5", "#27C7D4",
-    ];
+    public static IReadOnlyList<string> Palette => Quenlo.RopePalette.Colors;
 
     private const float TopAnchorZ = 3.3f;
     private const float BottomAnchorZ = -2.5f;
@@ -75,7 +72,7 @@ public static class LevelGenerator
             pads.Add(new Vector2(x, top ? BottomPadZ : TopPadZ));
             definition.Ropes.Add(new LevelRopeDefinition
             {
-                Color = Palette[i % Palette.Length],
+                Color = Palette[i % Palette.Count],
                 Layer = layers[i],
                 Anchor = [x, top ? TopAnchorZ : BottomAnchorZ],
                 Pad = [x, top ? BottomPadZ : TopPadZ],

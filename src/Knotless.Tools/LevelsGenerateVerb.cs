@@ -27,9 +27,9 @@ public sealed class LevelsGenerateVerb : IToolVerb
     {
         ParseResult line = options.Line!;
         int ropes = line.GetValue(m_Ropes);
-        if (ropes < 2 || ropes > LevelGenerator.Palette.Length)
+        if (ropes < 2 || ropes > LevelGenerator.Palette.Count)
         {
-            error.WriteLine($"generate: --ropes must be 2 to {LevelGenerator.Palette.Length}");
+            error.WriteLine($"generate: --ropes must be 2 to {LevelGenerator.Palette.Count}");
             return 1;
         }
 
