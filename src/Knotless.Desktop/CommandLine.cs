@@ -49,11 +49,34 @@ public sealed class CommandLine
     /// <summary>Turns on the developer tools (the GM button, the debug form, F8).</summary>
     public bool Debug { get; private set; }
 
+    /// <summary>Writes the session's inputs, frame by frame, to this file.</summary>
+    public string? RecordPath { get; private set; }
+
+    /// <summary>Plays a recorded session back instead of reading the mouse.</summary>
+    public string? ReplayPath { get; private set; }
+
+    /// <summary>With a replay: run it without a window and print the end state.</summary>
+    public bool Headless { get; private set; }
+
+    /// <summary>Plays the levels by itself with their recorded solutions.</summary>
+    public bool Autoplay { get; private set; }
+
+    /// <summary>Record, replay and autoplay need level loads on the frame they are asked for.</summary>
+    public bool Deterministic => RecordPath != null || ReplayPath != null || Autoplay;
+
+    /// <summary>Where this run fetches its remote configuration (a JSON object), in place of the setting "RemoteConfig.Source".</summary>
+    public string? ConfigUrl { get; private set; }
+
+    /// <summary>The time server for this run, in place of the setting "Server.TimeBaseAddress".</summary>
+    public string? TimeUrl { get; private set; }
+
     /// <summary>Prints when the home screen first takes a click on PLAY, then exits (for the start-up bench).</summary>
     public bool StartupReport { get; private set; }
 
     private const string Keys =
-        "Keys: F12 writes a screenshot into the data folder; F8 asks for a test video ad; Esc does not quit.";
+        "Keys: Ctrl+Z undoes the last drag; H shows a hint; M shows or hides the shapes on rope ends and pads;\n" +
+        "Esc pauses and resumes; F11 or Alt+Enter toggles full screen; F12 writes a screenshot into the data folder;\n" +
+        "with --debug, F8 asks for a test video ad.";
 
     private static IEnumerable<Binding> Bindings() =>
     [
@@ -78,8 +101,20 @@ public sealed class CommandLine
             static (cl, v) => cl.KeepLog = v),
         Bind(new Option<bool>("--verbose") { Description = "show raylib's log lines and steady-play allocations" },
             static (cl, v) => cl.Verbose = v),
+        Bind(new Option<string>("--record") { HelpName = "FILE", Description = "write every input of the session with its frame and time step to FILE (JSON lines, docs/replays.md)" },
+            static (cl, v) => cl.RecordPath = v),
+        Bind(new Option<string>("--replay") { HelpName = "FILE", Description = "play a recorded session back and print its end state hash (in a fresh data folder)" },
+            static (cl, v) => cl.ReplayPath = v),
+        Bind(new Option<bool>("--headless") { Description = "with --replay: run without a window" },
+            static (cl, v) => cl.Headless = v),
+        Bind(new Option<bool>("--autoplay") { Description = "play the levels by themselves from the saved progress on, with their recorded solutions" },
+            static (cl, v) => cl.Autoplay = v),
         Bind(new Option<bool>("--debug") { Description = "turn on the developer tools: the GM button, the debug form and F8 (or \"Debug\": true in settings.json)" },
             static (cl, v) => cl.Debug = v),
+        Bind(new Option<string>("--config-url") { HelpName = "URL", Description = "fetch the remote configuration from URL (e.g. http://127.0.0.1:8080/config from Knotless.Tools serve)", Validators = { static r => WebAddress(r, "--config-url") } },
+            static (cl, v) => cl.ConfigUrl = v),
+        Bind(new Option<string>("--time-url") { HelpName = "URL", Description = "ask URL for the server time (\"/time.action\" is added to a base address)", Validators = { static r => WebAddress(r, "--time-url") } },
+            static (cl, v) => cl.TimeUrl = v),
         Bind(new Option<bool>("--startup-report") { Hidden = true, Description = "print when the home screen first takes a click, then exit (bench/startup.sh)" },
             static (cl, v) => cl.StartupReport = v),
     ];
@@ -120,6 +155,13 @@ public sealed class CommandLine
         return run(From(result, bindings));
     }
 
+    private static void WebAddress(OptionResult r, string option)
+    {
+        var text = r.GetValueOrDefault<string?>();
+        if (text != null && !Knotless.Engine.Platform.HttpGetClient.IsWebAddress(text, out _))
+            r.AddError($"{option} needs an http or https address, not '{text}'");
+    }
+
     private static (RootCommand, Binding[]) Build()
     {
         var command = new RootCommand("Knotless, a rope-untangling puzzle game.");
@@ -130,6 +172,9 @@ public sealed class CommandLine
         command.Validators.Add(r =>
         {
             if (r.GetResult("--demo") != null && r.GetResult("--scene") != null) r.AddError("--demo and --scene cannot be used together");
+            if (r.GetResult("--replay") != null && (r.GetResult("--record") != null || r.GetResult("--autoplay") != null))
+                r.AddError("--replay plays a recording back; it cannot be used with --record or --autoplay");
+            if (r.GetResult("--headless") != null && r.GetResult("--replay") == null) r.AddError("--headless needs --replay FILE");
         });
         return (command, bindings);
     }

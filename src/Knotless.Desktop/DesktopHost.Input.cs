@@ -1,6 +1,7 @@
 using System.Numerics;
 using Knotless.Engine.Platform;
 using Knotless.Engine.Ui;
+using Quenlo;
 using Raylib_cs;
 
 namespace Knotless.Desktop;
@@ -20,13 +21,13 @@ public sealed partial class DesktopHost
         {
             _pausedByFocus = true;
             EngineLog.Info("window: focus lost; pausing");
-            World.SetPaused(true);
+            Act(PlayAids.Actions.Pause);
         }
         else if (focused && _pausedByFocus)
         {
             _pausedByFocus = false;
             EngineLog.Info("window: focus back; resuming");
-            World.SetPaused(false);
+            Act(PlayAids.Actions.Resume);
         }
         _wasFocused = focused;
     }
@@ -66,7 +67,7 @@ public sealed partial class DesktopHost
             else if (k == (int)KeyboardKey.F12) screenshot = true;
             else if (k == (int)KeyboardKey.Backspace) backspace = true;
             else if (k == (int)KeyboardKey.F8 && Quenlo.DebugTools.IsOn(World)) _ads?.RequestTestVideo();
-            else if (UiSystem.Of(World)?.FocusedField == null) PlayKey((KeyboardKey)k);
+            else if (_replay == null && UiSystem.Of(World)?.FocusedField == null) PlayKey((KeyboardKey)k);
         }
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) backspace = true;
         var field = UiSystem.Of(World)?.FocusedField;

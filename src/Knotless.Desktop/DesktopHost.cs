@@ -37,8 +37,8 @@ public sealed partial class DesktopHost : IDisposable
     {
         _cl = cl;
         _content = ContentRoot.Locate();
-        UserDataFolder.Override = cl.DataDir;
-        World = new GameWorld(new StopwatchClock());
+        UserDataFolder.Override = cl.ReplayPath != null ? PrepareReplay() : cl.DataDir;
+        World = new GameWorld(CreateClock(cl.ReplayPath));
         World.MakeCurrent();
         // The game turns its log off at launch, as a release build does; tests ask to keep it.
         Quenlo.GameOptions.Use(World, new Quenlo.GameOptions { KeepLogOn = cl.KeepLog });
@@ -101,6 +101,7 @@ public sealed partial class DesktopHost : IDisposable
             SoundConnection.Connect(World.Roots, Audio);
             World.CreateRoot("Window").AddComponent(new DesktopWindow(this));
             _ads = AdOverlayDrawer.For(World, _fonts);
+            StartSession();
         }
         // The data folder usually sits under the player's home; it is only printed when asked for.
         EngineLog.Info(_cl.KeepLog
@@ -122,8 +123,7 @@ public sealed partial class DesktopHost : IDisposable
             }
             else
             {
-                ReportFocus();
-                FeedPointer();
+                if (!FeedInput()) break;
                 World.RunFrame();
                 Audio.Update(World.Time.UnscaledDeltaTime);
                 FollowRequestedFrameRate();
@@ -148,6 +148,7 @@ public sealed partial class DesktopHost : IDisposable
             if (_cl.Verbose) ReportAllocations(frame);
         }
         SavePlacement();
+        int session = FinishSession();
         World.Quit();
         if (_cl.KeepLog || _cl.Verbose) EngineLog.Info($"frames: {frame} run, {_presented} presented ({_partial} redrawn in part)");
         if (_signal != 0)
@@ -155,7 +156,7 @@ public sealed partial class DesktopHost : IDisposable
             EngineLog.Info($"quit: signal {_signal}; progress saved");
             return ExitCodes.ForSignal(_signal);
         }
-        return World.Failure?.ExitCode ?? ExitCodes.Ok;
+        return World.Failure?.ExitCode ?? (session != 0 ? session : ExitCodes.Ok);
     }
 
     public void Dispose()

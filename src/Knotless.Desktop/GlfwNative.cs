@@ -13,7 +13,7 @@ public static unsafe class GlfwNative
     private static readonly string[] Names =
         ["InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwGetX11Display", "glfwGetX11Window"];
 
-    private static bool s_Tried;
+    private static bool s_tried;
 
     public static delegate* unmanaged[Cdecl]<nint> GetCurrentContext { get; private set; }
 
@@ -29,8 +29,8 @@ public static unsafe class GlfwNative
     /// <summary>Finds the functions once; true when they were found.</summary>
     public static bool Resolve()
     {
-        if (s_Tried) return GetCurrentContext != null;
-        s_Tried = true;
+        if (s_tried) return GetCurrentContext != null;
+        s_tried = true;
         try
         {
             string? path = LoadedRaylibPath();

@@ -13,8 +13,14 @@ return CommandLine.Run(args, Console.Out, Console.Error, static cl =>
 {
     try
     {
+        if (cl.Headless) return HeadlessReplay.Run(cl, Console.Out, Console.Error);
         using var host = new DesktopHost(cl);
         return host.Run();
+    }
+    catch (Knotless.Engine.Hosting.ReplayFormatException e)
+    {
+        Console.Error.WriteLine("replay: " + e.Message);
+        return ReplaySession.BadReplayExitCode;
     }
     catch (Exception e)
     {

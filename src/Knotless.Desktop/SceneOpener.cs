@@ -36,8 +36,16 @@ public static class SceneOpener
         Quenlo.GameScene.Load(world, host.Content.Directory, roots =>
         {
             SoundConnection.Connect(roots, host.Audio);
+            if (cl.Deterministic) ReplaySession.LoadOnTheMainThread(roots);
             foreach (var root in roots)
-                if (root.GetComponent<Quenlo.ConfigComponent>() is { } config) config.DebugTools = cl.Debug;
+            {
+                if (root.GetComponent<Quenlo.ConfigComponent>() is { } config)
+                {
+                    config.DebugTools = cl.Debug;
+                    config.SourceOverride = cl.ConfigUrl;
+                }
+                if (root.GetComponent<Quenlo.GameEntry>() is { } entry) entry.TimeServerOverride = cl.TimeUrl;
+            }
         });
     }
 }

@@ -23,6 +23,8 @@ public sealed partial class RopeSolver
         RopeSolverSnapshot.Copy(_wasSlow, ref into.WasSlow);
         RopeSolverSnapshot.Copy(_slowPairs, ref into.SlowPairs);
         into.SlowPairCount = _slowPairCount;
+        RopeSolverSnapshot.Copy(_touching, ref into.Touching);
+        into.TouchingCount = _touchingCount;
         into.SlowPairsValid = _slowPairsValid;
         into.Gravity = _gravity;
         if (into.Ropes.Length != _ropes.Count)
@@ -65,6 +67,16 @@ public sealed partial class RopeSolver
         RopeSolverSnapshot.Copy(from.WasSlow, ref _wasSlow);
         RopeSolverSnapshot.Copy(from.SlowPairs, ref _slowPairs);
         _slowPairCount = from.SlowPairCount;
+
+        // The pairs touching at the save decide, through the hysteresis band, what the next report holds.
+        if (_touching.Length < from.TouchingCount)
+        {
+            Array.Resize(ref _touching, from.Touching.Length);
+            Array.Resize(ref _touchingNext, from.Touching.Length);
+        }
+
+        Array.Copy(from.Touching, _touching, from.TouchingCount);
+        _touchingCount = from.TouchingCount;
         _slowPairsValid = from.SlowPairsValid;
         _gravity = from.Gravity;
         for (var k = 0; k < _ropes.Count; k++)

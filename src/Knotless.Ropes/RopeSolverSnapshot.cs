@@ -21,6 +21,8 @@ public sealed class RopeSolverSnapshot
     internal bool[] WasSlow = Array.Empty<bool>();
     internal CandidatePair[] SlowPairs = Array.Empty<CandidatePair>();
     internal int SlowPairCount;
+    internal long[] Touching = Array.Empty<long>();
+    internal int TouchingCount;
     internal bool SlowPairsValid;
     internal Vector3 Gravity;
     internal RopeState[] Ropes = Array.Empty<RopeState>();

@@ -54,6 +54,8 @@ public static class LevelValidator
         // The template names the game's component types; the game registers them when its scene loads.
         GameTypes.RegisterAll();
         SceneNode root;
+        // Templates name the game's components; the tool has not loaded a scene that would register them.
+        Quenlo.GameTypes.RegisterAll();
         try
         {
             root = TemplateReader.Parse(json, name).InstantiateDetached()[0];

@@ -47,7 +47,7 @@ public sealed class LevelsVerb : IToolVerb
             {
                 LevelDefinition definition = LevelDefinition.Load(files[i]);
                 IReadOnlyList<LevelRopeLayout> ropes = LevelLayout.Build(definition);
-                string template = LevelTemplateWriter.Write(LevelCatalog.AssetName(level), ropes);
+                string template = LevelTemplateWriter.Write(LevelCatalog.AssetName(level), ropes, definition.Solution);
                 List<string> problems = LevelValidator.Check(definition, ropes, template, LevelCatalog.AssetName(level));
                 foreach (string problem in problems)
                 {

@@ -9,5 +9,6 @@ public static class ToolVerbs
         new SpritesVerb(),
         new LevelsVerb(),
         new UiEffectsVerb(),
+        new ServeVerb(),
     ];
 }

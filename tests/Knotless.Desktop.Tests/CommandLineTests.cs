@@ -68,7 +68,7 @@ public class CommandLineTests
     {
         var (code, output, error, ran) = Run(["--help"]);
         Assert.Equal((0, false, ""), (code, ran, error));
-        foreach (string option in new[] { "--demo", "--scene", "--screenshot", "--frames", "--data-dir", "--window", "--log", "--verbose", "--debug", "F12" })
+        foreach (string option in new[] { "--demo", "--scene", "--screenshot", "--frames", "--data-dir", "--window", "--log", "--verbose", "--debug", "F11", "Esc" })
             Assert.Contains(option, output);
     }
 

@@ -37,6 +37,7 @@ public class ContentErrorTests
         new("rope point at 1e38", c => Replace(Path.Combine(c, Entities, "Level1.prefab"), "\"Path\": [\n                [", "\"Path\": [\n                [1e38, 0, 0], ["),
             5, "field 'RopeComponent.Path[0]': 1E+38 is beyond"),
         new("result form template cut short", c => Truncate(Path.Combine(c, Forms, "SettlementForm.prefab"), 400), 5, "row 101: Assets/GameMain/GMResources/UI/Prefabs/SettlementForm.prefab (line"),
+        new("sprite atlas cut short", c => Truncate(Path.Combine(c, "Assets/GameMain/GMResources/UI/Atlas/Common.spriteatlas"), 50), 5, "Common.spriteatlas' is not valid JSON"),
         new("scene without its GameEntry", c => Replace(Path.Combine(c, Scene), "{ \"type\": \"GameEntry\" }", "{ \"type\": \"BaseComponent\" }"), 4, "no top-level object carries the GameEntry component"),
         new("analytics file outside the data folder", c => Replace(Path.Combine(c, Scene), "\"FileName\": \"analytics.jsonl\"", "\"FileName\": \"../../x\""), 5, "'../../x' must be a plain file name"),
         new("fonts with flipped bytes", c => { Flip(Path.Combine(c, Fonts, "DejaVuSans.ttf")); Flip(Path.Combine(c, Fonts, "DejaVuSans-Bold.ttf")); },

@@ -11,7 +11,8 @@ namespace Knotless.Desktop.Tests;
 public sealed class PlayerWindowTests
 {
     // A 540×960 window shows the 1080×1920 screen at half size: PLAY at (270, 795), the music slider a
-    // quarter along at (175, 512), QUIT at (270, 820).
+    // quarter along at (175, 512). Run 1 quits from full screen, where QUIT is at (540, 1640), and run 2
+    // starts there again.
     private const string Session = """
         out=$2; data="$out/data"; mkdir -p "$data"
         find_window() { win=; for _ in $(seq 150); do win=$(xdotool search --name '^Knotless$' 2>/dev/null | head -1 || true); [ -n "$win" ] && return; sleep 0.1; done; }
@@ -25,11 +26,13 @@ public sealed class PlayerWindowTests
         click 175 512; sleep 0.6; shot volume1
         xdotool key F11; sleep 1; echo "FULL $(xdotool getwindowgeometry "$win" | grep Geometry)"
         xdotool key F11; sleep 1; echo "WINDOWED $(xdotool getwindowgeometry "$win" | grep Geometry)"
-        click 270 820; wait $pid; echo "EXIT1 $?"
+        xdotool key F11; sleep 1
+        click 540 1640; wait $pid; echo "EXIT1 $?"
         "$1" --log --data-dir "$data" > "$out/run2.log" 2>&1 & pid=$!
         find_window; sleep 3
+        echo "RESTORED $(xdotool getwindowgeometry "$win" | grep Geometry)"
         xdotool key Escape; sleep 0.7; shot volume2
-        click 270 820; wait $pid; echo "EXIT2 $?"
+        click 540 1640; wait $pid; echo "EXIT2 $?"
         """;
 
     [WindowFact]
@@ -59,7 +62,8 @@ public sealed class PlayerWindowTests
             using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir.FullName, "data", "settings.json")));
             Assert.Equal(0.25, settings.RootElement.GetProperty("Setting.MusicVolume").GetDouble(), 2);
             Assert.True(SameArea(Shot("volume1"), Shot("volume2"), MusicRow), "the music row differs after a restart");
-            Assert.Contains("window: 540x960", Log("run2.log"));
+            Assert.Contains("RESTORED   Geometry: 1080x1920", output);
+            Assert.Contains("window: full screen on", Log("run2.log"));
         }
         finally
         {

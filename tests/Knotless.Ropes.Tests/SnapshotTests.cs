@@ -13,6 +13,8 @@ public class SnapshotTests
     public void A_restored_state_continues_bit_for_bit(int seed, int stepsBeforeSave)
     {
         var solver = Crossing(out var hand);
+        var reports = new List<int>();
+        solver.ParticleCollision += (_, e) => reports.Add(e.Contacts.Length);
         var snapshot = new RopeSolverSnapshot();
         Play(solver, hand, seed, 0, stepsBeforeSave);
         var handAtSave = hand.Handle;
@@ -20,8 +22,10 @@ public class SnapshotTests
         solver.SaveState(snapshot);
         var saved = solver.ComputeStateHash();
 
+        reports.Clear();
         Play(solver, hand, seed, stepsBeforeSave, 60);
         var first = solver.ComputeStateHash();
+        int[] firstReports = [.. reports];
         Play(solver, hand, seed + 100, stepsBeforeSave + 60, 40);
         Assert.NotEqual(saved, solver.ComputeStateHash());
 
@@ -29,8 +33,10 @@ public class SnapshotTests
         hand.Put(handAtSave, heldAtSave);
         Assert.Equal(saved, solver.ComputeStateHash());
         Assert.Equal(saved, snapshot.StateHash);
+        reports.Clear();
         Play(solver, hand, seed, stepsBeforeSave, 60);
         Assert.Equal(first, solver.ComputeStateHash());
+        Assert.Equal(firstReports, reports);
     }
 
     [Fact]

@@ -6,5 +6,5 @@ namespace Knotless.Engine.Platform;
 /// </summary>
 public readonly record struct HttpGetResult(bool Succeeded, int StatusCode, string Body, string? Error)
 {
-    internal static HttpGetResult Failure(string error) => new(false, 0, "", error);
+    internal static HttpGetResult Failure(string error, int statusCode = 0) => new(false, statusCode, "", error);
 }

@@ -25,11 +25,12 @@ public sealed class UndoHistory
 
     public void Clear() => Count = 0;
 
-    public void Push(RopeSolver solver, Vector3 gravity, RopeHandle[] ends)
+    public void Push(RopeSolver solver, Vector3 gravity, RopeHandle[] ends, int tag = 0)
     {
         Entry entry = m_Entries[m_Top] ??= new Entry();
         solver.SaveState(entry.Solver);
         entry.Gravity = gravity;
+        entry.Tag = tag;
         if (entry.EndPositions.Length != ends.Length)
         {
             entry.EndPositions = new Vector3[ends.Length];
@@ -44,10 +45,11 @@ public sealed class UndoHistory
         Count = Math.Min(Count + 1, m_Entries.Length);
     }
 
-    /// <summary>Puts the newest state back and drops it; false when there is none or it belongs to other ropes.</summary>
-    public bool TryPop(RopeSolver solver, out Vector3 gravity, RopeHandle[] ends)
+    /// <summary>Puts the newest state back and drops it, with the tag it was pushed with; false when there is none or it belongs to other ropes.</summary>
+    public bool TryPop(RopeSolver solver, out Vector3 gravity, RopeHandle[] ends, out int tag)
     {
         gravity = default;
+        tag = 0;
         if (Count == 0)
         {
             return false;
@@ -68,6 +70,7 @@ public sealed class UndoHistory
         }
 
         gravity = entry.Gravity;
+        tag = entry.Tag;
         m_Top = index;
         Count--;
         return true;
@@ -77,6 +80,7 @@ public sealed class UndoHistory
     {
         public readonly RopeSolverSnapshot Solver = new();
         public Vector3 Gravity;
+        public int Tag;
         public Vector3[] EndPositions = [];
     }
 }

@@ -29,6 +29,9 @@ public sealed class AdComponent : FrameworkComponent
     private BaseComponent? m_Base;
     private bool m_PausedForVideo;
 
+    /// <summary>Whether ads are switched on ("Ads.Enabled"); extras such as more hints are offered behind a video only then.</summary>
+    public bool AdsEnabled { get; private set; }
+
     /// <summary>Set on creation and never replaced.</summary>
     public BaseAdManager adManager = null!;
 
@@ -69,6 +72,7 @@ public sealed class AdComponent : FrameworkComponent
         string contentRoot = Registry.Get<ResourceComponent>()?.ContentRoot ?? ContentRoot.Default;
         AdSettings settings = AdSettings.Read(contentRoot, Registry.Get<SettingComponent>(), Log);
         AdConfig.Use(settings);
+        AdsEnabled = settings.Enabled;
         if (Sdk is null)
         {
             AnalyticsComponent? analytics = Registry.Get<AnalyticsComponent>();

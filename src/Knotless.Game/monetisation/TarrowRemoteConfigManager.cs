@@ -33,6 +33,17 @@ public sealed class TarrowRemoteConfigManager : BaseRemoteConfigManager
 
     public override bool getBooleanByKey(string key) => m_Sdk.GetBool(key) ?? throw Missing("bool", key);
 
+    /// <summary>
+    /// What the ad timings may be: -1 switches a rule off, else seconds up to a day; games from 0 to
+    /// 1000. A fetched value outside these keeps the default.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, (long Min, long Max)> ValueRanges = new Dictionary<string, (long, long)>
+    {
+        ["adDelay"] = (-1, 86_400),
+        ["adCd"] = (-1, 86_400),
+        ["adMaxGames"] = (0, 1000),
+    };
+
     /// <summary>The defaults as a JSON object, members in the order the SDK is given them.</summary>
     private static string getDefaultsConfig() => "{\"adDelay\":-1,\"adMaxGames\":2,\"adCd\":-1}";
 

@@ -8,16 +8,30 @@ namespace Quenlo;
 /// </summary>
 public sealed class HttpTimeEndpoint : ITimeEndpoint
 {
-    private static readonly HttpGetClient s_Client = new(TimeSpan.FromSeconds(10));
+    /// <summary>A time reply is a few dozen bytes; anything near this is not one.</summary>
+    public const int MaxReplyBytes = 64 * 1024;
 
-    public HttpTimeEndpoint(string? baseAddress)
+    private static readonly HttpGetClient s_Client = new(TimeSpan.FromSeconds(10), maxBodyBytes: MaxReplyBytes);
+
+    private readonly HttpGetClient m_Client = s_Client;
+
+    /// <param name="timeout">How long one request may take, body included; 10 s when null.</param>
+    public HttpTimeEndpoint(string? baseAddress, TimeSpan? timeout = null)
     {
+        if (timeout is { } t)
+        {
+            m_Client = new HttpGetClient(t, maxBodyBytes: MaxReplyBytes);
+        }
+
         if (string.IsNullOrWhiteSpace(baseAddress))
         {
             return;
         }
 
-        if (!Uri.TryCreate(baseAddress.Trim().TrimEnd('/') + "/time.action", UriKind.Absolute, out Uri? url)
+        // A base address gets the endpoint's path; an address that already ends in it is taken as it is.
+        string trimmed = baseAddress.Trim().TrimEnd('/');
+        string full = trimmed.EndsWith("/time.action", StringComparison.Ordinal) ? trimmed : trimmed + "/time.action";
+        if (!Uri.TryCreate(full, UriKind.Absolute, out Uri? url)
             || (url.Scheme != Uri.UriSchemeHttp && url.Scheme != Uri.UriSchemeHttps))
         {
             ConfigurationError = $"Time server address '{baseAddress}' is not an absolute http or https address.";
@@ -43,14 +57,14 @@ public sealed class HttpTimeEndpoint : ITimeEndpoint
         }
 
         var reply = new TimeReply();
-        _ = FetchAsync(TimeUrl, reply);
+        _ = FetchAsync(m_Client, TimeUrl, reply);
         return reply;
     }
 
-    private static async Task FetchAsync(Uri url, TimeReply reply)
+    private static async Task FetchAsync(HttpGetClient client, Uri url, TimeReply reply)
     {
         // The client never throws: every outcome completes the reply.
-        HttpGetResult result = await s_Client.GetAsync(url.AbsoluteUri).ConfigureAwait(false);
+        HttpGetResult result = await client.GetAsync(url.AbsoluteUri).ConfigureAwait(false);
         reply.Complete(result.Body, result.Error);
     }
 }

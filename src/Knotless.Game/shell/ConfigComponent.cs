@@ -16,6 +16,9 @@ public sealed class ConfigComponent : FrameworkComponent
     /// <summary>Setting with where remote values come from: a JSON file or an http address; empty for none.</summary>
     public const string SourceSettingKey = "RemoteConfig.Source";
 
+    /// <summary>App key used with a source given on the command line when the settings hold none.</summary>
+    public const string CommandLineAppKey = "knotless";
+
     private readonly Action m_HandleConfigChanged;
 
     /// <summary>Rest length an untangled rope retracts to, in rope length units.</summary>
@@ -38,6 +41,9 @@ public sealed class ConfigComponent : FrameworkComponent
     /// <summary>Raised whenever the manager reports activated values, on the thread that reported them.</summary>
     public event Action? OnConfigChanged;
 
+    /// <summary>Where remote values come from for this run (the command line's --config-url), in place of the setting; set before the component wakes.</summary>
+    public string? SourceOverride { get; set; }
+
     public void fetchConfig() => remoteConfigManager.fetchConfig();
 
     public string? getStringByKey(string key) => remoteConfigManager.getStringByKey(key);
@@ -54,7 +60,13 @@ public sealed class ConfigComponent : FrameworkComponent
         SettingComponent? setting = Registry.Get<SettingComponent>();
         string appKey = setting?.GetString(AppKeySettingKey, string.Empty) ?? string.Empty;
         string source = setting?.GetString(SourceSettingKey, string.Empty) ?? string.Empty;
-        remoteConfigManager = new TarrowRemoteConfigManager(new LocalRemoteConfigSdk(source), appKey);
+        if (!string.IsNullOrWhiteSpace(SourceOverride))
+        {
+            source = SourceOverride;
+            appKey = appKey.Length > 0 ? appKey : CommandLineAppKey;
+        }
+
+        remoteConfigManager = new TarrowRemoteConfigManager(new LocalRemoteConfigSdk(source, TarrowRemoteConfigManager.ValueRanges), appKey);
         remoteConfigManager.OnConfigChanged += m_HandleConfigChanged;
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Knotless.Engine.Platform;
 using Knotless.Engine.Scene;
 using Knotless.Framework;
 using Utils;
@@ -18,6 +19,9 @@ public sealed partial class GameEntry : NodeComponent
 
     /// <summary>Setting that names the game server for the time fetch; empty means no network.</summary>
     public const string TimeServerSettingKey = "Server.TimeBaseAddress";
+
+    /// <summary>The time server for this run (the command line's --time-url), in place of the setting; set before the scene starts.</summary>
+    public string? TimeServerOverride { get; set; }
 
     /// <summary>Frame rate the game asks its host for.</summary>
     public const int TargetFrameRate = 60;
@@ -40,7 +44,14 @@ public sealed partial class GameEntry : NodeComponent
         InitCustomComponents();
 
         GMTimeUtils.UseRealTimeSource(RealTimeSinceStartup);
-        GameTimer.Setup(World, new HttpTimeEndpoint(Setting.GetString(TimeServerSettingKey, string.Empty)));
+        string timeServer = string.IsNullOrWhiteSpace(TimeServerOverride) ? Setting.GetString(TimeServerSettingKey, string.Empty) ?? string.Empty : TimeServerOverride;
+        var endpoint = new HttpTimeEndpoint(timeServer);
+        if (endpoint.ConfigurationError is { } error)
+        {
+            EngineLog.Warning("time: " + error);
+        }
+
+        GameTimer.Setup(World, endpoint);
 
         m_TimeRepeat ??= TimeRepeat;
         StartRepeating(nameof(TimeRepeat), 0f, 1f, m_TimeRepeat);

@@ -30,11 +30,13 @@ public static class GameTypes
         ComponentTypes.Register<LampHandle>();
         ComponentTypes.Register<LevelAids>();
         ComponentTypes.Register<LevelEntity>();
+        ComponentTypes.Register<LevelSolution>();
         ComponentTypes.Register<LoadingAdForm>();
         ComponentTypes.Register<NodeTag>();
         ComponentTypes.Register<ParticleCollisionEventHandler>();
         ComponentTypes.Register<PauseForm>();
         ComponentTypes.Register<PlayAids>();
+        ComponentTypes.Register<PlayAidButtons>();
         ComponentTypes.Register<RopeHandle>();
         ComponentTypes.Register<RopeParticleHandle>();
         ComponentTypes.Register<SetFlowTexMaterial>();

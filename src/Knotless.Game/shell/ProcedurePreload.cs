@@ -70,6 +70,17 @@ public sealed class ProcedurePreload : ProcedureBase
         }
     }
 
+    /// <summary>The sprite atlases loaded with the tables.</summary>
+    public static readonly string[] PreloadedAtlases = ["Common"];
+
+    /// <summary>Loads a sprite atlas into the UI's cache; its flag "Atlas.{name}" is set once it is there.</summary>
+    public void LoadAtlas(string atlasName)
+    {
+        string flag = string.Format("Atlas.{0}", atlasName);
+        m_LoadedFlag[flag] = false;
+        UIUtils.UpdataAtlas(atlasName, _ => m_LoadedFlag[flag] = true, Fail);
+    }
+
     /// <summary>Would load a dictionary; the game ships none, so nothing is requested.</summary>
     public void LoadDictionary(string dictionaryName)
     {
@@ -80,6 +91,12 @@ public sealed class ProcedurePreload : ProcedureBase
         foreach (string dataTableName in DataTableNameList.DataTableNames)
         {
             LoadDataTable(dataTableName);
+        }
+
+        // The forms' shared sprites come in before the first form shows, and a broken atlas is reported here.
+        foreach (string atlasName in PreloadedAtlases)
+        {
+            LoadAtlas(atlasName);
         }
 
         GameEntry.Setting.Save();

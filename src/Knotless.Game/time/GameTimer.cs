@@ -1,18 +1,37 @@
+using System.Globalization;
 using System.Text.Json;
+using Knotless.Engine.Platform;
 using Knotless.Engine.Scene;
+using Knotless.Engine.Scheduling;
 
 namespace Quenlo;
 
 /// <summary>
 /// Fetches the server time once and from then on runs a clock from it. Until the fetch succeeds
-/// <see cref="timeGot"/> stays false and <see cref="Now"/> counts from the epoch in UTC+8.
+/// <see cref="timeGot"/> stays false and <see cref="Now"/> counts from the epoch in UTC+8. A failed
+/// attempt is logged and tried again after a pause that doubles from 1 s to 5 min (with jitter),
+/// and a time before 2020 or more than a day from the device clock counts as a failure.
 /// </summary>
 public sealed class GameTimer : NodeComponent
 {
     private static readonly DateTime mTimestampStartDateTime = new(1970, 1, 1, 8, 0, 0, DateTimeKind.Unspecified);
 
 
+    /// <summary>First pause after a failed attempt, in real seconds; it doubles up to <see cref="MaxRetryDelay"/>.</summary>
+    public const float FirstRetryDelay = 1f;
+
+    public const float MaxRetryDelay = 300f;
+
+    /// <summary>Earliest server time taken as plausible (2020-01-01 UTC).</summary>
+    public const long EarliestPlausibleTime = 1_577_836_800;
+
+    /// <summary>Largest gap between the server's time and the device clock that is believed.</summary>
+    public const long MaxClockGap = 24 * 60 * 60;
+
+    // Jitter only spreads retries out; it must not draw from the world's seeded sequence.
+    private readonly Random m_Jitter = new();
     private ITimeEndpoint m_Endpoint = null!;
+    private Func<long> m_DeviceClock = SystemClock;
     private double mGameStartTimestamp;
     private DateTime mNow;
 
@@ -24,6 +43,13 @@ public sealed class GameTimer : NodeComponent
 
     /// <summary>Set when a reply could not be read at all; the fetch has ended for good.</summary>
     public string? FetchError { get; private set; }
+
+    /// <summary>Why the last attempt failed, or null.</summary>
+    public string? LastFailure { get; private set; }
+
+    /// <summary>The pause before the next attempt after a failure, in real seconds (0 before any failure).</summary>
+    public float RetryDelay { get; private set; }
+
 
     /// <summary>The current world's single instance; created on first use once <see cref="Setup"/> chose its endpoint.</summary>
     public static GameTimer Instance
@@ -67,11 +93,13 @@ public sealed class GameTimer : NodeComponent
     /// Chooses the world the timer lives in and the endpoint it asks. An existing timer of another
     /// world is dropped, so the next use starts a fresh fetch.
     /// </summary>
-    public static void Setup(GameWorld world, ITimeEndpoint endpoint)
+    /// <param name="deviceClock">The device's UTC clock in Unix seconds, against which a server time is judged; the system clock when null.</param>
+    public static void Setup(GameWorld world, ITimeEndpoint endpoint, Func<long>? deviceClock = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         TimerSlot slot = world.Slots.GetOrAdd<TimerSlot>();
         slot.Endpoint = endpoint ?? throw new ArgumentNullException(nameof(endpoint));
+        slot.DeviceClock = deviceClock ?? SystemClock;
         if (slot.Instance is { IsDestroyed: true })
         {
             slot.Instance = null;
@@ -104,6 +132,7 @@ public sealed class GameTimer : NodeComponent
 
         slot.Instance = this;
         m_Endpoint = slot.Endpoint ?? new HttpTimeEndpoint(null);
+        m_DeviceClock = slot.DeviceClock ?? SystemClock;
         timeGot = false;
         StartRoutine(FetchTime());
     }
@@ -140,6 +169,7 @@ public sealed class GameTimer : NodeComponent
             ReplyOutcome outcome = ReadReply(reply, out int value);
             if (outcome == ReplyOutcome.Unreadable)
             {
+                EngineLog.Warning("time: " + FetchError);
                 yield break;
             }
 
@@ -148,10 +178,26 @@ public sealed class GameTimer : NodeComponent
                 mGameStartTimestamp = value;
                 if (value != 0)
                 {
-                    StartClock();
-                    yield break;
+                    if (Implausible(value) is not { } doubt)
+                    {
+                        StartClock();
+                        yield break;
+                    }
+
+                    mGameStartTimestamp = 0;
+                    LastFailure = doubt;
+                }
+                else
+                {
+                    LastFailure = "the reply holds no time (value 0)";
                 }
             }
+
+            // A server that fails at once must not be asked again at once, nor in step with every other player.
+            RetryDelay = RetryDelay <= 0f ? FirstRetryDelay : Math.Min(RetryDelay * 2f, MaxRetryDelay);
+            float pause = RetryDelay * (0.8f + 0.4f * (float)m_Jitter.NextDouble());
+            EngineLog.Warning(string.Create(CultureInfo.InvariantCulture, $"time: request {RequestCount} failed ({LastFailure}); next try in {pause:0.#} s"));
+            yield return new WaitForRealSeconds(pause);
         }
     }
 
@@ -160,6 +206,7 @@ public sealed class GameTimer : NodeComponent
         value = 0;
         if (reply.Error is not null || string.IsNullOrEmpty(reply.Body))
         {
+            LastFailure = reply.Error ?? "the reply is empty";
             return ReplyOutcome.Retry;
         }
 
@@ -176,11 +223,27 @@ public sealed class GameTimer : NodeComponent
 
         if (message?.responseMsg?.data is not { } data)
         {
+            LastFailure = "the reply has no responseMsg.data";
             return ReplyOutcome.Retry;
         }
 
         value = data.value;
         return ReplyOutcome.Good;
+    }
+
+    private static long SystemClock() => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+
+    private string? Implausible(long serverSeconds)
+    {
+        long device = m_DeviceClock();
+        if (serverSeconds < EarliestPlausibleTime)
+        {
+            return string.Create(CultureInfo.InvariantCulture, $"server time {serverSeconds} is before 2020");
+        }
+
+        return Math.Abs(serverSeconds - device) > MaxClockGap
+            ? string.Create(CultureInfo.InvariantCulture, $"server time {serverSeconds} is more than a day from the device clock ({device})")
+            : null;
     }
 
     private void StartClock()
@@ -200,5 +263,6 @@ public sealed class GameTimer : NodeComponent
     {
         public GameTimer? Instance;
         public ITimeEndpoint? Endpoint;
+        public Func<long>? DeviceClock;
     }
 }

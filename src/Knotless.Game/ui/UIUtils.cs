@@ -21,22 +21,25 @@ public static partial class UIUtils
     // What one world has loaded; another world loads its own.
     private static LoadedAssets Loaded => PerWorld.Of<LoadedAssets>();
 
-    private static readonly LoadAssetCallbacks s_AtlasCallbacks = new(OnAtlasLoaded, IgnoreFailure);
+    private static readonly LoadAssetCallbacks s_AtlasCallbacks = new(OnAtlasLoaded, OnAtlasFailed);
     private static readonly LoadAssetCallbacks s_AtlasImageCallbacks = new(OnAtlasImageLoaded, IgnoreFailure);
 
     /// <summary>
     /// Answers a request for the atlas <paramref name="atlasPath"/>: at once from the cache, else once it
     /// has loaded. A failed load answers nothing and is tried again on the next request.
     /// </summary>
-    public static void UpdataAtlas(string atlasPath, Action<SpriteAtlas> callback)
+    public static void UpdataAtlas(string atlasPath, Action<SpriteAtlas> callback) => UpdataAtlas(atlasPath, callback, null);
+
+    /// <summary>As <see cref="UpdataAtlas(string, Action{SpriteAtlas})"/>; <paramref name="failed"/> hears why a load (or a file that is no atlas) gave nothing.</summary>
+    public static void UpdataAtlas(string atlasPath, Action<SpriteAtlas> callback, Action<string>? failed)
     {
         ArgumentNullException.ThrowIfNull(callback);
         if (AtlasDict.TryGetValue(atlasPath, out var cached))
         {
-            Deliver(cached, callback);
+            Deliver(cached, callback, failed, atlasPath);
             return;
         }
-        GameEntry.Resource.LoadAsset(AssetUtility.GetAtlasAsset(atlasPath), null, ResourceComponent.DefaultPriority, s_AtlasCallbacks, new AtlasRequest(atlasPath, callback));
+        GameEntry.Resource.LoadAsset(AssetUtility.GetAtlasAsset(atlasPath), null, ResourceComponent.DefaultPriority, s_AtlasCallbacks, new AtlasRequest(atlasPath, callback, failed));
     }
 
     public static void UpdateImageInAtlas(SceneNode obj, string atlasPath, string imageName, bool SetNativeSize) =>
@@ -58,8 +61,11 @@ public static partial class UIUtils
     private static void OnAtlasLoaded(string assetName, object asset, float duration, object? userData)
     {
         var request = (AtlasRequest)userData!;
-        Deliver(CacheAtlas(request.Name, asset), request.Callback);
+        Deliver(CacheAtlas(request.Name, asset), request.Callback, request.Failed, assetName);
     }
+
+    private static void OnAtlasFailed(string assetName, LoadResourceStatus status, string errorMessage, object? userData) =>
+        ((AtlasRequest)userData!).Failed?.Invoke($"{assetName}: {errorMessage}");
 
     private static void OnAtlasImageLoaded(string assetName, object asset, float duration, object? userData)
     {
@@ -80,9 +86,10 @@ public static partial class UIUtils
     }
 
     // An entry stored as absent (the file was not an atlas) answers nothing, like a failed load.
-    private static void Deliver(SpriteAtlas? atlas, Action<SpriteAtlas> callback)
+    private static void Deliver(SpriteAtlas? atlas, Action<SpriteAtlas> callback, Action<string>? failed = null, string name = "")
     {
         if (atlas != null) callback(atlas);
+        else failed?.Invoke($"{name}: not a sprite atlas");
     }
 
     private static void ShowAtlasSprite(UiImage img, SpriteAtlas? atlas, string imageName, bool setNativeSize)
@@ -95,7 +102,7 @@ public static partial class UIUtils
     {
     }
 
-    private sealed record AtlasRequest(string Name, Action<SpriteAtlas> Callback);
+    private sealed record AtlasRequest(string Name, Action<SpriteAtlas> Callback, Action<string>? Failed);
 
     private sealed record AtlasImageRequest(string Name, UiImage Image, string ImageName, bool SetNativeSize);
 }

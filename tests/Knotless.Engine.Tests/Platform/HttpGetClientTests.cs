@@ -24,7 +24,7 @@ public class HttpGetClientTests
         { "http://time.example/time.action", Reply(HttpStatusCode.OK, "{\"value\":1}"), new(true, 200, "{\"value\":1}", null) },
         { "https://time.example/x", Reply(HttpStatusCode.NotFound, "nope"), new(false, 404, "nope", "HTTP 404 Not Found") },
         { "http://time.example/x", (_, _) => throw new HttpRequestException("connection refused"), new(false, 0, "", "connection refused") },
-        { "http://time.example/x", async (_, c) => { await Task.Delay(-1, c); return null!; }, new(false, 0, "", "timed out after 0.05 s") },
+        { "http://time.example/x", async (_, c) => { await Task.Delay(-1, c); return null!; }, new(false, 0, "", "timed out after 0.5 s") },
         { "file:///etc/passwd", Reply(HttpStatusCode.OK, "secret"), new(false, 0, "", "'file:///etc/passwd' is not an http or https address") },
         { "not a url", Reply(HttpStatusCode.OK, ""), new(false, 0, "", "'not a url' is not an http or https address") },
     };
@@ -33,7 +33,7 @@ public class HttpGetClientTests
     [MemberData(nameof(Cases))]
     public async Task Every_outcome_is_a_result_and_nothing_throws(string url, Func<HttpRequestMessage, CancellationToken, Task<HttpResponseMessage>> answer, HttpGetResult expected)
     {
-        using var client = new HttpGetClient(TimeSpan.FromMilliseconds(50), new FakeHandler(answer));
+        using var client = new HttpGetClient(TimeSpan.FromMilliseconds(500), new FakeHandler(answer));
         Assert.Equal(expected, await client.GetAsync(url));
     }
 

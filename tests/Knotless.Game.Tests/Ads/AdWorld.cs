@@ -60,7 +60,7 @@ public sealed class AdWorld : IDisposable
     /// <summary>The "FullVideoInfo" states sent so far, in order.</summary>
     public string States => string.Concat(Game.Events.Where(e => e.Name == "FullVideoInfo").Select(e => e.Parameters["State"]));
 
-    public bool LoadingFormOpened => Game.Seams.OpenedForms.Contains((UIFormId.LoadingAdForm, true));
+    public bool LoadingFormOpened => Game.Services.OpenedForms.Contains((UIFormId.LoadingAdForm, true));
 
     public static AdWorld Start(string? remoteJson = null, IReadOnlyDictionary<string, object>? settings = null, IAdSdk? sdk = null) =>
         new(remoteJson, settings, sdk);

@@ -46,6 +46,18 @@ public sealed class UndoTests : IDisposable
     }
 
     [Fact]
+    public void The_undo_button_undoes_the_last_drag()
+    {
+        using var world = StartPlaying(5, out LevelEntity entity);
+        LevelAids aids = entity.Node.GetComponent<LevelAids>()!;
+        ulong before = aids.StateHash();
+        Nudge(world, entity, 1, new Vector3(0.3f, 0f, 0.2f));
+        world.Click(world.Home.Node.Find("UndoBtn")!);
+        Assert.Equal(UndoResult.Done, aids.LastUndo);
+        Assert.Equal(before, aids.StateHash());
+    }
+
+    [Fact]
     public void Only_the_last_ten_drags_are_kept()
     {
         using var world = StartPlaying(8, out LevelEntity entity);

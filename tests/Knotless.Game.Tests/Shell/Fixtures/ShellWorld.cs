@@ -17,7 +17,7 @@ public sealed class ShellWorld : IDisposable
     {
         DataDir = dataDir;
         Host = new HeadlessHost();
-        ShellServices.Use(Host.World, Seams);
+        ShellServices.Use(Host.World, Services);
         beforeLoad?.Invoke(Host.World);
         var roots = GameScene.Load(Host.World, ContentRoot.Default, roots =>
         {
@@ -36,7 +36,7 @@ public sealed class ShellWorld : IDisposable
 
     public string DataDir { get; }
 
-    public RecordingShellServices Seams { get; } = new();
+    public RecordingShellServices Services { get; } = new();
 
     public RecordingAudioOutput Audio { get; } = new();
 

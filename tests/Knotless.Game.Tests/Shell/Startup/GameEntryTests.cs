@@ -17,7 +17,9 @@ public sealed class GameEntryTests : IDisposable
     [Fact]
     public void The_offline_stamp_is_empty_until_the_server_time_arrives_then_the_next_tick_writes_the_game_clock()
     {
-        using var server = new LoopbackHttpServer().ReplyOk("""{"responseMsg":{"data":{"value":1700000000}}}""");
+        // The timer believes only a time near the device clock.
+        long now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        using var server = new LoopbackHttpServer().ReplyOk("{\"responseMsg\":{\"data\":{\"value\":" + now.ToString(CultureInfo.InvariantCulture) + "}}}");
         ShellWorld.WriteSettings(m_DataDir, $$"""{"{{GameEntry.TimeServerSettingKey}}":"{{server.BaseAddress}}"}""");
         using var world = ShellWorld.Start(m_DataDir);
         world.Frame();
@@ -66,6 +68,6 @@ public sealed class GameEntryTests : IDisposable
         entry.Enabled = true;
 
         Assert.True(LateBoundAtlas.Request("HomeForm", _ => { }));
-        Assert.Equal(["HomeForm"], world.Seams.AtlasRequests);
+        Assert.Equal(["HomeForm"], world.Services.AtlasRequests);
     }
 }

@@ -6,7 +6,7 @@ using Quenlo;
 
 namespace Knotless.Game.Tests.Shell.Startup;
 
-/// <summary>The preload procedure with table files it cannot find, so each test announces the loads itself.</summary>
+/// <summary>The preload procedure with table files it cannot find, so each test announces the loads itself; the shared atlas is there.</summary>
 public sealed class PreloadTests : IDisposable
 {
     private readonly string m_DataDir = Directory.CreateTempSubdirectory("knotless-preload-").FullName;
@@ -15,6 +15,13 @@ public sealed class PreloadTests : IDisposable
 
     public PreloadTests()
     {
+        string atlas = Path.Combine(m_EmptyContent, "Assets/GameMain/GMResources/UI/Atlas");
+        Directory.CreateDirectory(atlas);
+        foreach (string file in Directory.GetFiles(Path.Combine(Knotless.Framework.Resources.ContentRoot.Default, "Assets/GameMain/GMResources/UI/Atlas")))
+        {
+            File.Copy(file, Path.Combine(atlas, Path.GetFileName(file)));
+        }
+
         m_World = ShellWorld.Start(m_DataDir, root => root.GetComponent<ResourceComponent>()!.ContentRoot = m_EmptyContent);
         for (int i = 0; i < 30 && GameEntry.Procedure?.CurrentProcedure is not ProcedurePreload; i++) m_World.Frame();
         m_World.Frames(5);
@@ -54,9 +61,10 @@ public sealed class PreloadTests : IDisposable
         m_World.Frames(3);
 
         Assert.IsType<ProcedurePreload>(GameEntry.Procedure.CurrentProcedure);
-        Assert.Equal(5, Preload.LoadedFlags.Count);
-        Assert.DoesNotContain(true, Preload.LoadedFlags.Values);
-        Assert.Empty(m_World.Seams.OpenedForms);
+        Assert.Equal(["Atlas.Common", .. DataTableNameList.DataTableNames.Select(n => "DataTable." + n).Order()], Preload.LoadedFlags.Keys.Order());
+        Assert.DoesNotContain(true, Preload.LoadedFlags.Where(f => f.Key.StartsWith("DataTable.", StringComparison.Ordinal)).Select(f => f.Value));
+        Assert.True(Preload.LoadedFlags["Atlas.Common"]);
+        Assert.Empty(m_World.Services.OpenedForms);
     }
 
     [Fact]

@@ -21,9 +21,9 @@ public sealed class StartupChainTests : IDisposable
         Assert.Equal(
             [typeof(ProcedureLaunch), typeof(ProcedureSplash), typeof(ProcedureCheckVersion), typeof(ProcedurePreload), typeof(ProcedureMain)],
             world.ProcedureTrail);
-        Assert.Equal([(UIFormId.HomeForm, (object?)null)], world.Seams.OpenedForms);
-        Assert.Equal(1, world.Seams.LevelGame.Initialized);
-        Assert.True(world.Seams.LevelGame.Updates >= 1);
+        Assert.Equal([(UIFormId.HomeForm, (object?)null)], world.Services.OpenedForms);
+        Assert.Equal(1, world.Services.LevelGame.Initialized);
+        Assert.True(world.Services.LevelGame.Updates >= 1);
         Assert.False(world.Host.World.LogOutput);
         foreach (string table in DataTableNameList.DataTableNames)
             Assert.True(GameEntry.Procedure.GetProcedure<ProcedurePreload>()!.LoadedFlags[$"DataTable.{table}"]);

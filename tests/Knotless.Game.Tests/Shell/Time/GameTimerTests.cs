@@ -6,7 +6,9 @@ namespace Knotless.Game.Tests.Shell.Time;
 
 public sealed class GameTimerTests : IDisposable
 {
-    private const string Good100 = """{"responseMsg":{"command":"time","data":{"value":100}}}""";
+    // A plausible server time, and the device clock the timer compares it with.
+    private const long ServerTime = 1_800_000_000;
+    private const string Good100 = """{"responseMsg":{"command":"time","data":{"value":1800000000}}}""";
 
     private readonly LoopbackHttpServer m_Server = new();
     private readonly HeadlessHost m_Host = new();
@@ -18,7 +20,7 @@ public sealed class GameTimerTests : IDisposable
     }
 
     [Fact]
-    public void A_reply_of_100_after_12_5_seconds_starts_the_clock_at_the_server_time()
+    public void A_reply_received_12_5_seconds_after_start_up_starts_the_clock_at_the_server_time()
     {
         m_Server.ReplyOk(Good100);
         m_Host.Clock.Advance(12.5);
@@ -27,9 +29,26 @@ public sealed class GameTimerTests : IDisposable
         Assert.True(Frames.Until(m_Host, () => timer.timeGot));
         m_Host.Run(10f);
 
-        Assert.Equal(110, timer.timestamp, 3);
-        Assert.Equal(new DateTime(1970, 1, 1, 8, 1, 50), RoundToSecond(timer.Now));
+        Assert.Equal(ServerTime + 10, timer.timestamp, 3);
+        Assert.Equal(new DateTime(1970, 1, 1, 8, 0, 0).AddSeconds(ServerTime + 10), RoundToSecond(timer.Now));
         Assert.Equal(["/time.action"], m_Server.Paths);
+    }
+
+    [Theory]
+    [InlineData(100)]
+    [InlineData(-2_147_483_648)]
+    [InlineData(2_147_483_647)]
+    [InlineData(ServerTime + 2 * 86_400)]
+    public void A_time_before_2020_or_a_day_off_the_device_clock_is_refused_and_asked_again_later(long value)
+    {
+        m_Server.ReplyOk("{\"responseMsg\":{\"data\":{\"value\":" + value + "}}}", Good100);
+        GameTimer timer = StartTimer();
+
+        Assert.True(Frames.Until(m_Host, () => timer.LastFailure != null, dt: 0.05f));
+        Assert.False(timer.timeGot);
+        Assert.Contains("server time", timer.LastFailure);
+        Assert.True(Frames.Until(m_Host, () => timer.timeGot, dt: 0.05f));
+        Assert.Equal(2, m_Server.RequestCount);
     }
 
     public static TheoryData<int, string> RetriedReplies => new()
@@ -48,7 +67,13 @@ public sealed class GameTimerTests : IDisposable
         m_Server.Reply((status, body), (status, body), (200, Good100));
         GameTimer timer = StartTimer();
 
-        Assert.True(Frames.Until(m_Host, () => timer.timeGot));
+        // The second try waits about a second of real time (with jitter), the third about two.
+        Assert.True(Frames.Until(m_Host, () => timer.LastFailure != null, dt: 0.05f));
+        double failedAt = m_Host.World.Time.RealTimeSinceStartup;
+        Assert.True(Frames.Until(m_Host, () => timer.RequestCount == 2, dt: 0.05f));
+        Assert.InRange(m_Host.World.Time.RealTimeSinceStartup - failedAt, 0.75, 1.3);
+        Assert.True(Frames.Until(m_Host, () => timer.timeGot, dt: 0.05f));
+        Assert.Equal(2f, timer.RetryDelay);
         Assert.Equal(3, m_Server.RequestCount);
         Assert.Equal(3, timer.RequestCount);
     }
@@ -86,7 +111,7 @@ public sealed class GameTimerTests : IDisposable
     public void IsNetTime_creates_the_timer_and_answers_false_until_the_reply_arrives()
     {
         m_Server.ReplyOk(Good100);
-        GameTimer.Setup(m_Host.World, new HttpTimeEndpoint(m_Server.BaseAddress + "/"));
+        GameTimer.Setup(m_Host.World, new HttpTimeEndpoint(m_Server.BaseAddress + "/"), () => ServerTime);
 
         Assert.False(GMTimeUtils.IsNetTime());
         Assert.Single(m_Host.World.Roots);
@@ -107,7 +132,7 @@ public sealed class GameTimerTests : IDisposable
 
     private GameTimer StartTimer()
     {
-        GameTimer.Setup(m_Host.World, new HttpTimeEndpoint(m_Server.BaseAddress));
+        GameTimer.Setup(m_Host.World, new HttpTimeEndpoint(m_Server.BaseAddress), () => ServerTime);
         m_Host.Frame(0f);
         return GameTimer.Instance;
     }
