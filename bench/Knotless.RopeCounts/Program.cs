@@ -1,6 +1,8 @@
-// Steps the woven board of the rope benchmark: settle, 240 drag steps (long enough for tiered compilation to
-// reach its final code), then the given number of measured steps, and prints the state hash so a change can
-// be checked for bit-identical results. Under callgrind, the measured steps are bracketed by calls to two
+// Steps the woven board of the rope benchmark: settle, 240 drag steps, then the given number of measured steps,
+// and prints the state hash so a change can be checked for bit-identical results, and the measured steps' time.
+// Before that, a throwaway copy of the board is dragged for 3 s (a fourth argument changes it): pinned to one core
+// the runtime puts off tiered compilation about tenfold, and 240 steps alone would time unoptimised code. The
+// throwaway leaves the measured board, and so the hash, as it was. Under callgrind, the measured steps are bracketed by calls to two
 // libc functions the runtime does not use, so the counts cover exactly those steps:
 //   dotnet build -c Release bench/Knotless.RopeCounts
 //   valgrind --tool=callgrind --zero-before=getppid --dump-before=getpgrp --callgrind-out-file=cg.out \
@@ -19,28 +21,40 @@ using Knotless.Ropes;
 var ropeCount = args.Length > 0 ? int.Parse(args[0]) : 8;
 var particles = args.Length > 1 ? int.Parse(args[1]) : 100;
 var measured = args.Length > 2 ? int.Parse(args[2]) : 100;
+var warmUpSeconds = args.Length > 3 ? double.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 3.0;
+
+var timed = new System.Diagnostics.Stopwatch();
+var clock = System.Diagnostics.Stopwatch.StartNew();
+while (clock.Elapsed.TotalSeconds < warmUpSeconds) Drag(new RopeSolver(), 240, () => clock.Elapsed.TotalSeconds >= warmUpSeconds);
 
 var solver = new RopeSolver();
-var ropes = WovenBoard.Lay(solver, ropeCount, particles);
 var contacts = 0;
 solver.ParticleCollision += (_, e) => contacts = e.Count;
-solver.Settle(1f);
-var dragged = ropes[0];
-var centre = dragged.EndPosition(RopeEnd.End) + new Vector3(0f, 0.25f, 0f);
-solver.Gravity = Vector3.Zero;
-var angle = 0f;
-for (var i = 0; i < 240 + measured; i++)
-{
-    if (i == 240)
-    {
-        Marks.Begin();
-    }
-
-    angle += 0.04f;
-    dragged.SetAttachment(RopeEnd.End, centre + new Vector3(0.4f * (MathF.Cos(angle) - 1f), 0f, 0.4f * MathF.Sin(angle)));
-    solver.Step(1f / 60f);
-}
-
+Drag(solver, 240 + measured, null);
 Marks.End();
+var perStep = timed.Elapsed.TotalMicroseconds / Math.Max(measured, 1);
 
-Console.WriteLine($"{ropeCount}x{particles} after {240 + measured} steps: hash {solver.ComputeStateHash():X16}, contacts {contacts}, candidates {solver.CandidatePairCount}");
+Console.WriteLine($"{ropeCount}x{particles} after {240 + measured} steps: hash {solver.ComputeStateHash():X16}, contacts {contacts}, candidates {solver.CandidatePairCount}, {perStep:F1} µs per measured step");
+
+// Settles the board, then drags the first rope's end round a circle; the measured steps start after 240.
+void Drag(RopeSolver board, int steps, Func<bool>? stop)
+{
+    var ropes = WovenBoard.Lay(board, ropeCount, particles);
+    board.Settle(1f);
+    var dragged = ropes[0];
+    var centre = dragged.EndPosition(RopeEnd.End) + new Vector3(0f, 0.25f, 0f);
+    board.Gravity = Vector3.Zero;
+    var angle = 0f;
+    for (var i = 0; i < steps && (stop == null || !stop()); i++)
+    {
+        if (i == 240 && stop == null)
+        {
+            Marks.Begin();
+            timed.Restart();
+        }
+
+        angle += 0.04f;
+        dragged.SetAttachment(RopeEnd.End, centre + new Vector3(0.4f * (MathF.Cos(angle) - 1f), 0f, 0.4f * MathF.Sin(angle)));
+        board.Step(1f / 60f);
+    }
+}

@@ -61,6 +61,9 @@ public sealed class CommandLine
     /// <summary>Plays the levels by itself with their recorded solutions.</summary>
     public bool Autoplay { get; private set; }
 
+    /// <summary>With --autoplay: quit once this many levels are won (0 plays on until the window closes).</summary>
+    public int AutoplayLevels { get; private set; }
+
     /// <summary>Record, replay and autoplay need level loads on the frame they are asked for.</summary>
     public bool Deterministic => RecordPath != null || ReplayPath != null || Autoplay;
 
@@ -109,6 +112,8 @@ public sealed class CommandLine
             static (cl, v) => cl.Headless = v),
         Bind(new Option<bool>("--autoplay") { Description = "play the levels by themselves from the saved progress on, with their recorded solutions" },
             static (cl, v) => cl.Autoplay = v),
+        Bind(new Option<int>("--autoplay-levels") { HelpName = "N", Description = "with --autoplay: quit once N levels are won", CustomParser = ParseLevels },
+            static (cl, v) => cl.AutoplayLevels = v),
         Bind(new Option<bool>("--debug") { Description = "turn on the developer tools: the GM button, the debug form and F8 (or \"Debug\": true in settings.json)" },
             static (cl, v) => cl.Debug = v),
         Bind(new Option<string>("--config-url") { HelpName = "URL", Description = "fetch the remote configuration from URL (e.g. http://127.0.0.1:8080/config from Knotless.Tools serve)", Validators = { static r => WebAddress(r, "--config-url") } },
@@ -175,6 +180,7 @@ public sealed class CommandLine
             if (r.GetResult("--replay") != null && (r.GetResult("--record") != null || r.GetResult("--autoplay") != null))
                 r.AddError("--replay plays a recording back; it cannot be used with --record or --autoplay");
             if (r.GetResult("--headless") != null && r.GetResult("--replay") == null) r.AddError("--headless needs --replay FILE");
+            if (r.GetResult("--autoplay-levels") != null && r.GetResult("--autoplay") == null) r.AddError("--autoplay-levels needs --autoplay");
         });
         return (command, bindings);
     }
@@ -208,6 +214,14 @@ public sealed class CommandLine
     /// <summary>Runs the parser's own action for this result (help, or the error report) into the given writers.</summary>
     private static int InvokeBuiltIn(ParseResult result, TextWriter output, TextWriter error) =>
         result.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
+
+    private static int ParseLevels(ArgumentResult r)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int levels) && levels >= 1) return levels;
+        r.AddError($"--autoplay-levels needs a whole number of levels above 0, not '{text}'");
+        return 0;
+    }
 
     private static int ParseFrames(ArgumentResult r)
     {

@@ -16,6 +16,7 @@ public sealed partial class DesktopHost
     private bool _recordedDown;
     private long _recordedFrames;
     private int _autoplayWins;
+    private int _autoplayStopIn;
 
     // A replay reads its clock from the file; everything else latches the wall clock once a frame.
     private LatchedClock CreateClock(string? replayPath)
@@ -58,7 +59,10 @@ public sealed partial class DesktopHost
             {
                 _autoplayWins = _autoplay.LevelsWon;
                 Console.WriteLine($"autoplay: won level {GameEntry.PassLevelGame?.CurrentLevel} ({_autoplayWins} this run)");
+                // A few frames more, so the next level has started and the progress is in.
+                if (_cl.AutoplayLevels > 0 && _autoplayWins >= _cl.AutoplayLevels) _autoplayStopIn = 30;
             }
+            if (_autoplayStopIn > 0 && --_autoplayStopIn == 0) _quitRequested = true;
         }
         else FeedPointer();
         if (_recording != null) RecordFrame();

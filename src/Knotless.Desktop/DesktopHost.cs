@@ -22,6 +22,7 @@ public sealed partial class DesktopHost : IDisposable
     // the full-size one only for screenshots.
     private RenderTexture2D _screen;
     private RenderTexture2D _full;
+    private AssetPreloader? _preloaded;
     private readonly FrameChanges _changes = new();
     private int _presented, _partial;
     private TextureCache _textures = null!;
@@ -63,6 +64,7 @@ public sealed partial class DesktopHost : IDisposable
         CatchQuitSignals();
         var startFailure = ClaimDataFolder();
         CheckNativeAssets(startFailure == null ? _dataFolder : null);
+        _preloaded = StartPreloading();
         Raylib.SetTraceLogLevel(_cl.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         OpenWindow();
@@ -79,8 +81,8 @@ public sealed partial class DesktopHost : IDisposable
         Raylib.SetTargetFPS(0);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         RestorePlacement();
-        _textures = new TextureCache(_content);
-        _fonts = new FontCache(_content);
+        _textures = new TextureCache(_content, _preloaded);
+        _fonts = new FontCache(_content, _preloaded);
         var sprites = new SpriteDrawer(_textures);
         _particles = new ParticleDrawer();
         _world = new WorldDrawer(sprites, _particles);
@@ -145,6 +147,8 @@ public sealed partial class DesktopHost : IDisposable
             if (_cl.StartupReport && StartupReport.HomeTakesAClick(World, frame)) quitting = true;
             Pace();
             if (frame % 600 == 0) _ui.Texts.Prune();
+            // Whatever the first screens did not take is decoded again if it is ever needed.
+            if (frame == 300) _preloaded?.Dispose();
             if (_cl.Verbose) ReportAllocations(frame);
         }
         SavePlacement();
@@ -159,6 +163,20 @@ public sealed partial class DesktopHost : IDisposable
         return World.Failure?.ExitCode ?? (session != 0 ? session : ExitCodes.Ok);
     }
 
+    // Decoding starts before the window opens; only files the native check let through go to the worker.
+    private AssetPreloader StartPreloading()
+    {
+        static List<string> Allowed(ContentRoot content, IEnumerable<string> files)
+        {
+            var list = new List<string>();
+            foreach (var f in files)
+                if (content.NativeCheck?.Problem(f) == null) list.Add(Path.GetFullPath(f));
+            return list;
+        }
+        return new AssetPreloader(Allowed(_content, FontCache.Files(_content)), Allowed(_content, TextureCache.UiFiles(_content)),
+            FontCache.Codepoints, FontCache.LoadSize);
+    }
+
     public void Dispose()
     {
         ReleaseGuards();
@@ -167,6 +185,7 @@ public sealed partial class DesktopHost : IDisposable
         _particles?.Dispose();
         _ui?.Effects?.Dispose();
         _fonts?.Dispose();
+        _preloaded?.Dispose();
         _textures?.Dispose();
         if (_screen.Id != 0) Raylib.UnloadRenderTexture(_screen);
         if (_full.Id != 0) Raylib.UnloadRenderTexture(_full);

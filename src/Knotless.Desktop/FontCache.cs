@@ -17,9 +17,13 @@ public sealed unsafe class FontCache : IDisposable
     private readonly int[] _codepoints = Codepoints;
     private bool _hasOwnDefault;
 
-    public FontCache(ContentRoot content)
+    private readonly AssetPreloader? _preloaded;
+
+    /// <param name="preloaded">Atlases already decoded on a worker thread, taken instead of decoding them here.</param>
+    public FontCache(ContentRoot content, AssetPreloader? preloaded = null)
     {
         _content = content;
+        _preloaded = preloaded;
         Default = Raylib.GetFontDefault();
         var folder = content.Resolve(FontFolder);
         if (folder != null && Directory.Exists(folder))
@@ -59,8 +63,34 @@ public sealed unsafe class FontCache : IDisposable
         return font;
     }
 
+    /// <summary>The font files a preloader may decode ahead: every TTF of the fonts folder.</summary>
+    public static IEnumerable<string> Files(ContentRoot content)
+    {
+        var folder = content.Resolve(FontFolder);
+        return folder != null && Directory.Exists(folder) ? Directory.EnumerateFiles(folder, "*.ttf") : [];
+    }
+
     private bool TryLoad(string path, out Font font)
     {
+        if (_preloaded != null && _preloaded.TryTakeFont(Path.GetFullPath(path), out var pixels))
+        {
+            font = new Font
+            {
+                BaseSize = pixels.Size,
+                GlyphCount = pixels.Count,
+                GlyphPadding = AssetPreloader.FontPadding,
+                Glyphs = pixels.Glyphs,
+                Recs = pixels.Recs,
+                Texture = Raylib.LoadTextureFromImage(pixels.Atlas),
+            };
+            Raylib.UnloadImage(pixels.Atlas);
+            if (font.Texture.Id != 0)
+            {
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                return true;
+            }
+            Raylib.UnloadFont(font);
+        }
         fixed (int* cps = _codepoints)
         {
             var bytes = NativeText.Encode(path);

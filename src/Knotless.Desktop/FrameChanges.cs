@@ -108,7 +108,8 @@ public sealed class FrameChanges
             var now = ropes[r].Particles;
             if (r == _drawnRopes.Count) _drawnRopes.Add(new DrawnRope());
             var drawn = _drawnRopes[r];
-            if (drawn.Points.Length < now.Length) drawn.Points = new Vector3[Math.Max(now.Length, 2 * drawn.Points.Length)];
+            // Room for the most particles a rope can have, so paying out never allocates mid-drag.
+            if (drawn.Points.Length < now.Length) drawn.Points = new Vector3[Math.Max(now.Length, Knotless.Ropes.RopeSolver.ParticlesPerRope)];
             now.CopyTo(drawn.Points);
             drawn.Count = now.Length;
         }

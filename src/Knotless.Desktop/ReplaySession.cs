@@ -10,7 +10,7 @@ namespace Knotless.Desktop;
 public static class ReplaySession
 {
     /// <summary>Exit code of a replay that did not end in the recorded state.</summary>
-    public const int DifferentEndExitCode = 5;
+    public const int DifferentEndExitCode = 8;
 
     /// <summary>Exit code of a replay file that cannot be read.</summary>
     public const int BadReplayExitCode = 66;

@@ -10,9 +10,13 @@ public sealed class TextureCache : IDisposable
     private readonly ContentRoot _content;
     private Texture2D _white;
 
-    public TextureCache(ContentRoot content)
+    private readonly AssetPreloader? _preloaded;
+
+    /// <param name="preloaded">Images already decoded on a worker thread, uploaded instead of decoding them here.</param>
+    public TextureCache(ContentRoot content, AssetPreloader? preloaded = null)
     {
         _content = content;
+        _preloaded = preloaded;
         var image = Raylib.GenImageColor(4, 4, Color.White);
         _white = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
@@ -32,11 +36,26 @@ public sealed class TextureCache : IDisposable
         }
         else
         {
-            t = Raylib.LoadTexture(full);
+            t = Load(full);
             if (!Raylib.IsTextureValid(t)) { EngineLog.Warning($"texture cannot be read: {assetPath}"); t = _white; }
             else Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
         }
         _textures[assetPath] = t;
+        return t;
+    }
+
+    /// <summary>The images a preloader may decode ahead: those of the UI, which the first frames show.</summary>
+    public static IEnumerable<string> UiFiles(ContentRoot content)
+    {
+        var folder = content.Resolve("Assets/GameMain/GMResources/UI");
+        return folder != null && Directory.Exists(folder) ? Directory.EnumerateFiles(folder, "*.png", SearchOption.AllDirectories) : [];
+    }
+
+    private Texture2D Load(string full)
+    {
+        if (_preloaded == null || !_preloaded.TryTakeImage(Path.GetFullPath(full), out var image)) return Raylib.LoadTexture(full);
+        var t = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
         return t;
     }
 

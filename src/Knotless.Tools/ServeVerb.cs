@@ -53,6 +53,13 @@ public sealed class ServeVerb : IToolVerb
             return 1;
         }
 
+        // --check: the file would be served as it is; nothing is started.
+        if (options.Check)
+        {
+            output.WriteLine($"serve: {config} is a JSON object the game can fetch");
+            return 0;
+        }
+
         if (!IPAddress.IsLoopback(address))
         {
             error.WriteLine($"serve: listening on {address}: other machines can reach this server");

@@ -20,7 +20,7 @@ public class AutoplayWindowTests
             // Ads answer on threads of their own; without them the session is the same frame for frame.
             File.WriteAllText(Path.Combine(data, "settings.json"), """{"Ads.Enabled": false}""");
             var (exit, output) = XvfbRun.Host(RepoRoot, TimeSpan.FromSeconds(240),
-                "--autoplay", "--record", recording, "--frames", "3000", "--data-dir", data);
+                "--autoplay", "--autoplay-levels", "3", "--record", recording, "--frames", "4000", "--data-dir", data);
             Assert.True(exit == 0, $"exit code {exit}:\n{output}");
             Assert.True(output.Contains("autoplay: won level 3"), output);
             using (var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "settings.json"))))

@@ -45,6 +45,11 @@ public class CommandLineTests
     [InlineData(new[] { "--fullscreen" }, "'--fullscreen'")]
     [InlineData(new[] { "stray" }, "'stray'")]
     [InlineData(new[] { "--demo", "--scene", "a.json" }, "cannot be used together")]
+    [InlineData(new[] { "--replay", "a.jsonl", "--record", "b.jsonl" }, "cannot be used with --record or --autoplay")]
+    [InlineData(new[] { "--replay", "a.jsonl", "--autoplay" }, "cannot be used with --record or --autoplay")]
+    [InlineData(new[] { "--headless" }, "--headless needs --replay")]
+    [InlineData(new[] { "--autoplay-levels", "3" }, "--autoplay-levels needs --autoplay")]
+    [InlineData(new[] { "--autoplay", "--autoplay-levels", "0" }, "--autoplay-levels needs a whole number")]
     public void BadArgumentsSayWhatIsWrong(string[] args, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));

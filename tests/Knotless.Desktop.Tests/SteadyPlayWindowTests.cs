@@ -12,22 +12,26 @@ public sealed partial class SteadyPlayWindowTests
 {
     // A 540×960 window: PLAY, then a rope end ($2 $3, window pixels) swept round a small circle and let go
     // where the sweep began (a first drag grows what a drag needs), the level left alone, and the end taken up again.
+    // All within the countdown's first 25 s: the urgent ticks and the bomb's sparks start later, once, and allocate.
     private const string Session = """
-        data=$(mktemp -d); trap 'rm -rf "$data"; kill $pid 2>/dev/null' EXIT
+        data=$(mktemp -d); log="$data/log"; trap 'cat "$log"; rm -rf "$data"; kill $pid 2>/dev/null' EXIT
         printf '{"PlayerData": {"currentLevel": %s, "actualLevel": %s}}' "$4" "$4" > "$data/settings.json"
-        "$1" --verbose --log --data-dir "$data" & pid=$!
-        for _ in $(seq 150); do win=$(xdotool search --name '^Knotless$' 2>/dev/null | head -1 || true); [ -n "$win" ] && break; sleep 0.1; done
-        sleep 2.5
+        "$1" --verbose --log --data-dir "$data" >> "$log" 2>&1 & pid=$!
+        mark() { echo "MARK $1" >> "$log"; }
+        # Waits for n more of the game's once-a-second reports: frames, not seconds, however loaded the machine.
+        frames() { local target=$(( $(grep -c '^frames ' "$log") + $1 )); while [ "$(grep -c '^frames ' "$log")" -lt $target ]; do sleep 0.1; done; }
+        for _ in $(seq 300); do win=$(xdotool search --name '^Knotless$' 2>/dev/null | head -1 || true); [ -n "$win" ] && break; sleep 0.1; done
+        frames 3
         xdotool mousemove --window "$win" 270 790 mousedown 1; sleep 0.15; xdotool mouseup 1
-        sleep 2.5
+        frames 3
         sweep() { for i in $(seq "$1"); do
             a=$(( (i * 6) % 360 )); xdotool mousemove --window "$win" $(awk -v a=$a -v x=$2 -v y=$3 'BEGIN { r = a * 3.14159 / 180; printf "%d %d", x + 50 * cos(r), y + 50 * sin(r) }'); sleep 0.02
           done; }
-        xdotool mousemove --window "$win" $2 $3 mousedown 1; sweep 120 $(($2 - 50)) $3; xdotool mouseup 1
-        sleep 1.5
-        echo "MARK idle"; sleep 6; echo "MARK press"
+        xdotool mousemove --window "$win" $2 $3 mousedown 1; sweep 60 $(($2 - 50)) $3; xdotool mouseup 1
+        frames 2
+        mark idle; frames 4; mark press
         xdotool mousemove --window "$win" $2 $3 mousedown 1
-        sweep 30 $(($2 - 50)) $3; echo "MARK dragging"; sweep 240 $(($2 - 50)) $3; echo "MARK release"
+        sweep 30 $(($2 - 50)) $3; mark dragging; sweep 150 $(($2 - 50)) $3; frames 1; mark release
         xdotool mouseup 1; sleep 0.5
         """;
 

@@ -11,7 +11,7 @@ internal sealed class HeldEnd
 {
     public const float Lift = 0.25f;
 
-    public const float LiftShare = 0.3f;
+    public const float LiftShare = 0.15f;
 
     private readonly Rope _rope;
     private readonly RopeEnd _end;

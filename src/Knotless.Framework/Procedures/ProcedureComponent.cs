@@ -67,15 +67,22 @@ public sealed class ProcedureComponent : FrameworkComponent
 
     protected internal override void OnFrameworkUpdate(float elapseSeconds, float realElapseSeconds)
     {
-        if (!m_Started)
-        {
-            StartMachine();
-            return;
-        }
+        if (!m_Started) StartMachine();
         if (m_Failed || CurrentProcedure == null) return;
         CurrentProcedureTime += elapseSeconds;
-        CurrentProcedure.OnUpdate(elapseSeconds, realElapseSeconds);
+        var updated = CurrentProcedure;
+        updated.OnUpdate(elapseSeconds, realElapseSeconds);
+        // A procedure that is ready goes on within the same frame, at no time elapsed; a few steps at most, so two
+        // procedures that hand over to each other still give the frame back.
+        for (int chained = 0; chained < MaxChangesPerFrame && !m_Failed && CurrentProcedure != null && CurrentProcedure != updated; chained++)
+        {
+            updated = CurrentProcedure;
+            updated.OnUpdate(0f, 0f);
+        }
     }
+
+    /// <summary>How many procedures may take over from one another within one frame.</summary>
+    public const int MaxChangesPerFrame = 8;
 
     protected override void OnUnregistered()
     {

@@ -31,6 +31,7 @@ public sealed class LevelAids : NodeComponent
     private bool m_HintRequested;
     private bool m_FreeHintUsed;
     private Vector3[] m_Start = [];
+    private Vector3[] m_Ends = [];
     private SceneNode? m_Arrow;
     private LineRenderer? m_Shaft;
     private LineRenderer? m_Head;
@@ -255,9 +256,9 @@ public sealed class LevelAids : NodeComponent
             }
             else
             {
-                var now = new Vector3[ends.Length];
-                for (int i = 0; i < ends.Length; i++) now[i] = ends[i].Node.WorldPosition;
-                m_Progress = HintGuide.MatchingProgress(solution, m_Start, now);
+                if (m_Ends.Length != ends.Length) m_Ends = new Vector3[ends.Length];
+                for (int i = 0; i < ends.Length; i++) m_Ends[i] = ends[i].Node.WorldPosition;
+                m_Progress = HintGuide.MatchingProgress(solution, m_Start, m_Ends);
             }
         }
 

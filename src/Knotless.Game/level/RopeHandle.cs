@@ -27,8 +27,8 @@ public sealed class RopeHandle : NodeComponent
     /// <summary>Share of the distance to the pointer closed each physics step.</summary>
     public const float FollowShare = 0.3f;
 
-    /// <summary>Share of the lift closed each physics step while held; a lift at once whips the rope about.</summary>
-    public const float LiftShare = 0.3f;
+    /// <summary>Share of the lift (and of the drop after a release) closed each physics step; at once it whips the rope about.</summary>
+    public const float LiftShare = 0.15f;
 
     /// <summary>Share of the distance closed by one <see cref="SetHandlePos"/>.</summary>
     public const float SetPositionShare = 0.08f;
@@ -168,8 +168,6 @@ public sealed class RopeHandle : NodeComponent
         }
 
         SetHeld(false);
-        Vector3 p = Node.LocalPosition;
-        Node.LocalPosition = new Vector3(p.X, m_LocalPositionY, p.Z);
         if (m_Solver != null)
         {
             m_Solver.Gravity = ReleasedGravity;
@@ -201,6 +199,8 @@ public sealed class RopeHandle : NodeComponent
             return;
         }
 
+        Drop();
+
         if (mode.RopeMove && Rope != null && m_Cursor != null && Rope.RestLength > GameEntry.Config.RopeLengthUnited)
         {
             m_Cursor.ChangeLength(Rope.RestLength - Time.DeltaTime * GameEntry.Config.RopeChangeLengthSpeedUnited);
@@ -221,6 +221,19 @@ public sealed class RopeHandle : NodeComponent
         Vector3 moved = Vector3.Lerp(from, ClampToPlayArea(pointer) with { Y = from.Y }, FollowShare * risen);
         moved.Y = height + offset.Y;
         Node.LocalPosition = LimitTravel(from, moved) - offset;
+    }
+
+    // A released end comes down over a few steps as it went up; dropped at once it would whip its rope.
+    private void Drop()
+    {
+        Vector3 local = Node.LocalPosition;
+        if (local.Y <= m_LocalPositionY)
+        {
+            return;
+        }
+
+        float height = float.Lerp(local.Y, m_LocalPositionY, LiftShare);
+        Node.LocalPosition = local with { Y = height - m_LocalPositionY < 1e-3f ? m_LocalPositionY : height };
     }
 
     private Vector3 EndPosition()

@@ -40,17 +40,19 @@ public sealed class ProcedureComponentTests : IDisposable
             p.EntranceProcedureTypeName = typeof(First).FullName!;
         });
 
+        // A procedure that hands over goes on within the same frame; one that waits gives the frame back.
         m_Host!.Frames(1);
-        Assert.Equal(["root.start", "First.init", "Second.init", "Last.init", "NeverEntered.init", "First.enter"], Journal.Value);
+        Assert.Equal(["root.start", "First.init", "Second.init", "Last.init", "NeverEntered.init", "First.enter",
+            "First.update", "First.leave", "Second.enter", "Second.update"], Journal.Value);
 
         Journal.Value!.Clear();
         m_Host.Frames(2);
-        Assert.Equal(["First.update", "First.leave", "Second.enter", "Second.update"], Journal.Value);
+        Assert.Equal(["Second.update", "Second.update"], Journal.Value);
 
         Journal.Value.Clear();
         procedures.GetProcedure<Second>()!.Ready = true;
         m_Host.Frames(2);
-        Assert.Equal(["Second.update", "Second.leave", "Last.enter", "Last.update"], Journal.Value);
+        Assert.Equal(["Second.update", "Second.leave", "Last.enter", "Last.update", "Last.update"], Journal.Value);
         Assert.IsType<Last>(procedures.CurrentProcedure);
 
         Journal.Value.Clear();

@@ -14,6 +14,14 @@ public sealed class RopeRulesTests
     [InlineData(2.4f, -5f, 2f, -1.7f)]
     [InlineData(-1.5f, -5f, -1.5f, -2.2f)]
     [InlineData(0.3f, 1.2f, 0.3f, 1.2f)]
+    [InlineData(-2f, 5f, -2f, 2.5f)]
+    [InlineData(-2f, -5f, -2f, -1.7f)]
+    [InlineData(-1.5f, 5f, -1.5f, 3f)]
+    [InlineData(1.5f, 5f, 1.5f, 3f)]
+    [InlineData(1.5f, -5f, 1.5f, -2.2f)]
+    [InlineData(2f, 5f, 2f, 2.5f)]
+    [InlineData(1.75f, 5f, 1.75f, 2.75f)]
+    [InlineData(-1.75f, -5f, -1.75f, -1.95f)]
     public void A_held_end_is_kept_inside_the_octagon(float x, float z, float expectedX, float expectedZ)
     {
         Vector3 clamped = RopeHandle.ClampToPlayArea(new Vector3(x, 6f, z));

@@ -18,9 +18,10 @@ public sealed class StartupChainTests : IDisposable
         Assert.True(world.RunUntilMain());
         world.Frame();
 
-        Assert.Equal(
-            [typeof(ProcedureLaunch), typeof(ProcedureSplash), typeof(ProcedureCheckVersion), typeof(ProcedurePreload), typeof(ProcedureMain)],
-            world.ProcedureTrail);
+        // Seen once a frame: procedures that are ready hand over within a frame, so some pass unseen, in order.
+        Type[] chain = [typeof(ProcedureLaunch), typeof(ProcedureSplash), typeof(ProcedureCheckVersion), typeof(ProcedurePreload), typeof(ProcedureMain)];
+        Assert.Equal(chain.Where(world.ProcedureTrail.Contains), world.ProcedureTrail);
+        Assert.Equal(typeof(ProcedureMain), world.ProcedureTrail[^1]);
         Assert.Equal([(UIFormId.HomeForm, (object?)null)], world.Services.OpenedForms);
         Assert.Equal(1, world.Services.LevelGame.Initialized);
         Assert.True(world.Services.LevelGame.Updates >= 1);
