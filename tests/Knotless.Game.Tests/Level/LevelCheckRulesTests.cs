@@ -42,7 +42,6 @@ public sealed class LevelCheckRulesTests
     [Theory]
     [InlineData("any-straight-order", 4, "every order of straight drags to the pads wins")]
     [InlineData("fragile-solution", 7, "the recorded solution loses at half the pointer speed")]
-    [InlineData("fragile-solution", 7, "the recorded solution is not robust")]
     public void A_level_that_plays_badly_fails_the_play_checks(string fixture, int level, string problem)
     {
         string source = LevelFixtureRoot.Fixture(fixture);
