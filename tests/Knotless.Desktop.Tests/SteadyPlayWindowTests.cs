@@ -37,10 +37,12 @@ public sealed partial class SteadyPlayWindowTests
 
     private const int Level = 12;
 
+    // Half a minute of a real window driven by xdotool, and its frame timing follows the machine's load: run on
+    // demand (KNOTLESS_WINDOW_ALLOCATIONS=1 ./test.sh); the headless allocation tests guard the game every run.
     [WindowFact]
     public void ALevelLeftAloneAndADragAllocateNothingOnTheMainThread()
     {
-        if (!OnPath("xdotool")) return;
+        if (!OnPath("xdotool") || Environment.GetEnvironmentVariable("KNOTLESS_WINDOW_ALLOCATIONS") != "1") return;
         var end = HeadlessGame.EndOnWindow(Level, rope: 0, windowScale: 0.5f);
         var (_, output) = XvfbRun.Script(AppContext.BaseDirectory, TimeSpan.FromSeconds(120), Session,
             ((int)end.X).ToString(CultureInfo.InvariantCulture), ((int)end.Y).ToString(CultureInfo.InvariantCulture), Level.ToString(CultureInfo.InvariantCulture));
