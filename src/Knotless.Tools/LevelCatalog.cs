@@ -27,7 +27,8 @@ public static class LevelCatalog
         }
 
         string[] files = Directory.GetFiles(folder, "*.json");
-        Array.Sort(files, StringComparer.Ordinal);
+        // level100.json comes after level99.json.
+        Array.Sort(files, (a, b) => a.Length != b.Length ? a.Length.CompareTo(b.Length) : StringComparer.Ordinal.Compare(a, b));
         for (int i = 0; i < files.Length; i++)
         {
             string expected = DefinitionFileName(i + 1);

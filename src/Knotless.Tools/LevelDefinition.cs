@@ -13,6 +13,9 @@ public sealed class LevelDefinition
         UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
     };
 
+    /// <summary>Where the level came from (the generator's seed), for the designer.</summary>
+    public string? Origin { get; set; }
+
     /// <summary>A deliberate rest: this level may be easier than the one before it.</summary>
     public bool Breather { get; set; }
 

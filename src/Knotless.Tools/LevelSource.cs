@@ -20,6 +20,11 @@ public static class LevelSource
     public static string Write(LevelDefinition definition)
     {
         var text = new System.Text.StringBuilder("{\n");
+        if (!string.IsNullOrEmpty(definition.Origin))
+        {
+            text.Append("  \"origin\": ").Append(JsonSerializer.Serialize(definition.Origin)).Append(",\n");
+        }
+
         if (definition.Breather)
         {
             text.Append("  \"breather\": true,\n");
@@ -64,5 +69,5 @@ public static class LevelSource
 
     private static JsonArray Point(float[] p) => new(p.Select(v => (JsonNode)JsonValue.Create(MathF.Round(v, 2))).ToArray());
 
-    private static string Spaced(string json) => json.Replace(",\"", ", \"").Replace("\":", "\": ").Replace("{", "{ ").Replace("}", " }").Replace("],[", "], [");
+    private static string Spaced(string json) => json.Replace(",", ", ").Replace("\":", "\": ").Replace("{", "{ ").Replace("}", " }");
 }

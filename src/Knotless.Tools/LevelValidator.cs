@@ -16,6 +16,9 @@ namespace Knotless.Tools;
 /// </summary>
 public static class LevelValidator
 {
+    /// <summary>Particle contacts a rope needs with the others at the start; fewer only graze.</summary>
+    public const int MinContacts = 4;
+
     public static List<string> Check(LevelDefinition definition, IReadOnlyList<LevelRopeLayout> ropes, string templateJson, string templateName)
     {
         var problems = new List<string>();
@@ -48,6 +51,8 @@ public static class LevelValidator
 
     private static void CheckTemplate(string json, string name, int ropeCount, List<string> problems)
     {
+        // The template names the game's component types; the game registers them when its scene loads.
+        GameTypes.RegisterAll();
         SceneNode root;
         // Templates name the game's components; the tool has not loaded a scene that would register them.
         Quenlo.GameTypes.RegisterAll();
@@ -150,15 +155,15 @@ public static class LevelValidator
             node.SetParent(solverNode);
         }
 
-        var touching = new bool[ropes.Count];
+        var touching = new int[ropes.Count];
         solver.ParticleCollision += (_, e) =>
         {
             foreach (ref readonly ParticleContact c in e.Contacts)
             {
                 if (ParticleCollisionEventHandler.IsRopeToRopeContact(c.particle, c.other))
                 {
-                    touching[ParticleId.RopeOf(c.particle)] = true;
-                    touching[ParticleId.RopeOf(c.other)] = true;
+                    touching[ParticleId.RopeOf(c.particle)]++;
+                    touching[ParticleId.RopeOf(c.other)]++;
                 }
             }
         };
@@ -177,9 +182,13 @@ public static class LevelValidator
 
         for (int i = 0; i < touching.Length; i++)
         {
-            if (!touching[i])
+            if (touching[i] == 0)
             {
                 problems.Add(Invariant($"rope {i} touches no other rope once settled, so it starts untangled"));
+            }
+            else if (touching[i] < MinContacts)
+            {
+                problems.Add(Invariant($"rope {i} only grazes the others once settled ({touching[i]} particle contacts, fewer than {MinContacts})"));
             }
         }
     }

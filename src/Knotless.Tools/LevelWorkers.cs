@@ -18,9 +18,10 @@ public static class LevelWorkers
     /// <summary>
     /// Runs <paramref name="argsOf"/>(item) for every item, at most <paramref name="jobs"/> at once, and returns each
     /// child's last output line (null when it failed; its error lines go to <paramref name="error"/>).
-    /// <paramref name="expected"/> is each item's rough number of progress steps, for the bar.
+    /// <paramref name="expected"/> is each item's rough number of progress steps, for the bar;
+    /// <paramref name="finished"/> sees each result as it comes, one at a time.
     /// </summary>
-    public static string?[] Run<T>(IReadOnlyList<T> items, Func<T, IReadOnlyList<string>> argsOf, Func<T, string> name, Func<T, int> expected, int jobs, string title, TextWriter error)
+    public static string?[] Run<T>(IReadOnlyList<T> items, Func<T, IReadOnlyList<string>> argsOf, Func<T, string> name, Func<T, int> expected, int jobs, string title, TextWriter error, Action<int, string?>? finished = null)
     {
         var results = new string?[items.Count];
         var progress = new int[items.Count];
@@ -44,6 +45,14 @@ public static class LevelWorkers
                     }
                 });
                 done[i] = true;
+                if (finished is not null)
+                {
+                    lock (lockObject)
+                    {
+                        finished(i, results[i]);
+                    }
+                }
+
                 if (!terminal)
                 {
                     lock (lockObject)

@@ -14,6 +14,7 @@ public sealed class LevelsSolveVerb : IToolVerb
     private readonly Argument<int[]> m_Levels = new("levels") { Arity = ArgumentArity.ZeroOrMore, Description = "level numbers (default: all)" };
     private readonly Option<int> m_Jobs = new("--jobs") { Description = "levels solved at once, each in a process", DefaultValueFactory = _ => LevelWorkers.DefaultJobs };
     private readonly Option<int> m_Beam = new("--beam") { Description = "positions extended at each depth", DefaultValueFactory = _ => new SolverOptions().Beam };
+    private readonly Option<bool> m_Quick = new("--quick") { Description = "a rougher grade for screening proposals: fewer straight orders and fewer wins measured for robustness" };
     private readonly Option<bool> m_Record = new("--record") { Description = "write each level's best win into its source as the recorded solution" };
     private readonly Option<bool> m_Worker = new("--worker") { Description = "solve one level in this process and print its report (used by the parallel run)", Hidden = true };
 
@@ -23,7 +24,7 @@ public sealed class LevelsSolveVerb : IToolVerb
 
     public string? RequiredFolder => LevelCatalog.DefinitionFolder;
 
-    public IReadOnlyList<Option> Options => [m_Jobs, m_Beam, m_Record, m_Worker];
+    public IReadOnlyList<Option> Options => [m_Jobs, m_Beam, m_Quick, m_Record, m_Worker];
 
     public IReadOnlyList<Argument> Arguments => [m_Levels];
 
@@ -41,37 +42,46 @@ public sealed class LevelsSolveVerb : IToolVerb
         int beam = line.GetValue(m_Beam);
         if (line.GetValue(m_Worker))
         {
-            return SolveHere(options.Root, levels[0], beam, output);
+            return SolveHere(options.Root, levels[0], beam, line.GetValue(m_Quick), output);
         }
 
         var watch = Stopwatch.StartNew();
-        string?[] lines = LevelWorkers.Run(
-            levels,
-            l => ["levels", "solve", l.ToString(CultureInfo.InvariantCulture), "--worker", "--beam", beam.ToString(CultureInfo.InvariantCulture), "--root", options.Root],
-            l => $"level {l}",
-            _ => 1500,
-            Math.Max(1, line.GetValue(m_Jobs)),
-            "solve",
-            error);
-
         SortedDictionary<int, LevelResultRow> table = LevelResultRow.Load(options.Root);
         int failed = 0;
-        for (int i = 0; i < levels.Length; i++)
+        bool record = line.GetValue(m_Record);
+
+        // Each grade is kept as it comes, so a long run that is stopped keeps what it finished.
+        void Finished(int i, string? json)
         {
-            LevelSolveReport? report = LevelSolveReport.FromJson(lines[i]);
+            LevelSolveReport? report = LevelSolveReport.FromJson(json);
             if (report is null)
             {
                 error.WriteLine($"solve: level {levels[i]}: the solver did not finish");
                 failed++;
-                continue;
+                return;
             }
 
             table[report.Level] = report.Row();
-            if (line.GetValue(m_Record) && report.Best.Count > 0)
+            LevelResultRow.Save(options.Root, table.Values);
+            if (record && report.Best.Count > 0 && report.Best.Exists(d => d.Path.Count == 0))
+            {
+                error.WriteLine($"solve: level {report.Level}: its best win starts with a tap; nothing recorded");
+            }
+            else if (record && report.Best.Count > 0)
             {
                 LevelSource.WriteSolution(LevelCatalog.Find(options.Root)[report.Level - 1], report.Best);
             }
         }
+
+        LevelWorkers.Run(
+            levels,
+            l => ["levels", "solve", l.ToString(CultureInfo.InvariantCulture), "--worker", "--beam", beam.ToString(CultureInfo.InvariantCulture), "--root", options.Root, .. (line.GetValue(m_Quick) ? new[] { "--quick" } : [])],
+            l => $"level {l}",
+            _ => 1500,
+            Math.Max(1, line.GetValue(m_Jobs)),
+            "solve",
+            error,
+            Finished);
 
         LevelResultRow.Save(options.Root, table.Values);
         output.WriteLine(LevelResultRow.Header);
@@ -84,16 +94,20 @@ public sealed class LevelsSolveVerb : IToolVerb
         return failed == 0 ? 0 : 1;
     }
 
-    private static int SolveHere(string root, int level, int beam, TextWriter output)
+    private static int SolveHere(string root, int level, int beam, bool quick, TextWriter output)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), $"knotless-solve-{Environment.ProcessId}");
         try
         {
             var trials = new LevelTrials(level, root, dataDir);
+            int trialsRopes = trials.RopeCount;
             int last = 0;
             SolverResult result = LevelSolver.Solve(trials, new SolverOptions
             {
                 Beam = beam,
+                MaxStraightOrders = quick ? 24 : new SolverOptions().MaxStraightOrders,
+                RobustnessCandidates = new SolverOptions().RobustnessCandidates,
+                MaxTrials = quick ? 60 * (trialsRopes + 2) * trialsRopes : 0,
                 Progress = n =>
                 {
                     if (n - last >= 10)

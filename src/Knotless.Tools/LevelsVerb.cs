@@ -1,3 +1,5 @@
+using System.CommandLine;
+
 namespace Knotless.Tools;
 
 /// <summary>
@@ -12,7 +14,12 @@ public sealed class LevelsVerb : IToolVerb
 
     public string? RequiredFolder => null;
 
-    public IReadOnlyList<IToolVerb> Subverbs { get; } = [new LevelsSolveVerb()];
+    private readonly Option<bool> m_NoPlay = new("--no-play") { Description = "with --check: skip the checks that play every level (solutions, trivial wins)" };
+    private readonly Option<int> m_Jobs = new("--jobs") { Description = "levels played at once by --check, each in a process", DefaultValueFactory = _ => LevelWorkers.DefaultJobs };
+
+    public IReadOnlyList<IToolVerb> Subverbs { get; } = [new LevelsSolveVerb(), new LevelsPlayCheckVerb(), new LevelsGenerateVerb(), new LevelsSheetVerb()];
+
+    public IReadOnlyList<Option> Options => [m_NoPlay, m_Jobs];
 
     public int Run(VerbOptions options, TextWriter output, TextWriter error)
     {
@@ -30,6 +37,8 @@ public sealed class LevelsVerb : IToolVerb
         }
 
         var outputs = new List<(string Path, string Text)>();
+        var definitions = new List<LevelDefinition>();
+        var layouts = new List<IReadOnlyList<LevelRopeLayout>>();
         int failures = 0;
         for (int i = 0; i < files.Count; i++)
         {
@@ -46,6 +55,8 @@ public sealed class LevelsVerb : IToolVerb
                 }
 
                 failures += problems.Count > 0 ? 1 : 0;
+                definitions.Add(definition);
+                layouts.Add(ropes);
                 outputs.Add((LevelCatalog.TemplatePath(root, level), template));
                 output.WriteLine($"levels: level {level}: {ropes.Count} ropes, {definition.Solution.Count} drags{(problems.Count > 0 ? ", FAILED" : "")}");
             }
@@ -64,7 +75,88 @@ public sealed class LevelsVerb : IToolVerb
             return 1;
         }
 
-        return check ? CheckUpToDate(outputs, root, output, error) : WriteAll(outputs, table, output, error);
+        if (!check)
+        {
+            return WriteAll(outputs, table, output, error);
+        }
+
+        int code = CheckUpToDate(outputs, root, output, error);
+        var setProblems = LevelSetChecks.Duplicates(layouts, definitions);
+        try
+        {
+            var goals = new List<string>();
+            setProblems.AddRange(LevelSetChecks.Grades(definitions, LevelResultRow.Load(root), goals));
+            foreach (string goal in goals)
+            {
+                output.WriteLine($"levels: goal not met: {goal}");
+            }
+        }
+        catch (LevelFormatException e)
+        {
+            setProblems.Add(e.Message);
+        }
+
+        foreach (string problem in setProblems)
+        {
+            error.WriteLine($"levels: {problem}");
+        }
+
+        // Stale templates would be played instead of the definitions; the other problems do not stop the play.
+        bool upToDate = code == 0;
+        if (setProblems.Count > 0)
+        {
+            code = 1;
+        }
+
+        if (upToDate && !options.Line!.GetValue(m_NoPlay) && PlayChecks(root, files.Count, options.Line!.GetValue(m_Jobs), output, error) != 0)
+        {
+            code = 1;
+        }
+
+        return code;
+    }
+
+    // Each level plays in a process of its own: the game keeps its state in statics.
+    private static int PlayChecks(string root, int count, int jobs, TextWriter output, TextWriter error)
+    {
+        int[] levels = Enumerable.Range(1, count).ToArray();
+        string?[] results = LevelWorkers.Run(
+            levels,
+            l => ["levels", "play-check", l.ToString(System.Globalization.CultureInfo.InvariantCulture), "--root", root],
+            l => $"level {l}",
+            _ => 1,
+            Math.Max(1, jobs),
+            "check",
+            error);
+        int failed = 0;
+        for (int i = 0; i < levels.Length; i++)
+        {
+            string[]? problems = null;
+            try
+            {
+                problems = results[i] is { } json ? System.Text.Json.JsonSerializer.Deserialize<string[]>(json) : null;
+            }
+            catch (System.Text.Json.JsonException)
+            {
+            }
+
+            if (problems is null)
+            {
+                error.WriteLine($"levels: {LevelCatalog.DefinitionFileName(levels[i])}: the play checks did not finish");
+                failed++;
+                continue;
+            }
+
+            foreach (string problem in problems)
+            {
+                error.WriteLine($"levels: {LevelCatalog.DefinitionFileName(levels[i])}: {problem}");
+            }
+
+            failed += problems.Length > 0 ? 1 : 0;
+        }
+
+        output.WriteLine($"levels: {count - failed} of {count} levels pass the play checks");
+        return failed == 0 ? 0 : 1;
     }
 
     private static int CheckUpToDate(List<(string Path, string Text)> outputs, string root, TextWriter output, TextWriter error)

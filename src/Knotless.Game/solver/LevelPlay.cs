@@ -97,7 +97,9 @@ public sealed class LevelPlay : IDisposable
         {
             SceneNode root = roots[0];
             root.GetComponent<SettingComponent>()!.DataFolder = dataDir;
-            root.GetComponent<ResourceComponent>()!.ReadOnBackgroundThread = false;
+            ResourceComponent resources = root.GetComponent<ResourceComponent>()!;
+            resources.ReadOnBackgroundThread = false;
+            resources.ContentRoot = contentRoot;
         });
 
         LevelEntity shown = RunUntilShown(host);
@@ -175,8 +177,8 @@ public sealed class LevelPlay : IDisposable
                 continue;
             }
 
-            float yi = RopePoints(i)[a[k] % RopeSolver.ParticlesPerRope].Y;
-            float yj = RopePoints(j)[b[k] % RopeSolver.ParticlesPerRope].Y;
+            float yi = RopePoints(i)[ParticleId.PlaceOnRope(a[k])].Y;
+            float yj = RopePoints(j)[ParticleId.PlaceOnRope(b[k])].Y;
             votes[(i * n) + j] += yi > yj ? 1 : -1;
             votes[(j * n) + i] += yj > yi ? 1 : -1;
         }

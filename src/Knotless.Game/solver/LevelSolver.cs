@@ -41,6 +41,11 @@ public static class LevelSolver
                 IEnumerable<SolverDrag> next = depth == 1 ? moves.Concat(Enumerable.Range(0, n).Select(SolverMoves.Tap)) : moves;
                 foreach (SolverDrag move in next)
                 {
+                    if (options.MaxTrials > 0 && trials.Played - startPlayed >= options.MaxTrials)
+                    {
+                        break;
+                    }
+
                     if (prefix.Count > 0 && prefix[^1].Rope == move.Rope && prefix.Count > options.Prefix.Count)
                     {
                         continue;
@@ -160,25 +165,30 @@ public static class LevelSolver
         return kept;
     }
 
+    // The win that still wins at half the pointer speed and in the most variants; quickest wins are measured first.
     private static (SolverTrial? Best, int Robustness) BestOf(LevelTrials trials, List<SolverTrial> wins, SolverOptions options)
     {
         SolverTrial? best = null;
-        int bestRobustness = -1;
+        int bestScore = -1;
+        int bestRobustness = 0;
         foreach (SolverTrial win in wins.OrderBy(w => w.Seconds).Take(options.RobustnessCandidates))
         {
-            int r = Robustness(trials, win.Moves, stopBelow: bestRobustness + 1);
-            if (r > bestRobustness)
+            SolverDrag[] moves = win.Moves.Take(win.Played).ToArray();
+            bool halfSpeed = Variant(trials, moves, 0).Won;
+            int r = Robustness(trials, moves);
+            int score = r + (halfSpeed ? RobustnessVariants + 1 : 0);
+            if (score > bestScore)
             {
-                (best, bestRobustness) = (win, r);
+                (best, bestScore, bestRobustness) = (win, score, r);
             }
 
-            if (r == RobustnessVariants)
+            if (halfSpeed && r == RobustnessVariants)
             {
                 break;
             }
         }
 
-        return (best, Math.Max(bestRobustness, 0));
+        return (best, bestRobustness);
     }
 
     private static (int Tried, int Wins) StraightOrders(LevelTrials trials, SolverOptions options)
@@ -230,7 +240,7 @@ public static class LevelSolver
     }
 
     // All orders of 0..n-1 when there are at most max of them, else max distinct ones drawn with the seed (the reverse first).
-    private static List<int[]> Orders(int n, int max, int seed)
+    public static List<int[]> Orders(int n, int max, int seed)
     {
         var all = new List<int[]>();
         if (Factorial(n) <= max)

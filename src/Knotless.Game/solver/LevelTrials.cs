@@ -21,7 +21,7 @@ public sealed class LevelTrials
         var pads = new Vector2[RopeCount];
         for (int r = 0; r < RopeCount; r++)
         {
-            pads[r] = play.PadPosition(r);
+            pads[r] = SolverMoves.Round(play.PadPosition(r));
         }
 
         Pads = pads;

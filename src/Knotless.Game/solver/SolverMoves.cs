@@ -43,11 +43,14 @@ public static class SolverMoves
             }
 
             float length = Vector2.Distance(corners[seg - 1], corners[seg]);
-            points[p] = Vector2.Lerp(corners[seg - 1], corners[seg], length > 0f ? (at - walked) / length : 0f);
+            points[p] = Round(Vector2.Lerp(corners[seg - 1], corners[seg], length > 0f ? (at - walked) / length : 0f));
         }
 
         return points;
     }
+
+    /// <summary>A board point to the hundredth, as level sources record it, so what is searched is what gets recorded.</summary>
+    public static Vector2 Round(Vector2 p) => new(MathF.Round(p.X, 2), MathF.Round(p.Y, 2));
 
     public static SolverDrag Tap(int rope) => new(rope, [], SolverMoveKind.Tap);
 
@@ -84,7 +87,7 @@ public static class SolverMoves
         {
             Vector2 p = drag.Path[k] + new Vector2(((float)random.NextDouble() * 2f - 1f) * amount, ((float)random.NextDouble() * 2f - 1f) * amount);
             Vector3 kept = RopeHandle.ClampToPlayArea(new Vector3(p.X, 0f, p.Y));
-            path[k] = new Vector2(kept.X, kept.Z);
+            path[k] = Round(new Vector2(kept.X, kept.Z));
         }
 
         return drag with { Path = path };

@@ -6,6 +6,9 @@ public sealed class SolverOptions
     /// <summary>Longest sequence tried; 0 means ropes + 2.</summary>
     public int MaxDrags { get; set; }
 
+    /// <summary>Trials the search may play before it gives up (0: no limit); for screening proposals quickly.</summary>
+    public int MaxTrials { get; set; }
+
     /// <summary>Distinct positions kept at each depth and extended by every move.</summary>
     public int Beam { get; set; } = 6;
 
@@ -15,7 +18,7 @@ public sealed class SolverOptions
     public int MaxStraightOrders { get; set; } = 120;
 
     /// <summary>Winning sequences whose robustness is measured when looking for the best one.</summary>
-    public int RobustnessCandidates { get; set; } = 4;
+    public int RobustnessCandidates { get; set; } = 8;
 
     /// <summary>Drags already played before the search starts (a hint from the position they reach).</summary>
     public IReadOnlyList<SolverDrag> Prefix { get; set; } = [];

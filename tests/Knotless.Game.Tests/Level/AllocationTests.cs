@@ -1,6 +1,8 @@
 using System.Numerics;
 using Knotless.Framework.Events;
+using Knotless.Framework.Resources;
 using Knotless.Game.Tests.Level.Fixtures;
+using Knotless.Tools;
 using Quenlo;
 
 namespace Knotless.Game.Tests.Level;
@@ -14,9 +16,11 @@ public sealed class AllocationTests : IDisposable
     [Fact]
     public void Dragging_a_rope_end_through_the_biggest_level_and_over_its_pad_allocates_nothing_per_frame()
     {
-        using var world = LevelWorld.StartPlaying(m_DataDir, 12, out LevelEntity level);
+        IReadOnlyList<string> files = LevelCatalog.Find(ContentRoot.Default);
+        int biggest = Enumerable.Range(1, files.Count).MaxBy(n => LevelDefinition.Load(files[n - 1]).Ropes.Count);
+        using var world = LevelWorld.StartPlaying(m_DataDir, biggest, out LevelEntity level);
 
-        const int rope = 4;
+        int rope = LevelDefinition.Load(files[biggest - 1]).Ropes.Count - 1;
         RopeHandle end = LevelPlayer.End(level, rope);
         Vector3 pad = LevelPlayer.Pad(level, rope).LocationPosition with { Y = 0f };
         int links = 0;

@@ -15,8 +15,8 @@ public sealed class HeldEndTests : IDisposable
     [Fact]
     public void A_held_end_stays_under_its_ball_when_the_pointer_jumps_across_the_board_every_frame()
     {
-        using var world = LevelWorld.StartPlaying(m_DataDir, 12, out LevelEntity level);
-        RopeHandle end = LevelPlayer.End(level, 4);
+        using var world = LevelWorld.StartPlaying(m_DataDir, 9, out LevelEntity level);
+        RopeHandle end = LevelPlayer.End(level, 3);
         Rope rope = end.Rope!.CoreRope!;
         world.Host.PointerDown(world.Host.ToScreen(end.Node.WorldPosition));
         world.Frame();
@@ -55,10 +55,11 @@ public sealed class HeldEndTests : IDisposable
     public void Once_untied_the_free_end_glides_onto_its_pad_in_a_fifth_of_a_second_and_the_ropes_stop_at_the_united_length()
     {
         using var world = LevelWorld.StartPlaying(m_DataDir, 1, out LevelEntity level);
-        RopeHandle free = LevelPlayer.End(level, 1);
-        Vector3 pad = LevelPlayer.Pad(level, 1).LocationPosition;
-        LevelPlayer.Hold(world.Host, level, 0, new Vector3(0.4f, 0f, -1.9f), new Vector3(-0.8f, 0f, -1.85f));
-        world.Host.PointerUp(world.Host.ToScreen(new Vector3(-0.8f, 0f, -1.85f)));
+        // Level 1 is untied by its recorded first drag: rope 1 straight onto its pad; rope 0's end is the free one.
+        RopeHandle free = LevelPlayer.End(level, 0);
+        Vector3 pad = LevelPlayer.Pad(level, 0).LocationPosition;
+        LevelPlayer.Hold(world.Host, level, 1, LevelPlayer.Pad(level, 1).LocationPosition with { Y = 0f });
+        world.Host.PointerUp(world.Host.ToScreen(LevelPlayer.Pad(level, 1).LocationPosition));
         Assert.True(world.Host.RunUntil(() => world.Mode.Untie, maxSeconds: 1f));
 
         int frames = 0;
@@ -79,7 +80,7 @@ public sealed class HeldEndTests : IDisposable
         world.Host.Run(6f);
         float united = GameEntry.Config.RopeLengthUnited;
         float step = 2f * world.Host.World.Time.FixedDeltaTime * GameEntry.Config.RopeChangeLengthSpeedUnited;
-        foreach (RopeHandle end in new[] { LevelPlayer.End(level, 0), free })
+        foreach (RopeHandle end in new[] { LevelPlayer.End(level, 1), free })
         {
             Assert.InRange(end.Rope!.RestLength, united - step, united);
         }

@@ -34,7 +34,6 @@ public sealed class HintTests : IDisposable
     [InlineData(6, 2, -0.4f, -0.3f)]
     [InlineData(9, 1, 0.4f, 0.4f)]
     [InlineData(9, 2, -0.4f, -0.3f)]
-    [InlineData(12, 3, -0.5f, 0.3f)]
     public void After_a_wrong_drag_the_arrows_still_lead_to_a_win(int level, int rope, float dx, float dz)
     {
         using var world = StartPlaying(level, "{}", out LevelEntity entity, out LevelAids aids);

@@ -63,11 +63,11 @@ public sealed class LevelEntityTests : IDisposable
     {
         using var world = LevelWorld.StartPlaying(m_DataDir, 1, out LevelEntity first);
         Vector3 authored = LevelPlayer.End(first, 0).Node.LocalPosition;
-        LevelPlayer.Hold(world.Host, first, 0, new Vector3(0.4f, 0f, -1.9f), new Vector3(-0.8f, 0f, -1.85f));
+        LevelPlayer.Hold(world.Host, first, 0, LevelPlayer.Pad(first, 0).LocationPosition with { Y = 0f });
         Assert.Equal(LevelPlayer.Lamp(first, 0).LightColor, LevelPlayer.Lamp(first, 0).Mat!.Color);
 
-        // The five-rope level 12 (woken last), then level 1 again: the played instance, back from the pool.
-        foreach (int level in new[] { 12, 1 })
+        // The last level (more ropes, woken last), then level 1 again: the played instance, back from the pool.
+        foreach (int level in new[] { Knotless.Tools.LevelCatalog.Find(Knotless.Framework.Resources.ContentRoot.Default).Count, 1 })
         {
             GameEntry.Event.Fire(this, new PassLevelEventArgs(level, reset: true, revived: false));
             world.Frames(3);

@@ -1,3 +1,5 @@
+using Knotless.Framework.Resources;
+using Knotless.Tools;
 using Knotless.Game.Tests.Level.Fixtures;
 using Knotless.Game.Tests.Shell.Fixtures;
 using Quenlo;
@@ -28,10 +30,11 @@ public sealed class LevelModeTests : IDisposable
     [Fact]
     public void Passing_the_last_authored_level_stores_the_next_number_and_a_random_level_below_the_last()
     {
-        using var world = LevelWorld.Start(m_DataDir, level: 12);
+        int last = LevelCatalog.Find(ContentRoot.Default).Count;
+        using var world = LevelWorld.Start(m_DataDir, level: last);
         world.RunUntilLevelShown();
         int max = world.Mode.MaxLevel;
-        Assert.Equal(12, max);
+        Assert.Equal(last, max);
 
         var drawn = new HashSet<int>();
         for (int next = max + 1; next <= max + 12; next++)

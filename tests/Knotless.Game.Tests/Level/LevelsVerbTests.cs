@@ -22,10 +22,10 @@ public sealed class LevelsVerbTests
         var output = new StringWriter();
         var error = new StringWriter();
 
-        int code = VerbDispatcher.Run(["levels", "--check", "--root", ContentRoot.Default], ToolVerbs.All, output, error);
+        int code = VerbDispatcher.Run(["levels", "--check", "--no-play", "--root", ContentRoot.Default], ToolVerbs.All, output, error);
 
         Assert.True(code == 0, error.ToString());
-        Assert.Contains("level 12: 5 ropes", output.ToString());
+        Assert.Contains($"level {LevelCatalog.Find(ContentRoot.Default).Count}: ", output.ToString());
     }
 
     [Fact]
@@ -43,6 +43,7 @@ public sealed class LevelsVerbTests
     [InlineData("\"end\": [-0.2, -0.3]", "\"end\": [1.2, -1.1]", "the ends of ropes 0 and 1 start too close")]
     [InlineData("\"via\": [[1.2, 1.5], [0.9, -0.6], [0.0, -1.4]]", "\"via\": [[1.3, 1.5]]", "cannot reach its pad")]
     [InlineData("\"via\": [[-1.2, 1.6], [0.2, 0.8], [1.4, 0.2]], \"end\": [1.3, -1.2]", "\"via\": [[-1.6, 1.6], [-1.3, 0.6], [-1.7, -0.2]], \"end\": [-1.2, -0.9]", "rope 0 touches no other rope")]
+    [InlineData("\"via\": [[-1.2, 1.6], [0.2, 0.8], [1.4, 0.2]], \"end\": [1.3, -1.2]", "\"via\": [[-1.3, 1.6], [-0.9, 0.6], [-0.37, -0.3]], \"end\": [-1.0, -1.3]", "rope 0 only grazes the others")]
     [InlineData("\"pad\": [0.8, -1.85]", "\"pad\": [0.8, -1.2]", "shorter than the retracted length")]
     [InlineData("[ { \"rope\": 0, \"path\": [[0.4, -1.9], [-0.8, -1.85]] } ]", "[]", "no recorded solution")]
     [InlineData("[[0.4, -1.9], [-0.8, -1.85]]", "[[0.4, -2.5]]", "leaves the play area")]

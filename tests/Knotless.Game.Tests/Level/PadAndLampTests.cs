@@ -52,15 +52,17 @@ public sealed class PadAndLampTests : IDisposable
     public void An_end_let_go_on_its_pad_once_untied_snaps_with_a_spark_and_the_snap_sound()
     {
         using var world = LevelWorld.StartPlaying(m_DataDir, 1, out LevelEntity level);
-        LaminationHandle pad = LevelPlayer.Pad(level, 0);
+        int rope = FirstDrag().Rope;
+        LaminationHandle pad = LevelPlayer.Pad(level, rope);
 
-        LevelPlayer.Hold(world.Host, level, 0, new Vector3(0.4f, 0f, -1.9f), pad.LocationPosition with { Y = 0f });
-        Assert.True(world.Mode.Untie);
+        // Held just beside its pad until the ropes are found untied, then let go over the pad.
+        LevelPlayer.Hold(world.Host, level, rope, FirstDragPath()[^1] + new Vector3(0f, 0f, pad.LocationPosition.Z < 0f ? 0.6f : -0.6f));
+        Assert.True(world.Host.RunUntil(() => world.Mode.Untie, maxSeconds: 2f));
+        LevelPlayer.Hold(world.Host, level, rope, pad.LocationPosition with { Y = 0f });
         world.Host.PointerUp(world.Host.ToScreen(pad.LocationPosition));
-        world.Frames(2);
 
-        Assert.Equal(pad.LocationPosition, LevelPlayer.End(level, 0).Node.WorldPosition);
-        Assert.True(pad.SparkEffectArray![0].IsPlaying);
+        Assert.True(world.Host.RunUntil(() => pad.SparkEffectArray![0].IsPlaying, maxSeconds: 1f));
+        Assert.Equal(pad.LocationPosition, LevelPlayer.End(level, rope).Node.WorldPosition);
         Assert.Contains(world.Audio.Voices, v => v.Clip.Contains("snap", StringComparison.Ordinal));
     }
 
@@ -68,11 +70,12 @@ public sealed class PadAndLampTests : IDisposable
     public void While_an_end_is_held_the_untied_ropes_shrink_but_no_end_glides_onto_its_pad()
     {
         using var world = LevelWorld.StartPlaying(m_DataDir, 1, out LevelEntity level);
-        RopeHandle other = LevelPlayer.End(level, 1);
+        int rope = FirstDrag().Rope;
+        RopeHandle other = LevelPlayer.End(level, 1 - rope);
         Vector3 otherStart = other.Node.WorldPosition;
         float length = other.Rope!.RestLength;
 
-        LevelPlayer.Hold(world.Host, level, 0, new Vector3(0.4f, 0f, -1.9f), new Vector3(-0.8f, 0f, -1.85f));
+        LevelPlayer.Hold(world.Host, level, rope, FirstDragPath());
         world.Frames(30);
 
         // The shrinking ropes may brush each other again for a moment; what counts is that they were found untied.
@@ -80,8 +83,14 @@ public sealed class PadAndLampTests : IDisposable
         Assert.Equal(otherStart, other.Node.WorldPosition);
         Assert.True(other.Rope.RestLength < length);
 
-        world.Host.PointerUp(world.Host.ToScreen(new Vector3(-0.8f, 0f, -1.85f)));
-        Vector3 pad = LevelPlayer.Pad(level, 1).LocationPosition;
+        world.Host.PointerUp(world.Host.ToScreen(FirstDragPath()[^1]));
+        Vector3 pad = LevelPlayer.Pad(level, 1 - rope).LocationPosition;
         Assert.True(world.Host.RunUntil(() => other.Node.WorldPosition == pad, maxSeconds: 1f), $"the free end stopped at {other.Node.WorldPosition}");
     }
+
+    // The first drag of level 1's recorded solution: it unties the two ropes.
+    private static Knotless.Tools.LevelDrag FirstDrag() =>
+        Knotless.Tools.LevelDefinition.Load(Knotless.Tools.LevelCatalog.Find(Knotless.Framework.Resources.ContentRoot.Default)[0]).Solution[0];
+
+    private static Vector3[] FirstDragPath() => FirstDrag().Path.Select(p => new Vector3(p[0], 0f, p[1])).ToArray();
 }

@@ -33,26 +33,23 @@ public sealed class ParallelReplayTests
     }
 
     // How the level ended: won or not, on which frame, and where every rope end came to rest, to the bit.
+    // Played as the solver and the level checks play it: the play button clicked, then the recorded drags.
     private static string Replay(int level, string file)
     {
         LevelDefinition definition = LevelDefinition.Load(file);
         string dataDir = Directory.CreateTempSubdirectory("knotless-parallel-").FullName;
         try
         {
-            using var world = LevelWorld.Start(dataDir, level);
-            LevelEntity entity = world.RunUntilLevelShown();
-            world.PressPlay();
-            world.Frames(2);
-            LevelPlayer.Play(world.Host, entity, definition);
-            bool won = world.Host.RunUntil(() => world.OpenedForms.Count > 0, maxSeconds: 6f);
+            using LevelPlay play = LevelPlay.Start(level, ContentRoot.Default, dataDir);
+            SolverTrial trial = LevelTrials.Play(play, definition.Solution.Select(LevelSolveReport.FromDrag).ToArray());
             var ends = new System.Text.StringBuilder();
-            for (int rope = 0; rope < definition.Ropes.Count; rope++)
+            for (int rope = 0; rope < play.RopeCount; rope++)
             {
-                System.Numerics.Vector3 p = LevelPlayer.End(entity, rope).Node.WorldPosition;
-                ends.Append($" {BitConverter.SingleToInt32Bits(p.X):x8}{BitConverter.SingleToInt32Bits(p.Z):x8}");
+                System.Numerics.Vector2 p = play.EndPosition(rope);
+                ends.Append($" {BitConverter.SingleToInt32Bits(p.X):x8}{BitConverter.SingleToInt32Bits(p.Y):x8}");
             }
 
-            return $"level {level} {(won ? "won" : "lost")} at frame {world.Host.World.Time.FrameCount}:{ends}";
+            return $"level {level} {(trial.Won ? "won" : "lost")} at frame {play.Host.World.Time.FrameCount}:{ends}";
         }
         finally
         {

@@ -77,7 +77,7 @@ public sealed class RopeHandleTests : IDisposable
     [Fact]
     public void Each_release_sends_ActionNum_with_the_running_count_of_presses()
     {
-        using var world = LevelWorld.StartPlaying(m_DataDir, 3, out LevelEntity level);
+        using var world = LevelWorld.StartPlaying(m_DataDir, 4, out LevelEntity level);
         for (int i = 0; i < 3; i++)
         {
             RopeHandle end = LevelPlayer.End(level, i);
@@ -92,7 +92,7 @@ public sealed class RopeHandleTests : IDisposable
         }
 
         Assert.Equal(
-            ["ActionNum Level=3,Num=1", "ActionNum Level=3,Num=2", "ActionNum Level=3,Num=3"],
+            ["ActionNum Level=4,Num=1", "ActionNum Level=4,Num=2", "ActionNum Level=4,Num=3"],
             world.Events.Where(e => e.Name == "ActionNum").Select(e => e.ToString()));
     }
 }

@@ -26,7 +26,7 @@ public sealed class SteadyPlayTests
 
         game.Click(game.Home.PlayBtnGO);
         game.Run(1f);
-        RopeHandle end = LevelPlayer.End(level, 4);
+        RopeHandle end = LevelPlayer.End(level, LevelDefinition.Load(LevelCatalog.Find(ContentRoot.Default)[last - 1]).Ropes.Count - 1);
 
         // Warm-up: a whole drag let go mid-board, then the end is taken up again; ticks play all along.
         int frame = 0;

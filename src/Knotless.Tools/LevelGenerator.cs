@@ -1,0 +1,153 @@
+using System.Numerics;
+
+namespace Knotless.Tools;
+
+/// <summary>
+/// Proposes tangles for the solver to grade. The ropes hang from anchors spread along the top and bottom
+/// rims, each with its pad straight across the board, so the finished ropes lie side by side; each rope
+/// wanders through a few random points to its free end, and the ropes are stacked in a random order.
+/// A proposal is kept only when it passes the level checks that need no play.
+/// </summary>
+public static class LevelGenerator
+{
+    public static IReadOnlyList<string> Palette => Quenlo.RopePalette.Colors;
+
+    private const float TopAnchorZ = 3.3f;
+    private const float BottomAnchorZ = -2.5f;
+    private const float TopPadZ = 2.65f;
+    private const float BottomPadZ = -1.85f;
+    private const float SlotHalfWidth = 1.6f;
+
+    /// <summary>Longest rope proposed: the particles a rope holds, less a margin.</summary>
+    private const float MaxLength = 8.2f;
+
+    /// <summary>Draws from <paramref name="seed"/> until a proposal passes the checks; null after many tries.</summary>
+    public static LevelDefinition? Propose(int ropes, int seed, int attempts = 400)
+    {
+        var random = new Random((ropes * 100_003) + seed);
+        for (int attempt = 0; attempt < attempts; attempt++)
+        {
+            LevelDefinition candidate = Draw(ropes, random);
+            IReadOnlyList<LevelRopeLayout> layout;
+            try
+            {
+                layout = LevelLayout.Build(candidate);
+            }
+            catch (LevelFormatException)
+            {
+                continue;
+            }
+
+            // A placeholder drag stands in for the solution the solver will record.
+            candidate.Solution = [new LevelDrag { Rope = 0, Path = [candidate.Ropes[0].Pad] }];
+            if (LevelValidator.Check(candidate, layout, LevelTemplateWriter.Write("Candidate", layout), "Candidate").Count == 0)
+            {
+                candidate.Solution = [];
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+
+    private static LevelDefinition Draw(int n, Random random)
+    {
+        var definition = new LevelDefinition();
+        int[] layers = Enumerable.Range(0, n).ToArray();
+        random.Shuffle(layers);
+        bool firstTop = random.Next(2) == 0;
+        var ends = new List<Vector2>();
+        var pads = new List<Vector2>();
+        for (int i = 0; i < n; i++)
+        {
+            // Rounded as the source records it, so the checks see what gets written.
+            float x = Round(n == 1 ? 0f : -SlotHalfWidth + (2f * SlotHalfWidth * i / (n - 1)));
+            // Mostly alternating, sometimes two neighbours hang from the same rim.
+            bool top = (i % 2 == 0) == firstTop;
+            if (random.NextDouble() < 0.25)
+            {
+                top = !top;
+            }
+
+            pads.Add(new Vector2(x, top ? BottomPadZ : TopPadZ));
+            definition.Ropes.Add(new LevelRopeDefinition
+            {
+                Color = Palette[i % Palette.Count],
+                Layer = layers[i],
+                Anchor = [x, top ? TopAnchorZ : BottomAnchorZ],
+                Pad = [x, top ? BottomPadZ : TopPadZ],
+            });
+        }
+
+        foreach (LevelRopeDefinition rope in definition.Ropes)
+        {
+            var anchor = new Vector2(rope.Anchor[0], rope.Anchor[1]);
+            float inward = anchor.Y > 0f ? -1f : 1f;
+            // Leave the rim straight for a little, so the rope does not kink at its anchor.
+            var first = new Vector2(anchor.X + Jitter(random, 0.25f), anchor.Y + (inward * (0.9f + (float)random.NextDouble() * 0.5f)));
+            var points = new List<Vector2> { first };
+            int vias = 1 + random.Next(2);
+            for (int v = 0; v < vias; v++)
+            {
+                points.Add(NextPoint(random, points[^1], v == 0 ? anchor : points[^2]));
+            }
+
+            Vector2 end = Vector2.Zero;
+            for (int tries = 0; tries < 50; tries++)
+            {
+                end = NextPoint(random, points[^1], points.Count > 1 ? points[^2] : anchor);
+                if (ends.TrueForAll(e => Vector2.Distance(e, end) > 0.75f) && pads.TrueForAll(p => Vector2.Distance(p, end) > 0.8f))
+                {
+                    break;
+                }
+            }
+
+            ends.Add(end);
+            float length = Vector2.Distance(anchor, first);
+            for (int k = 1; k < points.Count; k++)
+            {
+                length += Vector2.Distance(points[k - 1], points[k]);
+            }
+
+            length += Vector2.Distance(points[^1], end);
+            if (length > MaxLength)
+            {
+                // Too long for its particles: the checks would refuse it, so drop a point.
+                points.RemoveAt(points.Count - 1);
+            }
+
+            rope.Via = points.Select(p => new[] { Round(p.X), Round(p.Y) }).ToList();
+            rope.End = [Round(end.X), Round(end.Y)];
+        }
+
+        return definition;
+    }
+
+    // A point inside, far enough from the last one and not doubling back on it, so the rope has no hairpins.
+    private static Vector2 NextPoint(Random random, Vector2 last, Vector2 before)
+    {
+        Vector2 p = Inside(random);
+        for (int tries = 0; tries < 40; tries++)
+        {
+            Vector2 ahead = p - last;
+            Vector2 behind = last - before;
+            bool farEnough = ahead.Length() > 0.9f;
+            bool turnsGently = behind.LengthSquared() < 1e-6f || Vector2.Dot(Vector2.Normalize(ahead), Vector2.Normalize(behind)) > -0.5f;
+            if (farEnough && turnsGently)
+            {
+                break;
+            }
+
+            p = Inside(random);
+        }
+
+        return p;
+    }
+
+    private static Vector2 Inside(Random random) =>
+        new(-1.55f + ((float)random.NextDouble() * 3.1f), -1.4f + ((float)random.NextDouble() * 3.6f));
+
+    private static float Jitter(Random random, float amount) => ((float)random.NextDouble() * 2f - 1f) * amount;
+
+    private static float Round(float v) => MathF.Round(v, 2);
+}

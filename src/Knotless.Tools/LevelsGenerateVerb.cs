@@ -1,0 +1,59 @@
+using System.CommandLine;
+using System.Globalization;
+
+namespace Knotless.Tools;
+
+/// <summary>
+/// "levels generate --ropes N --seed S": proposes tangles into a scratch folder that stands in for the
+/// repository, numbered after the levels already there, and builds them; grade them there with
+/// <c>levels solve --root DIR --record</c>. Nothing goes into content/levels until a level is chosen.
+/// </summary>
+public sealed class LevelsGenerateVerb : IToolVerb
+{
+    private readonly Option<int> m_Ropes = new("--ropes") { Description = "ropes in each tangle", Required = true };
+    private readonly Option<int> m_Seed = new("--seed") { Description = "the first seed", Required = true };
+    private readonly Option<int> m_Count = new("--count") { Description = "tangles proposed, one a seed from --seed on", DefaultValueFactory = _ => 1 };
+    private readonly Option<string> m_Out = new("--out") { Description = "the scratch folder", Required = true, HelpName = "DIR" };
+
+    public string Name => "generate";
+
+    public string Summary => "propose tangles into a scratch folder for the solver to grade";
+
+    public string? RequiredFolder => LevelCatalog.DefinitionFolder;
+
+    public IReadOnlyList<Option> Options => [m_Ropes, m_Seed, m_Count, m_Out];
+
+    public int Run(VerbOptions options, TextWriter output, TextWriter error)
+    {
+        ParseResult line = options.Line!;
+        int ropes = line.GetValue(m_Ropes);
+        if (ropes < 2 || ropes > LevelGenerator.Palette.Count)
+        {
+            error.WriteLine($"generate: --ropes must be 2 to {LevelGenerator.Palette.Count}");
+            return 1;
+        }
+
+        string dir = Path.GetFullPath(line.GetValue(m_Out)!);
+        LevelScratchRoot.Create(options.Root, dir);
+        int next = Directory.GetFiles(Path.Combine(dir, LevelCatalog.DefinitionFolder), "*.json").Length + 1;
+        int seed = line.GetValue(m_Seed);
+        for (int s = seed; s < seed + line.GetValue(m_Count); s++)
+        {
+            LevelDefinition? level = LevelGenerator.Propose(ropes, s);
+            if (level is null)
+            {
+                error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"generate: seed {s} gave no tangle that passes the checks"));
+                continue;
+            }
+
+            level.Solution = [new LevelDrag { Rope = 0, Path = [level.Ropes[0].Pad] }];
+            string file = Path.Combine(dir, LevelCatalog.DefinitionFolder, LevelCatalog.DefinitionFileName(next));
+            level.Origin = string.Create(CultureInfo.InvariantCulture, $"generated: {ropes} ropes, seed {s}");
+            File.WriteAllText(file, LevelSource.Write(level));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"generate: level {next} = {ropes} ropes, seed {s}"));
+            next++;
+        }
+
+        return new LevelsVerb().Run(options with { Root = dir, Check = false }, output, error);
+    }
+}

@@ -1,0 +1,46 @@
+using System.CommandLine;
+using System.Text.Json;
+using Quenlo;
+
+namespace Knotless.Tools;
+
+/// <summary>"levels play-check N": the checks that play one level, in this process; prints its problems as a JSON array.</summary>
+public sealed class LevelsPlayCheckVerb : IToolVerb
+{
+    private readonly Argument<int> m_Level = new("level") { Description = "the level number" };
+
+    public string Name => "play-check";
+
+    public string Summary => "play one level's checks here and print its problems (used by levels --check)";
+
+    public string? RequiredFolder => LevelCatalog.DefinitionFolder;
+
+    public IReadOnlyList<Argument> Arguments => [m_Level];
+
+    public int Run(VerbOptions options, TextWriter output, TextWriter error)
+    {
+        int level = options.Line!.GetValue(m_Level);
+        IReadOnlyList<string> files = LevelCatalog.Find(options.Root);
+        if (level < 1 || level > files.Count)
+        {
+            error.WriteLine($"play-check: there is no level {level}");
+            return 1;
+        }
+
+        string dataDir = Path.Combine(Path.GetTempPath(), $"knotless-check-{Environment.ProcessId}");
+        try
+        {
+            var trials = new LevelTrials(level, options.Root, dataDir);
+            List<string> problems = LevelPlayChecks.Check(trials, LevelDefinition.Load(files[level - 1]), level);
+            output.WriteLine(JsonSerializer.Serialize(problems));
+            return 0;
+        }
+        finally
+        {
+            if (Directory.Exists(dataDir))
+            {
+                Directory.Delete(dataDir, recursive: true);
+            }
+        }
+    }
+}
