@@ -1,27 +1,22 @@
-using System.Diagnostics;
-using System.Reflection;
 using Spectre.Console;
 
 namespace Knotless.Tools;
 
 /// <summary>
-/// Runs one tools command per level in child processes, a few at a time: the game keeps its state in
-/// statics, so each level plays in a process of its own. A child reports progress as lines
-/// "progress N" on its error stream and its result as the last line of its output.
+/// Runs one piece of work per level, a few at a time, in this process: each level plays in game worlds of
+/// its own, so levels on different threads never see each other's state.
 /// </summary>
 public static class LevelWorkers
 {
-    public const string ProgressPrefix = "progress ";
-
     public static int DefaultJobs => Math.Max(1, Math.Min(Environment.ProcessorCount - 1, 12));
 
     /// <summary>
-    /// Runs <paramref name="argsOf"/>(item) for every item, at most <paramref name="jobs"/> at once, and returns each
-    /// child's last output line (null when it failed; its error lines go to <paramref name="error"/>).
+    /// Runs <paramref name="work"/>(item, progress) for every item, at most <paramref name="jobs"/> at once, and returns
+    /// each result (null when the work threw; the reason goes to <paramref name="error"/>).
     /// <paramref name="expected"/> is each item's rough number of progress steps, for the bar;
     /// <paramref name="finished"/> sees each result as it comes, one at a time.
     /// </summary>
-    public static string?[] Run<T>(IReadOnlyList<T> items, Func<T, IReadOnlyList<string>> argsOf, Func<T, string> name, Func<T, int> expected, int jobs, string title, TextWriter error, Action<int, string?>? finished = null)
+    public static string?[] Run<T>(IReadOnlyList<T> items, Func<T, Action<int>, string?> work, Func<T, string> name, Func<T, int> expected, int jobs, string title, TextWriter error, Action<int, string?>? finished = null)
     {
         var results = new string?[items.Count];
         var progress = new int[items.Count];
@@ -33,17 +28,22 @@ public static class LevelWorkers
         {
             Parallel.For(0, items.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
             {
-                results[i] = RunOne(argsOf(items[i]), n =>
+                try
                 {
-                    progress[i] = n;
-                    changed?.Invoke();
-                }, line =>
+                    results[i] = work(items[i], n =>
+                    {
+                        progress[i] = n;
+                        changed?.Invoke();
+                    });
+                }
+                catch (Exception e)
                 {
                     lock (lockObject)
                     {
-                        error.WriteLine($"{name(items[i])}: {line}");
+                        error.WriteLine($"{name(items[i])}: {e.GetType().Name}: {e.Message}");
                     }
-                });
+                }
+
                 done[i] = true;
                 if (finished is not null)
                 {
@@ -89,55 +89,5 @@ public static class LevelWorkers
                 Changed();
             });
         return results;
-    }
-
-    private static string? RunOne(IReadOnlyList<string> args, Action<int> progress, Action<string> errorLine)
-    {
-        var start = new ProcessStartInfo(Environment.ProcessPath!)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        string? entry = Assembly.GetEntryAssembly()?.Location;
-        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet" && entry is not null)
-        {
-            start.ArgumentList.Add(entry);
-        }
-
-        foreach (string a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        using var process = Process.Start(start)!;
-        string? last = null;
-        process.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data is null)
-            {
-                return;
-            }
-
-            if (e.Data.StartsWith(ProgressPrefix, StringComparison.Ordinal) && int.TryParse(e.Data.AsSpan(ProgressPrefix.Length), out int n))
-            {
-                progress(n);
-            }
-            else
-            {
-                errorLine(e.Data);
-            }
-        };
-        process.OutputDataReceived += (_, e) =>
-        {
-            if (!string.IsNullOrWhiteSpace(e.Data))
-            {
-                last = e.Data;
-            }
-        };
-        process.BeginErrorReadLine();
-        process.BeginOutputReadLine();
-        process.WaitForExit();
-        return process.ExitCode == 0 ? last : null;
     }
 }

@@ -11,7 +11,7 @@ public sealed class LevelsPlayCheckVerb : IToolVerb
 
     public string Name => "play-check";
 
-    public string Summary => "play one level's checks here and print its problems (used by levels --check)";
+    public string Summary => "play one level's checks and print its problems as JSON";
 
     public string? RequiredFolder => LevelCatalog.DefinitionFolder;
 
@@ -27,13 +27,18 @@ public sealed class LevelsPlayCheckVerb : IToolVerb
             return 1;
         }
 
-        string dataDir = Path.Combine(Path.GetTempPath(), $"knotless-check-{Environment.ProcessId}");
+        output.WriteLine(JsonSerializer.Serialize(CheckHere(options.Root, files[level - 1], level)));
+        return 0;
+    }
+
+    /// <summary>Plays one level's checks in this process, in a scratch data folder of its own.</summary>
+    public static List<string> CheckHere(string root, string definitionFile, int level)
+    {
+        string dataDir = Path.Combine(Path.GetTempPath(), $"knotless-check-{Environment.ProcessId}-{level}");
         try
         {
-            var trials = new LevelTrials(level, options.Root, dataDir);
-            List<string> problems = LevelPlayChecks.Check(trials, LevelDefinition.Load(files[level - 1]), level);
-            output.WriteLine(JsonSerializer.Serialize(problems));
-            return 0;
+            var trials = new LevelTrials(level, root, dataDir);
+            return LevelPlayChecks.Check(trials, LevelDefinition.Load(definitionFile), level);
         }
         finally
         {

@@ -12,11 +12,10 @@ namespace Knotless.Tools;
 public sealed class LevelsSolveVerb : IToolVerb
 {
     private readonly Argument<int[]> m_Levels = new("levels") { Arity = ArgumentArity.ZeroOrMore, Description = "level numbers (default: all)" };
-    private readonly Option<int> m_Jobs = new("--jobs") { Description = "levels solved at once, each in a process", DefaultValueFactory = _ => LevelWorkers.DefaultJobs };
+    private readonly Option<int> m_Jobs = new("--jobs") { Description = "levels solved at once", DefaultValueFactory = _ => LevelWorkers.DefaultJobs };
     private readonly Option<int> m_Beam = new("--beam") { Description = "positions extended at each depth", DefaultValueFactory = _ => new SolverOptions().Beam };
     private readonly Option<bool> m_Quick = new("--quick") { Description = "a rougher grade for screening proposals: fewer straight orders and fewer wins measured for robustness" };
     private readonly Option<bool> m_Record = new("--record") { Description = "write each level's best win into its source as the recorded solution" };
-    private readonly Option<bool> m_Worker = new("--worker") { Description = "solve one level in this process and print its report (used by the parallel run)", Hidden = true };
 
     public string Name => "solve";
 
@@ -24,7 +23,7 @@ public sealed class LevelsSolveVerb : IToolVerb
 
     public string? RequiredFolder => LevelCatalog.DefinitionFolder;
 
-    public IReadOnlyList<Option> Options => [m_Jobs, m_Beam, m_Quick, m_Record, m_Worker];
+    public IReadOnlyList<Option> Options => [m_Jobs, m_Beam, m_Quick, m_Record];
 
     public IReadOnlyList<Argument> Arguments => [m_Levels];
 
@@ -40,15 +39,11 @@ public sealed class LevelsSolveVerb : IToolVerb
         }
 
         int beam = line.GetValue(m_Beam);
-        if (line.GetValue(m_Worker))
-        {
-            return SolveHere(options.Root, levels[0], beam, line.GetValue(m_Quick), output);
-        }
-
         var watch = Stopwatch.StartNew();
         SortedDictionary<int, LevelResultRow> table = LevelResultRow.Load(options.Root);
         int failed = 0;
         bool record = line.GetValue(m_Record);
+        bool quick = line.GetValue(m_Quick);
 
         // Each grade is kept as it comes, so a long run that is stopped keeps what it finished.
         void Finished(int i, string? json)
@@ -75,7 +70,7 @@ public sealed class LevelsSolveVerb : IToolVerb
 
         LevelWorkers.Run(
             levels,
-            l => ["levels", "solve", l.ToString(CultureInfo.InvariantCulture), "--worker", "--beam", beam.ToString(CultureInfo.InvariantCulture), "--root", options.Root, .. (line.GetValue(m_Quick) ? new[] { "--quick" } : [])],
+            (l, progress) => SolveHere(options.Root, l, beam, quick, progress),
             l => $"level {l}",
             _ => 1500,
             Math.Max(1, line.GetValue(m_Jobs)),
@@ -94,9 +89,9 @@ public sealed class LevelsSolveVerb : IToolVerb
         return failed == 0 ? 0 : 1;
     }
 
-    private static int SolveHere(string root, int level, int beam, bool quick, TextWriter output)
+    private static string SolveHere(string root, int level, int beam, bool quick, Action<int> progress)
     {
-        string dataDir = Path.Combine(Path.GetTempPath(), $"knotless-solve-{Environment.ProcessId}");
+        string dataDir = Path.Combine(Path.GetTempPath(), $"knotless-solve-{Environment.ProcessId}-{level}");
         try
         {
             var trials = new LevelTrials(level, root, dataDir);
@@ -113,12 +108,11 @@ public sealed class LevelsSolveVerb : IToolVerb
                     if (n - last >= 10)
                     {
                         last = n;
-                        Console.Error.WriteLine(LevelWorkers.ProgressPrefix + n.ToString(CultureInfo.InvariantCulture));
+                        progress(n);
                     }
                 },
             });
-            output.WriteLine(LevelSolveReport.From(result).ToJson());
-            return 0;
+            return LevelSolveReport.From(result).ToJson();
         }
         finally
         {

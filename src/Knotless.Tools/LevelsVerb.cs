@@ -15,7 +15,7 @@ public sealed class LevelsVerb : IToolVerb
     public string? RequiredFolder => null;
 
     private readonly Option<bool> m_NoPlay = new("--no-play") { Description = "with --check: skip the checks that play every level (solutions, trivial wins)" };
-    private readonly Option<int> m_Jobs = new("--jobs") { Description = "levels played at once by --check, each in a process", DefaultValueFactory = _ => LevelWorkers.DefaultJobs };
+    private readonly Option<int> m_Jobs = new("--jobs") { Description = "levels played at once by --check", DefaultValueFactory = _ => LevelWorkers.DefaultJobs };
 
     public IReadOnlyList<IToolVerb> Subverbs { get; } = [new LevelsSolveVerb(), new LevelsPlayCheckVerb(), new LevelsGenerateVerb(), new LevelsSheetVerb()];
 
@@ -116,13 +116,14 @@ public sealed class LevelsVerb : IToolVerb
         return code;
     }
 
-    // Each level plays in a process of its own: the game keeps its state in statics.
+    // Levels play side by side in this process, each in worlds of its own.
     private static int PlayChecks(string root, int count, int jobs, TextWriter output, TextWriter error)
     {
         int[] levels = Enumerable.Range(1, count).ToArray();
+        IReadOnlyList<string> files = LevelCatalog.Find(root);
         string?[] results = LevelWorkers.Run(
             levels,
-            l => ["levels", "play-check", l.ToString(System.Globalization.CultureInfo.InvariantCulture), "--root", root],
+            (l, _) => System.Text.Json.JsonSerializer.Serialize(LevelsPlayCheckVerb.CheckHere(root, files[l - 1], l)),
             l => $"level {l}",
             _ => 1,
             Math.Max(1, jobs),

@@ -93,6 +93,8 @@ public sealed class LevelPlay : IDisposable
             Path.Combine(dataDir, SettingComponent.FileName),
             $$$"""{"PlayerData": {"currentLevel": {{{level}}}, "actualLevel": {{{level}}}}}""");
         var host = new HeadlessHost();
+        // Trials run by the thousand, many at once in one process: their game's log lines are noise.
+        host.World.LogOutput = false;
         GameScene.Load(host.World, contentRoot, roots =>
         {
             SceneNode root = roots[0];
