@@ -22,8 +22,10 @@ public sealed partial class ChildGame : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        // xvfb-run's own clean-up may replace the game's exit code, so a shell reports the game's.
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1080x1920x24", "sh", "-c", "\"$0\" \"$@\"; echo \"game exit code: $?\"", executable })
+        // xvfb-run's own clean-up may replace the game's exit code, so a shell reports the game's. A test run
+        // started in the background inherits Ctrl+C ignored, and so would the game: env gives it the default
+        // signal handling that a player's terminal would.
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1080x1920x24", "sh", "-c", "env --default-signal \"$0\" \"$@\"; echo \"game exit code: $?\"", executable })
             psi.ArgumentList.Add(a);
         foreach (var a in hostArgs) psi.ArgumentList.Add(a);
         _xvfb = Process.Start(psi)!;
