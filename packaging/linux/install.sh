@@ -47,7 +47,7 @@ uninstall() {
   echo "Knotless is uninstalled (your progress in $data_home/knotless is kept)."
 }
 
-# The desktop entry quotes its Exec path, escaping what the specification asks for.
+# The desktop entry quotes its Exec path, escaping the characters a desktop file reserves inside quotes.
 desktop_quote() { printf '"%s"' "$(printf '%s' "$1" | sed -e 's/[\\"`$]/\\&/g' -e 's/%/%%/g')"; }
 
 install() {

@@ -7,6 +7,7 @@ public class RopeCrossingsTests
 {
     private const float R = 0.07f;
     private static readonly Vector3 Light = Vector3.Normalize(new Vector3(0.35f, -1f, -0.45f));
+    private static readonly Vector3 Up = new(0f, 1f, 0f);
 
     private static Vector3[] Line(Vector3 from, Vector3 to, int n = 41) =>
         Enumerable.Range(0, n).Select(i => Vector3.Lerp(from, to, i / (n - 1f))).ToArray();
@@ -14,7 +15,7 @@ public class RopeCrossingsTests
     private static RopeCrossings Board(params Vector3[][] ropes)
     {
         var c = new RopeCrossings();
-        c.Begin(Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY, Light);
+        c.Begin(Vector3.UnitX, -Vector3.UnitZ, Up, Light);
         for (int i = 0; i < ropes.Length; i++) c.Add(i, ropes[i], R);
         c.End();
         return c;
