@@ -139,13 +139,9 @@ public sealed class LevelPlay : IDisposable
     public ulong TouchingPairs()
     {
         ulong pairs = 0;
-        List<int> a = m_Detector.m_IndexList;
-        List<int> b = m_Detector.m_OtherList;
-        for (int k = 0; k < a.Count; k++)
+        for (int k = 0; k < m_Detector.m_IndexList.Count; k++)
         {
-            int i = RopeOfParticle(a[k]);
-            int j = RopeOfParticle(b[k]);
-            if (i < 0 || j < 0 || i == j)
+            if (!ContactRopes(k, out int i, out int j))
             {
                 continue;
             }
@@ -155,6 +151,14 @@ public sealed class LevelPlay : IDisposable
         }
 
         return pairs;
+    }
+
+    // The two ropes of the k-th contact of the last report; false for a rope touching itself or a particle of no rope.
+    private bool ContactRopes(int k, out int i, out int j)
+    {
+        i = RopeOfParticle(m_Detector.m_IndexList[k]);
+        j = RopeOfParticle(m_Detector.m_OtherList[k]);
+        return i >= 0 && j >= 0 && i != j;
     }
 
     /// <summary>The particles of a rope now.</summary>
@@ -172,9 +176,7 @@ public sealed class LevelPlay : IDisposable
         List<int> b = m_Detector.m_OtherList;
         for (int k = 0; k < a.Count; k++)
         {
-            int i = RopeOfParticle(a[k]);
-            int j = RopeOfParticle(b[k]);
-            if (i < 0 || j < 0 || i == j)
+            if (!ContactRopes(k, out int i, out int j))
             {
                 continue;
             }
