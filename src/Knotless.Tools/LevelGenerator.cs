@@ -21,10 +21,20 @@ public static class LevelGenerator
     /// <summary>Longest rope proposed: the particles a rope holds, less a margin.</summary>
     private const float MaxLength = 8.2f;
 
-    /// <summary>Draws from <paramref name="seed"/> until a proposal passes the checks; null after many tries.</summary>
-    public static LevelDefinition? Propose(int ropes, int seed, int attempts = 400)
+    /// <summary>Draws that pass the checks compared when a tangled proposal is asked for.</summary>
+    public const int TangledDraws = 12;
+
+    /// <summary>
+    /// Draws from <paramref name="seed"/> until a proposal passes the checks; null after many tries. With
+    /// <paramref name="tangled"/> it keeps, of the first <see cref="TangledDraws"/> that pass, the one most likely
+    /// to need ideas: the most ends whose straight way to the pad crosses another rope, then the most crossings.
+    /// </summary>
+    public static LevelDefinition? Propose(int ropes, int seed, int attempts = 400, bool tangled = false)
     {
         var random = new Random((ropes * 100_003) + seed);
+        LevelDefinition? best = null;
+        int bestScore = -1;
+        int passed = 0;
         for (int attempt = 0; attempt < attempts; attempt++)
         {
             LevelDefinition candidate = Draw(ropes, random);
@@ -43,12 +53,68 @@ public static class LevelGenerator
             if (LevelValidator.Check(candidate, layout, LevelTemplateWriter.Write("Candidate", layout), "Candidate").Count == 0)
             {
                 candidate.Solution = [];
-                return candidate;
+                if (!tangled)
+                {
+                    return candidate;
+                }
+
+                int score = TangleScore(candidate);
+                if (score > bestScore)
+                {
+                    (best, bestScore) = (candidate, score);
+                }
+
+                if (++passed == TangledDraws)
+                {
+                    break;
+                }
             }
         }
 
-        return null;
+        return best;
     }
+
+    /// <summary>
+    /// How much a tangle asks of the player, seen from above: three points for every end whose straight way to
+    /// its pad crosses another rope (it must go round, or that rope must move first), one for every pair of
+    /// ropes that cross.
+    /// </summary>
+    public static int TangleScore(LevelDefinition level)
+    {
+        List<Vector2[]> lines = level.Ropes.Select(Polyline).ToList();
+        int score = 0;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            LevelRopeDefinition rope = level.Ropes[i];
+            Vector2[] straight = [new(rope.End[0], rope.End[1]), new(rope.Pad[0], rope.Pad[1])];
+            for (int j = 0; j < lines.Count; j++)
+            {
+                if (j == i)
+                {
+                    continue;
+                }
+
+                if (Cross(straight, lines[j]))
+                {
+                    score += 3;
+                    break;
+                }
+            }
+
+            for (int j = i + 1; j < lines.Count; j++)
+            {
+                score += Cross(lines[i], lines[j]) ? 1 : 0;
+            }
+        }
+
+        return score;
+    }
+
+    private static Vector2[] Polyline(LevelRopeDefinition rope) =>
+        [new(rope.Anchor[0], rope.Anchor[1]), .. rope.Via.Select(v => new Vector2(v[0], v[1])), new(rope.End[0], rope.End[1])];
+
+    private static bool Cross(Vector2[] a, Vector2[] b) =>
+        Quenlo.SolverMoves.Crosses(a, b.Select(p => new Vector3(p.X, 0f, p.Y)).ToArray());
 
     private static LevelDefinition Draw(int n, Random random)
     {
