@@ -13,7 +13,7 @@ public static class LevelPlayChecks
     /// <summary>Levels that may be won by any order of straight drags: they teach the first moves.</summary>
     public const int TutorialLevels = 3;
 
-    public const int RobustAtLeast = 9;
+    public const int RobustAtLeast = LevelSolver.RobustAtLeast;
 
     /// <summary>Game seconds a level is left alone, or an end held, to see it stays unsolved.</summary>
     public const float IdleSeconds = 3f;
@@ -88,7 +88,7 @@ public static class LevelPlayChecks
     // Stops at the first order that loses; with many ropes a sample of orders stands for all.
     private static bool EveryStraightOrderWins(LevelTrials trials)
     {
-        foreach (int[] order in LevelSolver.Orders(trials.RopeCount, max: 24, seed: trials.Level))
+        foreach (int[] order in LevelSolver.Orders(trials.RopeCount, max: 24, seed: LevelSolver.OrderSeed))
         {
             if (!trials.Run(order.Select(r => SolverMoves.Straight(r, trials.Pads[r])).ToArray()).Won)
             {

@@ -12,8 +12,14 @@ public static class LevelSolver
 {
     public const int RobustnessVariants = 10;
 
+    /// <summary>Variants of ten a recorded solution must win.</summary>
+    public const int RobustAtLeast = 9;
+
     /// <summary>How far each waypoint of a drag moves in a jittered variant, on each axis.</summary>
     public const float Jitter = 0.1f;
+
+    /// <summary>Seed of the sampled orders: the same for every level, so a grade does not change when a level is renumbered.</summary>
+    public const int OrderSeed = 1;
 
     public const string TagOrder = "order";
     public const string TagRoute = "route";
@@ -33,10 +39,13 @@ public static class LevelSolver
         var wins = new List<SolverTrial>();
         int fewest = 0;
         int tried = 0;
-        for (int depth = 1; depth <= maxDrags && frontier.Count > 0; depth++)
+        List<SolverTrial> children = [];
+
+        // Every move after each prefix of the frontier, one drag deeper; the wins go into winsInto.
+        List<SolverTrial> Expand(List<IReadOnlyList<SolverDrag>> prefixes, int depth, List<SolverTrial> winsInto)
         {
-            var children = new List<SolverTrial>();
-            foreach (IReadOnlyList<SolverDrag> prefix in frontier)
+            var reached = new List<SolverTrial>();
+            foreach (IReadOnlyList<SolverDrag> prefix in prefixes)
             {
                 IEnumerable<SolverDrag> next = depth == 1 ? moves.Concat(Enumerable.Range(0, n).Select(SolverMoves.Tap)) : moves;
                 foreach (SolverDrag move in next)
@@ -53,14 +62,20 @@ public static class LevelSolver
 
                     SolverTrial trial = trials.Run([.. prefix, move]);
                     options.Progress?.Invoke(trials.Played - startPlayed);
-                    children.Add(trial);
+                    reached.Add(trial);
                     if (trial.Won)
                     {
-                        wins.Add(trial);
+                        winsInto.Add(trial);
                     }
                 }
             }
 
+            return reached;
+        }
+
+        for (int depth = 1; depth <= maxDrags && frontier.Count > 0; depth++)
+        {
+            children = Expand(frontier, depth, wins);
             if (wins.Count > 0)
             {
                 fewest = depth;
@@ -86,7 +101,20 @@ public static class LevelSolver
             };
         }
 
-        (SolverTrial? best, int robustness) = BestOf(trials, wins, options);
+        (SolverTrial? best, int robustness, bool halfSpeed) = BestOf(trials, wins, options);
+        if (best is not null && options.RobustnessDepth && (!halfSpeed || robustness < RobustAtLeast) && fewest < maxDrags)
+        {
+            // No robust win among the fewest drags: one drag more often has some, and the recorded solution may be longer.
+            var longer = new List<SolverTrial>();
+            Expand(Promising(children, options.Beam), fewest + 1, longer);
+            (SolverTrial? other, int otherRobustness, bool otherHalf) = BestOf(trials, longer, options);
+            if (other is not null && Score(otherRobustness, otherHalf) > Score(robustness, halfSpeed))
+            {
+                (best, robustness) = (other, otherRobustness);
+            }
+        }
+
+
         (int straightTried, int straightWins) = StraightOrders(trials, options);
         List<string> tags = best is null ? [] : Tags(trials, wins, best, straightWins);
         return new SolverResult
@@ -166,20 +194,21 @@ public static class LevelSolver
     }
 
     // The win that still wins at half the pointer speed and in the most variants; quickest wins are measured first.
-    private static (SolverTrial? Best, int Robustness) BestOf(LevelTrials trials, List<SolverTrial> wins, SolverOptions options)
+    private static (SolverTrial? Best, int Robustness, bool HalfSpeed) BestOf(LevelTrials trials, List<SolverTrial> wins, SolverOptions options)
     {
         SolverTrial? best = null;
         int bestScore = -1;
         int bestRobustness = 0;
+        bool bestHalf = false;
         foreach (SolverTrial win in wins.OrderBy(w => w.Seconds).Take(options.RobustnessCandidates))
         {
             SolverDrag[] moves = win.Moves.Take(win.Played).ToArray();
             bool halfSpeed = Variant(trials, moves, 0).Won;
             int r = Robustness(trials, moves);
-            int score = r + (halfSpeed ? RobustnessVariants + 1 : 0);
+            int score = Score(r, halfSpeed);
             if (score > bestScore)
             {
-                (best, bestScore, bestRobustness) = (win, score, r);
+                (best, bestScore, bestRobustness, bestHalf) = (win, score, r, halfSpeed);
             }
 
             if (halfSpeed && r == RobustnessVariants)
@@ -188,13 +217,15 @@ public static class LevelSolver
             }
         }
 
-        return (best, bestRobustness);
+        return (best, bestRobustness, bestHalf);
     }
+
+    private static int Score(int robustness, bool halfSpeed) => robustness + (halfSpeed ? RobustnessVariants + 1 : 0);
 
     private static (int Tried, int Wins) StraightOrders(LevelTrials trials, SolverOptions options)
     {
         int tried = 0, won = 0;
-        foreach (int[] order in Orders(trials.RopeCount, options.MaxStraightOrders, seed: trials.Level))
+        foreach (int[] order in Orders(trials.RopeCount, options.MaxStraightOrders, OrderSeed))
         {
             SolverDrag[] moves = order.Select(r => SolverMoves.Straight(r, trials.Pads[r])).ToArray();
             tried++;
@@ -207,7 +238,7 @@ public static class LevelSolver
     private static List<string> Tags(LevelTrials trials, List<SolverTrial> wins, SolverTrial best, int straightWins)
     {
         var tags = new List<string>();
-        if (best.Played > 1 && Reorderings(best.Moves.Take(best.Played).ToArray(), trials.Level).Any(m => !trials.Run(m).Won))
+        if (best.Played > 1 && Reorderings(best.Moves.Take(best.Played).ToArray(), OrderSeed).Any(m => !trials.Run(m).Won))
         {
             tags.Add(TagOrder);
         }

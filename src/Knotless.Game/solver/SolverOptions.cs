@@ -20,6 +20,9 @@ public sealed class SolverOptions
     /// <summary>Winning sequences whose robustness is measured when looking for the best one.</summary>
     public int RobustnessCandidates { get; set; } = 8;
 
+    /// <summary>When no win of the fewest drags is robust, also search one drag deeper for a robust win to record.</summary>
+    public bool RobustnessDepth { get; set; } = true;
+
     /// <summary>Drags already played before the search starts (a hint from the position they reach).</summary>
     public IReadOnlyList<SolverDrag> Prefix { get; set; } = [];
 
