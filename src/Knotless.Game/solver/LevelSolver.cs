@@ -174,11 +174,12 @@ public static class LevelSolver
     }
 
     // The distinct positions with the fewest touching pairs, then the fewest contacts, then the most pads linked.
+    // Taps are tried only to catch a level that a tap wins; a position reached through one is the start again.
     private static List<IReadOnlyList<SolverDrag>> Promising(List<SolverTrial> children, int beam)
     {
         var seen = new HashSet<long>();
         var kept = new List<IReadOnlyList<SolverDrag>>();
-        foreach (SolverTrial t in children.OrderBy(t => t.PairCount).ThenBy(t => t.Contacts).ThenByDescending(t => System.Numerics.BitOperations.PopCount((uint)t.Linked)))
+        foreach (SolverTrial t in children.Where(t => !t.Moves.Any(m => m.IsTap)).OrderBy(t => t.PairCount).ThenBy(t => t.Contacts).ThenByDescending(t => System.Numerics.BitOperations.PopCount((uint)t.Linked)))
         {
             if (t.Played == t.Moves.Count && seen.Add(t.Signature))
             {
@@ -200,7 +201,7 @@ public static class LevelSolver
         int bestScore = -1;
         int bestRobustness = 0;
         bool bestHalf = false;
-        foreach (SolverTrial win in wins.OrderBy(w => w.Seconds).Take(options.RobustnessCandidates))
+        foreach (SolverTrial win in wins.Where(w => !w.Moves.Take(w.Played).Any(m => m.IsTap)).OrderBy(w => w.Seconds).Take(options.RobustnessCandidates))
         {
             SolverDrag[] moves = win.Moves.Take(win.Played).ToArray();
             bool halfSpeed = Variant(trials, moves, 0).Won;
