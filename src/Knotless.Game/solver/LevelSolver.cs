@@ -179,7 +179,7 @@ public static class LevelSolver
     {
         var seen = new HashSet<long>();
         var kept = new List<IReadOnlyList<SolverDrag>>();
-        foreach (SolverTrial t in children.Where(t => !t.Moves.Any(m => m.IsTap)).OrderBy(t => t.PairCount).ThenBy(t => t.Contacts).ThenByDescending(t => System.Numerics.BitOperations.PopCount((uint)t.Linked)))
+        foreach (SolverTrial t in children.Where(t => !t.Won && !t.Moves.Any(m => m.IsTap)).OrderBy(t => t.PairCount).ThenBy(t => t.Contacts).ThenByDescending(t => System.Numerics.BitOperations.PopCount((uint)t.Linked)))
         {
             if (t.Played == t.Moves.Count && seen.Add(t.Signature))
             {
@@ -195,21 +195,22 @@ public static class LevelSolver
     }
 
     // The win that still wins at half the pointer speed and in the most variants; quickest wins are measured first.
+    // A win is dropped as soon as it cannot be robust, so many can be measured; the one kept is measured in full.
     private static (SolverTrial? Best, int Robustness, bool HalfSpeed) BestOf(LevelTrials trials, List<SolverTrial> wins, SolverOptions options)
     {
         SolverTrial? best = null;
         int bestScore = -1;
         int bestRobustness = 0;
         bool bestHalf = false;
+        bool bestComplete = true;
         foreach (SolverTrial win in wins.Where(w => !w.Moves.Take(w.Played).Any(m => m.IsTap)).OrderBy(w => w.Seconds).Take(options.RobustnessCandidates))
         {
             SolverDrag[] moves = win.Moves.Take(win.Played).ToArray();
-            bool halfSpeed = Variant(trials, moves, 0).Won;
-            int r = Robustness(trials, moves);
+            (int r, bool halfSpeed, bool complete) = Measure(trials, moves, RobustAtLeast);
             int score = Score(r, halfSpeed);
             if (score > bestScore)
             {
-                (best, bestScore, bestRobustness, bestHalf) = (win, score, r, halfSpeed);
+                (best, bestScore, bestRobustness, bestHalf, bestComplete) = (win, score, r, halfSpeed, complete);
             }
 
             if (halfSpeed && r == RobustnessVariants)
@@ -218,7 +219,31 @@ public static class LevelSolver
             }
         }
 
+        if (best is not null && !bestComplete)
+        {
+            (bestRobustness, bestHalf, _) = Measure(trials, best.Moves.Take(best.Played).ToArray(), 0);
+        }
+
         return (best, bestRobustness, bestHalf);
+    }
+
+    // Variants won (variant 0 is half speed), stopping once fewer than stopBelow can still be won.
+    private static (int Won, bool HalfSpeed, bool Complete) Measure(LevelTrials trials, IReadOnlyList<SolverDrag> moves, int stopBelow)
+    {
+        int won = 0;
+        bool half = false;
+        for (int v = 0; v < RobustnessVariants; v++)
+        {
+            bool w = Variant(trials, moves, v).Won;
+            half = v == 0 ? w : half;
+            won += w ? 1 : 0;
+            if (won + (RobustnessVariants - 1 - v) < stopBelow)
+            {
+                return (won, half, false);
+            }
+        }
+
+        return (won, half, true);
     }
 
     private static int Score(int robustness, bool halfSpeed) => robustness + (halfSpeed ? RobustnessVariants + 1 : 0);

@@ -18,7 +18,7 @@ public sealed class SolverOptions
     public int MaxStraightOrders { get; set; } = 120;
 
     /// <summary>Winning sequences whose robustness is measured when looking for the best one.</summary>
-    public int RobustnessCandidates { get; set; } = 8;
+    public int RobustnessCandidates { get; set; } = 40;
 
     /// <summary>When no win of the fewest drags is robust, also search one drag deeper for a robust win to record.</summary>
     public bool RobustnessDepth { get; set; } = true;
