@@ -15,6 +15,7 @@ public sealed class LevelsSolveVerb : IToolVerb
     private readonly Option<int> m_Jobs = new("--jobs") { Description = "levels solved at once", DefaultValueFactory = _ => LevelWorkers.DefaultJobs };
     private readonly Option<int> m_Beam = new("--beam") { Description = "positions extended at each depth", DefaultValueFactory = _ => new SolverOptions().Beam };
     private readonly Option<bool> m_Quick = new("--quick") { Description = "a rougher grade for screening proposals: fewer straight orders and fewer wins measured for robustness" };
+    private readonly Option<int> m_MaxDrags = new("--max-drags") { Description = "longest sequence searched, for screening proposals (default: ropes + 2)" };
     private readonly Option<bool> m_Record = new("--record") { Description = "write each level's best win into its source as the recorded solution" };
 
     public string Name => "solve";
@@ -23,7 +24,7 @@ public sealed class LevelsSolveVerb : IToolVerb
 
     public string? RequiredFolder => LevelCatalog.DefinitionFolder;
 
-    public IReadOnlyList<Option> Options => [m_Jobs, m_Beam, m_Quick, m_Record];
+    public IReadOnlyList<Option> Options => [m_Jobs, m_Beam, m_Quick, m_MaxDrags, m_Record];
 
     public IReadOnlyList<Argument> Arguments => [m_Levels];
 
@@ -70,7 +71,7 @@ public sealed class LevelsSolveVerb : IToolVerb
 
         LevelWorkers.Run(
             levels,
-            (l, progress) => SolveHere(options.Root, l, beam, quick, progress),
+            (l, progress) => SolveHere(options.Root, l, beam, quick, line.GetValue(m_MaxDrags), progress),
             l => $"level {l}",
             _ => 1500,
             Math.Max(1, line.GetValue(m_Jobs)),
@@ -89,7 +90,7 @@ public sealed class LevelsSolveVerb : IToolVerb
         return failed == 0 ? 0 : 1;
     }
 
-    private static string SolveHere(string root, int level, int beam, bool quick, Action<int> progress)
+    private static string SolveHere(string root, int level, int beam, bool quick, int maxDrags, Action<int> progress)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), $"knotless-solve-{Environment.ProcessId}-{level}");
         try
@@ -100,6 +101,7 @@ public sealed class LevelsSolveVerb : IToolVerb
             SolverResult result = LevelSolver.Solve(trials, new SolverOptions
             {
                 Beam = beam,
+                MaxDrags = maxDrags,
                 MaxStraightOrders = quick ? 24 : new SolverOptions().MaxStraightOrders,
                 RobustnessCandidates = new SolverOptions().RobustnessCandidates,
                 MaxTrials = quick ? 60 * (trialsRopes + 2) * trialsRopes : 0,
