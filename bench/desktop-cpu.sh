@@ -68,20 +68,24 @@ cpu() {
   echo "$p $m $g $s $(awk "{print \$14+\$15}" /proc/$xserver/stat)"
 }
 measure() {
-  read -r p0 m0 g0 s0 x0 < <(cpu); local t0; t0=$(date +%s.%N)
+  read -r p0 m0 g0 s0 x0 < <(cpu); local t0 l0; t0=$(date +%s.%N); l0=$(wc -l < "$data/log")
   sleep "$seconds"
-  read -r p1 m1 g1 s1 x1 < <(cpu); local t1; t1=$(date +%s.%N)
-  awk -v name="$1" -v p=$((p1-p0)) -v m=$((m1-m0)) -v g=$((g1-g0)) -v s=$((s1-s0)) -v x=$((x1-x0)) -v t0=$t0 -v t1=$t1 -v hz=$ticks "BEGIN {
+  read -r p1 m1 g1 s1 x1 < <(cpu); local t1 l1; t1=$(date +%s.%N); l1=$(wc -l < "$data/log")
+  # Frames presented, and of those drawn whole, in the one-second reports that fell inside the stretch.
+  local shown; shown=$(sed -n "$((l0 + 2)),${l1}p" "$data/log" | sed -nE "s/.* ([0-9]+) presented \(([0-9]+) redrawn in part\).*/\1 \2/p" \
+    | awk "{ p += \$1; q += \$2; n++ } END { if (n) printf \"presented %.0f/s, whole %.0f/s\", p / n, (p - q) / n }")
+  awk -v name="$1" -v p=$((p1-p0)) -v m=$((m1-m0)) -v g=$((g1-g0)) -v s=$((s1-s0)) -v x=$((x1-x0)) -v t0=$t0 -v t1=$t1 -v hz=$ticks -v shown="$shown" "BEGIN {
     k = 100 / hz / (t1 - t0)
-    printf \"%-22s process %5.1f  process-sound %5.1f  main %5.1f  gl %5.1f  sound %5.1f  other %5.1f  X %5.1f  (%% of a core)  main %4.2f ms/frame\n\",
-      name, p*k, (p-s)*k, m*k, g*k, s*k, (p-m-g-s)*k, x*k, 10*m*k/60 }"
+    printf \"%-22s process %5.1f  process-sound %5.1f  main %5.1f  gl %5.1f  sound %5.1f  other %5.1f  X %5.1f  (%% of a core)  main %4.2f ms/frame  %s\n\",
+      name, p*k, (p-s)*k, m*k, g*k, s*k, (p-m-g-s)*k, x*k, 10*m*k/60, shown }"
 }
 
 for round in $(seq "$rounds"); do
   printf "{\"PlayerData\": {\"currentLevel\": %s, \"actualLevel\": %s}}" "$level" "$level" > "$data/settings.json"
-  run=("$binary" --data-dir "$data" --window "$window")
+  # --verbose: a line a second with the frames presented, to tell a drag that holds a rope from one that missed.
+  run=("$binary" --data-dir "$data" --window "$window" --verbose --log)
   [ -n "$cores" ] && run=(taskset -c "$cores" "${run[@]}")
-  "${run[@]}" >/dev/null 2>&1 &
+  "${run[@]}" >"$data/log" 2>&1 &
   pid=$!
   # Waits until the window is up and the home screen has settled.
   win=""
