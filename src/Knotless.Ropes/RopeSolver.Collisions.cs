@@ -69,7 +69,7 @@ public sealed partial class RopeSolver
     // the search radius by that side alone.
     private void FindCandidates()
     {
-        _grid.Build(_live.AsSpan(0, _liveCount), _stepStart);
+        FileParticles();
         if (!SlowPairsStillHold())
         {
             BuildSlowPairs();
@@ -87,6 +87,27 @@ public sealed partial class RopeSolver
         }
 
         CompletePairs();
+    }
+
+    // Live particles go under the cells of where they start the step; particles a rope no longer holds leave.
+    // A rope's particles in the grid are always a prefix of its block.
+    private void FileParticles()
+    {
+        var start = _stepStart;
+        foreach (var rope in _ropes)
+        {
+            var first = rope.FirstParticle;
+            var count = rope.ParticleCount;
+            for (var p = first; p < first + count; p++)
+            {
+                _grid.Place(p, start[p]);
+            }
+
+            for (var p = first + count; p < first + ParticlesPerRope && _grid.IsFiled(p); p++)
+            {
+                _grid.Remove(p);
+            }
+        }
     }
 
     // The kept list covers every slow pair that can touch in this step only while each slow particle's reach
@@ -157,38 +178,37 @@ public sealed partial class RopeSolver
 
     private void PairSlow(int i, int cx, int cz, bool sameCell)
     {
-        _grid.BucketRange(cx, cz, out var first, out var last);
-        if (first == last)
+        var j = _grid.First(cx, cz);
+        if (j < 0)
         {
             return;
         }
 
-        if (_slowPairCount + (last - first) > _slowPairs.Length)
-        {
-            Array.Resize(ref _slowPairs, Math.Max(_slowPairs.Length * 2, _slowPairCount + last - first));
-        }
-
-        var entries = _grid.Entries;
-        var entryPositions = _grid.EntryPositions;
+        var next = _grid.Next;
+        var start = _stepStart;
         var si = _stepStart[i];
         var ri = _radius[i];
         var margin = ReportMargin + 2f * _slowBudget + ReachSlack;
         var ropeI = i / ParticlesPerRope;
         var skip = _settings.SelfCollisions ? _ropes[ropeI].SelfContactSkip : ParticlesPerRope;
-        var pairs = _slowPairs;
         var count = _slowPairCount;
         var minimum = sameCell ? i + 1 : int.MinValue;
-        for (var e = first; e < last; e++)
+        for (; j >= 0; j = next[j])
         {
-            var j = entries[e];
+            if (count == _slowPairs.Length)
+            {
+                Array.Resize(ref _slowPairs, 2 * count);
+            }
+
+            var pairs = _slowPairs;
             var reach = ri + _radius[j] + margin;
-            var near = SquaredLength(si - entryPositions[e]) < reach * reach;
+            var near = SquaredLength(si - start[j]) < reach * reach;
             var sameRope = j / ParticlesPerRope == ropeI && Math.Abs(i - j) <= skip;
 
             // Written unconditionally and kept only when accepted: the tests rarely predict well.
             pairs[count].A = Math.Min(i, j);
             pairs[count].B = Math.Max(i, j);
-            var accept = near & (j >= minimum) & _wasSlow[j] & !sameRope & _grid.EntryIsIn(e, cx, cz);
+            var accept = near & (j >= minimum) & _wasSlow[j] & !sameRope & _grid.IsIn(j, cx, cz);
             count += accept ? 1 : 0;
         }
 
@@ -217,9 +237,9 @@ public sealed partial class RopeSolver
 
     private void QueryFast(int i)
     {
-        var entries = _grid.Entries;
-        var entryPositions = _grid.EntryPositions;
-        var si = _stepStart[i];
+        var next = _grid.Next;
+        var start = _stepStart;
+        var si = start[i];
         var ri = _radius[i];
         var bi = _budget[i];
         var margin = ReportMargin + ReachSlack;
@@ -235,16 +255,14 @@ public sealed partial class RopeSolver
         {
             for (var cx = x0; cx <= x1; cx++)
             {
-                _grid.TakeBucket(cx, cz, out var first, out var last);
-                for (var e = first; e < last; e++)
+                for (var j = _grid.TakeBucket(cx, cz); j >= 0; j = next[j])
                 {
-                    var distance2 = SquaredLength(si - entryPositions[e]);
+                    var distance2 = SquaredLength(si - start[j]);
                     if (distance2 >= search2)
                     {
                         continue;
                     }
 
-                    var j = entries[e];
                     var bj = _budget[j];
                     if (bj > bi || (bj == bi && j <= i) || Excluded(i, j, ropeI))
                     {
