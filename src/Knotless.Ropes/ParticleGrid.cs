@@ -14,15 +14,15 @@ internal sealed class ParticleGrid
     private int[] _head = CreateHeads(1024);
     private int[] _visit = new int[1024];
     private int _visitStamp;
-    private int[] _next = Array.Empty<int>();
+    private Node[] _nodes = Array.Empty<Node>();
     private int[] _cellX = Array.Empty<int>();
     private int[] _cellZ = Array.Empty<int>();
     private bool[] _filed = Array.Empty<bool>();
     private int _mask = 1023;
     private float _inverseCellSize = 1f;
 
-    /// <summary>The particle after each one in its bucket's chain, or -1 at the chain's end.</summary>
-    public int[] Next => _next;
+    /// <summary>Each particle's filed position and the particle after it in its bucket's chain (-1 at the end).</summary>
+    public Node[] Nodes => _nodes;
 
     public float CellSize { get; private set; } = 1f;
 
@@ -38,9 +38,9 @@ internal sealed class ParticleGrid
 
     public void EnsureCapacity(int particles)
     {
-        if (_next.Length < particles)
+        if (_nodes.Length < particles)
         {
-            Array.Resize(ref _next, particles);
+            Array.Resize(ref _nodes, particles);
             Array.Resize(ref _cellX, particles);
             Array.Resize(ref _cellZ, particles);
             Array.Resize(ref _filed, particles);
@@ -69,6 +69,7 @@ internal sealed class ParticleGrid
     /// <summary>Files a particle under the cell of a position, moving it only if that changes its bucket.</summary>
     public void Place(int particle, Vector3 position)
     {
+        _nodes[particle].Position = position;
         var cx = Cell(position.X);
         var cz = Cell(position.Z);
         if (_filed[particle])
@@ -159,36 +160,42 @@ internal sealed class ParticleGrid
         var head = _head[bucket];
         if (head == Empty || head > particle)
         {
-            _next[particle] = head;
+            _nodes[particle].Next = head;
             _head[bucket] = particle;
             return;
         }
 
         var at = head;
-        while (_next[at] != Empty && _next[at] < particle)
+        while (_nodes[at].Next != Empty && _nodes[at].Next < particle)
         {
-            at = _next[at];
+            at = _nodes[at].Next;
         }
 
-        _next[particle] = _next[at];
-        _next[at] = particle;
+        _nodes[particle].Next = _nodes[at].Next;
+        _nodes[at].Next = particle;
     }
 
     private void Unlink(int particle, int bucket)
     {
         if (_head[bucket] == particle)
         {
-            _head[bucket] = _next[particle];
+            _head[bucket] = _nodes[particle].Next;
             return;
         }
 
         var at = _head[bucket];
-        while (_next[at] != particle)
+        while (_nodes[at].Next != particle)
         {
-            at = _next[at];
+            at = _nodes[at].Next;
         }
 
-        _next[at] = _next[particle];
+        _nodes[at].Next = _nodes[particle].Next;
+    }
+
+    internal struct Node
+    {
+        public Vector3 Position;
+        public int Next;
     }
 
     private int Bucket(int cx, int cz) => (int)(((uint)cx * 73856093u) ^ ((uint)cz * 19349663u)) & _mask;

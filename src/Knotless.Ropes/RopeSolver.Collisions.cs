@@ -184,8 +184,7 @@ public sealed partial class RopeSolver
             return;
         }
 
-        var next = _grid.Next;
-        var start = _stepStart;
+        var nodes = _grid.Nodes;
         var si = _stepStart[i];
         var ri = _radius[i];
         var margin = ReportMargin + 2f * _slowBudget + ReachSlack;
@@ -193,7 +192,7 @@ public sealed partial class RopeSolver
         var skip = _settings.SelfCollisions ? _ropes[ropeI].SelfContactSkip : ParticlesPerRope;
         var count = _slowPairCount;
         var minimum = sameCell ? i + 1 : int.MinValue;
-        for (; j >= 0; j = next[j])
+        for (; j >= 0; j = nodes[j].Next)
         {
             if (count == _slowPairs.Length)
             {
@@ -202,7 +201,7 @@ public sealed partial class RopeSolver
 
             var pairs = _slowPairs;
             var reach = ri + _radius[j] + margin;
-            var near = SquaredLength(si - start[j]) < reach * reach;
+            var near = SquaredLength(si - nodes[j].Position) < reach * reach;
             var sameRope = j / ParticlesPerRope == ropeI && Math.Abs(i - j) <= skip;
 
             // Written unconditionally and kept only when accepted: the tests rarely predict well.
@@ -237,58 +236,58 @@ public sealed partial class RopeSolver
 
     private void QueryFast(int i)
     {
-        var next = _grid.Next;
-        var start = _stepStart;
-        var si = start[i];
-        var ri = _radius[i];
-        var bi = _budget[i];
+        var nodes = _grid.Nodes;
+        var budget = _budget;
+        var radius = _radius;
+        var si = _stepStart[i];
+        var ri = radius[i];
+        var bi = budget[i];
         var margin = ReportMargin + ReachSlack;
         var ropeI = i / ParticlesPerRope;
+        var skip = _settings.SelfCollisions ? _ropes[ropeI].SelfContactSkip : ParticlesPerRope;
         var search = ri + _maxRadius + margin + 2f * bi;
         var search2 = search * search;
         var x0 = _grid.Cell(si.X - search);
         var x1 = _grid.Cell(si.X + search);
         var z0 = _grid.Cell(si.Z - search);
         var z1 = _grid.Cell(si.Z + search);
+        var count = _pairCount;
         _grid.BeginQuery();
         for (var cz = z0; cz <= z1; cz++)
         {
             for (var cx = x0; cx <= x1; cx++)
             {
-                for (var j = _grid.TakeBucket(cx, cz); j >= 0; j = next[j])
+                for (var j = _grid.TakeBucket(cx, cz); j >= 0; j = nodes[j].Next)
                 {
-                    var distance2 = SquaredLength(si - start[j]);
+                    var distance2 = SquaredLength(si - nodes[j].Position);
                     if (distance2 >= search2)
                     {
                         continue;
                     }
 
-                    var bj = _budget[j];
-                    if (bj > bi || (bj == bi && j <= i) || Excluded(i, j, ropeI))
+                    var bj = budget[j];
+                    if (bj > bi || (bj == bi && j <= i) || ((j / ParticlesPerRope == ropeI) & (Math.Abs(i - j) <= skip)))
                     {
                         continue;
                     }
 
-                    var reach = ri + _radius[j] + margin + bi + bj;
+                    var reach = ri + radius[j] + margin + bi + bj;
                     if (distance2 < reach * reach)
                     {
-                        AddPair(Math.Min(i, j), Math.Max(i, j));
+                        if (count == _pairs.Length)
+                        {
+                            Array.Resize(ref _pairs, 2 * count);
+                        }
+
+                        ref var pair = ref _pairs[count++];
+                        pair.A = Math.Min(i, j);
+                        pair.B = Math.Max(i, j);
                     }
                 }
             }
         }
-    }
 
-    // Near neighbours along one rope always overlap and are never contacts.
-    private bool Excluded(int i, int j, int ropeI) =>
-        j / ParticlesPerRope == ropeI && (!_settings.SelfCollisions || Math.Abs(i - j) <= _ropes[ropeI].SelfContactSkip);
-
-    private void AddPair(int a, int b)
-    {
-        EnsurePairRoom(1);
-        ref var pair = ref _pairs[_pairCount++];
-        pair.A = a;
-        pair.B = b;
+        _pairCount = count;
     }
 
     private void EnsurePairRoom(int extra)
