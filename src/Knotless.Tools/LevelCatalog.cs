@@ -43,6 +43,29 @@ public static class LevelCatalog
 
     public static string TemplatePath(string root, int level) => Path.Combine(root, EntityFolder, AssetName(level) + ".prefab");
 
+    public const string GuideTable = "GuideInfo";
+
+    /// <summary>
+    /// The text of the "GuideInfo" table: one row per level that has a guide, row 1000 + n for level n as in
+    /// "EntityInfo", its text in GuideTextStr; the level carries no pictures or effects.
+    /// </summary>
+    public static string GuideInfoText(IReadOnlyList<string?> guides)
+    {
+        var text = new StringBuilder();
+        text.Append("#\tGuide table: the tutorial text of level n in row 1000 + n (written by `Knotless.Tools levels`)\n");
+        text.Append("#\tId\t\tGuideTextStr\tGuideTexturePath\tGuideEntityEffectPath\tGuideUIEffectPath\n");
+        text.Append("#\tint\t\tstring\tstring\tstring\tstring\n");
+        for (int i = 0; i < guides.Count; i++)
+        {
+            if (!string.IsNullOrEmpty(guides[i]))
+            {
+                text.Append(CultureInfo.InvariantCulture, $"\t{1001 + i}\tLevel {i + 1}\t{guides[i]}\t\t\t\n");
+            }
+        }
+
+        return text.ToString();
+    }
+
     /// <summary>The text of the "EntityInfo" table for this many levels.</summary>
     public static string EntityInfoText(int levels)
     {

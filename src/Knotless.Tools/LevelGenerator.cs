@@ -21,13 +21,23 @@ public static class LevelGenerator
     /// <summary>Longest rope proposed: the particles a rope holds, less a margin.</summary>
     private const float MaxLength = 8.2f;
 
-    /// <summary>Draws from <paramref name="seed"/> until a proposal passes the checks; null after many tries.</summary>
-    public static LevelDefinition? Propose(int ropes, int seed, int attempts = 400)
+    /// <summary>Draws that pass the checks compared when a tangled proposal is asked for.</summary>
+    public const int TangledDraws = 12;
+
+    /// <summary>
+    /// Draws from <paramref name="seed"/> until a proposal passes the checks; null after many tries. With
+    /// <paramref name="tangled"/> it keeps, of the first <see cref="TangledDraws"/> that pass, the one most likely
+    /// to need ideas: the most ends whose straight way to the pad crosses another rope, then the most crossings.
+    /// </summary>
+    public static LevelDefinition? Propose(int ropes, int seed, int attempts = 400, bool tangled = false, float spread = 0f)
     {
         var random = new Random((ropes * 100_003) + seed);
+        LevelDefinition? best = null;
+        int bestScore = -1;
+        int passed = 0;
         for (int attempt = 0; attempt < attempts; attempt++)
         {
-            LevelDefinition candidate = Draw(ropes, random);
+            LevelDefinition candidate = Draw(ropes, random, spread);
             IReadOnlyList<LevelRopeLayout> layout;
             try
             {
@@ -43,14 +53,70 @@ public static class LevelGenerator
             if (LevelValidator.Check(candidate, layout, LevelTemplateWriter.Write("Candidate", layout), "Candidate").Count == 0)
             {
                 candidate.Solution = [];
-                return candidate;
+                if (!tangled)
+                {
+                    return candidate;
+                }
+
+                int score = TangleScore(candidate);
+                if (score > bestScore)
+                {
+                    (best, bestScore) = (candidate, score);
+                }
+
+                if (++passed == TangledDraws)
+                {
+                    break;
+                }
             }
         }
 
-        return null;
+        return best;
     }
 
-    private static LevelDefinition Draw(int n, Random random)
+    /// <summary>
+    /// How much a tangle asks of the player, seen from above: three points for every end whose straight way to
+    /// its pad crosses another rope (it must go round, or that rope must move first), one for every pair of
+    /// ropes that cross.
+    /// </summary>
+    public static int TangleScore(LevelDefinition level)
+    {
+        List<Vector2[]> lines = level.Ropes.Select(Polyline).ToList();
+        int score = 0;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            LevelRopeDefinition rope = level.Ropes[i];
+            Vector2[] straight = [new(rope.End[0], rope.End[1]), new(rope.Pad[0], rope.Pad[1])];
+            for (int j = 0; j < lines.Count; j++)
+            {
+                if (j == i)
+                {
+                    continue;
+                }
+
+                if (Cross(straight, lines[j]))
+                {
+                    score += 3;
+                    break;
+                }
+            }
+
+            for (int j = i + 1; j < lines.Count; j++)
+            {
+                score += Cross(lines[i], lines[j]) ? 1 : 0;
+            }
+        }
+
+        return score;
+    }
+
+    private static Vector2[] Polyline(LevelRopeDefinition rope) =>
+        [new(rope.Anchor[0], rope.Anchor[1]), .. rope.Via.Select(v => new Vector2(v[0], v[1])), new(rope.End[0], rope.End[1])];
+
+    private static bool Cross(Vector2[] a, Vector2[] b) =>
+        Quenlo.SolverMoves.Crosses(a, b.Select(p => new Vector3(p.X, 0f, p.Y)).ToArray());
+
+    private static LevelDefinition Draw(int n, Random random, float spread)
     {
         var definition = new LevelDefinition();
         int[] layers = Enumerable.Range(0, n).ToArray();
@@ -89,13 +155,13 @@ public static class LevelGenerator
             int vias = 1 + random.Next(2);
             for (int v = 0; v < vias; v++)
             {
-                points.Add(NextPoint(random, points[^1], v == 0 ? anchor : points[^2]));
+                points.Add(NextPoint(random, points[^1], v == 0 ? anchor : points[^2], anchor.X, spread));
             }
 
             Vector2 end = Vector2.Zero;
             for (int tries = 0; tries < 50; tries++)
             {
-                end = NextPoint(random, points[^1], points.Count > 1 ? points[^2] : anchor);
+                end = NextPoint(random, points[^1], points.Count > 1 ? points[^2] : anchor, anchor.X, spread);
                 if (ends.TrueForAll(e => Vector2.Distance(e, end) > 0.75f) && pads.TrueForAll(p => Vector2.Distance(p, end) > 0.8f))
                 {
                     break;
@@ -124,9 +190,9 @@ public static class LevelGenerator
     }
 
     // A point inside, far enough from the last one and not doubling back on it, so the rope has no hairpins.
-    private static Vector2 NextPoint(Random random, Vector2 last, Vector2 before)
+    private static Vector2 NextPoint(Random random, Vector2 last, Vector2 before, float column, float spread)
     {
-        Vector2 p = Inside(random);
+        Vector2 p = Inside(random, column, spread);
         for (int tries = 0; tries < 40; tries++)
         {
             Vector2 ahead = p - last;
@@ -138,14 +204,19 @@ public static class LevelGenerator
                 break;
             }
 
-            p = Inside(random);
+            p = Inside(random, column, spread);
         }
 
         return p;
     }
 
-    private static Vector2 Inside(Random random) =>
-        new(-1.55f + ((float)random.NextDouble() * 3.1f), -1.4f + ((float)random.NextDouble() * 3.6f));
+    // Anywhere inside, or with a spread only that far to either side of the rope's own column.
+    private static Vector2 Inside(Random random, float column, float spread)
+    {
+        float left = spread > 0f ? Math.Max(-1.55f, column - spread) : -1.55f;
+        float right = spread > 0f ? Math.Min(1.55f, column + spread) : 1.55f;
+        return new(left + ((float)random.NextDouble() * (right - left)), -1.4f + ((float)random.NextDouble() * 3.6f));
+    }
 
     private static float Jitter(Random random, float amount) => ((float)random.NextDouble() * 2f - 1f) * amount;
 

@@ -29,6 +29,11 @@ public static class LevelValidator
         }
 
         CheckTangled(ropes, problems);
+        if (definition.Guide is { } guide && (guide.Length == 0 || guide.AsSpan().IndexOfAny('\t', '\n', '\r') >= 0))
+        {
+            problems.Add("the guide text must be one line of text: no tabs or line breaks");
+        }
+
         if (definition.Solution.Count == 0)
         {
             problems.Add("the level has no recorded solution");

@@ -14,6 +14,8 @@ public sealed class LevelsGenerateVerb : IToolVerb
     private readonly Option<int> m_Seed = new("--seed") { Description = "the first seed", Required = true };
     private readonly Option<int> m_Count = new("--count") { Description = "tangles proposed, one a seed from --seed on", DefaultValueFactory = _ => 1 };
     private readonly Option<string> m_Out = new("--out") { Description = "the scratch folder", Required = true, HelpName = "DIR" };
+    private readonly Option<float> m_Spread = new("--spread") { Description = "how far a rope may wander to either side of its own column (0: anywhere)" };
+    private readonly Option<bool> m_Tangled = new("--tangled") { Description = "of a dozen draws a seed, keep the one whose ends most often have another rope in their straight way to the pad" };
 
     public string Name => "generate";
 
@@ -21,7 +23,7 @@ public sealed class LevelsGenerateVerb : IToolVerb
 
     public string? RequiredFolder => LevelCatalog.DefinitionFolder;
 
-    public IReadOnlyList<Option> Options => [m_Ropes, m_Seed, m_Count, m_Out];
+    public IReadOnlyList<Option> Options => [m_Ropes, m_Seed, m_Count, m_Out, m_Tangled, m_Spread];
 
     public int Run(VerbOptions options, TextWriter output, TextWriter error)
     {
@@ -37,9 +39,11 @@ public sealed class LevelsGenerateVerb : IToolVerb
         LevelScratchRoot.Create(options.Root, dir);
         int next = Directory.GetFiles(Path.Combine(dir, LevelCatalog.DefinitionFolder), "*.json").Length + 1;
         int seed = line.GetValue(m_Seed);
+        bool tangled = line.GetValue(m_Tangled);
+        float spread = line.GetValue(m_Spread);
         for (int s = seed; s < seed + line.GetValue(m_Count); s++)
         {
-            LevelDefinition? level = LevelGenerator.Propose(ropes, s);
+            LevelDefinition? level = LevelGenerator.Propose(ropes, s, tangled: tangled, spread: spread);
             if (level is null)
             {
                 error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"generate: seed {s} gave no tangle that passes the checks"));
@@ -48,7 +52,7 @@ public sealed class LevelsGenerateVerb : IToolVerb
 
             level.Solution = [new LevelDrag { Rope = 0, Path = [level.Ropes[0].Pad] }];
             string file = Path.Combine(dir, LevelCatalog.DefinitionFolder, LevelCatalog.DefinitionFileName(next));
-            level.Origin = string.Create(CultureInfo.InvariantCulture, $"generated: {ropes} ropes, seed {s}");
+            level.Origin = string.Create(CultureInfo.InvariantCulture, $"generated: {ropes} ropes, seed {s}{(tangled ? ", tangled" : "")}{(spread > 0f ? $", spread {spread}" : "")}");
             File.WriteAllText(file, LevelSource.Write(level));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"generate: level {next} = {ropes} ropes, seed {s}"));
             next++;

@@ -69,6 +69,8 @@ public sealed class LevelsVerb : IToolVerb
 
         string table = Path.Combine(root, DataTableCompiler.TableFolder, LevelCatalog.EntityTable + ".txt");
         outputs.Add((table, LevelCatalog.EntityInfoText(files.Count)));
+        string guides = Path.Combine(root, DataTableCompiler.TableFolder, LevelCatalog.GuideTable + ".txt");
+        outputs.Add((guides, LevelCatalog.GuideInfoText(definitions.Select(d => d.Guide).ToList())));
         if (failures > 0)
         {
             error.WriteLine($"levels: {failures} of {files.Count} levels failed; nothing written");
@@ -77,7 +79,7 @@ public sealed class LevelsVerb : IToolVerb
 
         if (!check)
         {
-            return WriteAll(outputs, table, output, error);
+            return WriteAll(outputs, [table, guides], output, error);
         }
 
         int code = CheckUpToDate(outputs, root, output, error);
@@ -176,7 +178,7 @@ public sealed class LevelsVerb : IToolVerb
         return stale == 0 ? 0 : 1;
     }
 
-    private static int WriteAll(List<(string Path, string Text)> outputs, string table, TextWriter output, TextWriter error)
+    private static int WriteAll(List<(string Path, string Text)> outputs, string[] tables, TextWriter output, TextWriter error)
     {
         try
         {
@@ -186,7 +188,10 @@ public sealed class LevelsVerb : IToolVerb
                 AtomicFile.Write(path, System.Text.Encoding.UTF8.GetBytes(text));
             }
 
-            AtomicFile.Write(Path.ChangeExtension(table, ".bytes"), DataTableCompiler.CompileFile(table));
+            foreach (string table in tables)
+            {
+                AtomicFile.Write(Path.ChangeExtension(table, ".bytes"), DataTableCompiler.CompileFile(table));
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or Knotless.Framework.DataTables.TableLoadException)
         {
@@ -194,7 +199,7 @@ public sealed class LevelsVerb : IToolVerb
             return 1;
         }
 
-        output.WriteLine($"levels: wrote {outputs.Count - 1} templates and {LevelCatalog.EntityTable}");
+        output.WriteLine($"levels: wrote {outputs.Count - tables.Length} templates, {LevelCatalog.EntityTable} and {LevelCatalog.GuideTable}");
         return 0;
     }
 }

@@ -20,6 +20,9 @@ public sealed class SettlementForm : UGuiForm
     public new const float Time = 5f;
 
     public const int ButtonSoundId = 1;
+
+    /// <summary>The short jingle that greets a solved level as the panel opens.</summary>
+    public const int WinSoundId = 4;
     public const float RevealSeconds = 0.5f;
     public const float PulseDelaySeconds = 0.5f;
     public const float PulseSeconds = 0.3f;
@@ -96,6 +99,7 @@ public sealed class SettlementForm : UGuiForm
 
         if (Success)
         {
+            GameEntry.Sound.PlayUISound(WinSoundId);
             Reveal(SuccessFlagTrans);
             Reveal(SuccessContinueTrans);
         }

@@ -234,6 +234,18 @@ public sealed class LevelPlay : IDisposable
         return IsWon;
     }
 
+    /// <summary>
+    /// As <see cref="RunUntilOver(float)"/>, but gives up once <paramref name="untieSeconds"/> pass with the ropes
+    /// still touching: a level is won only after its ropes come apart.
+    /// </summary>
+    public bool RunUntilOver(float maxSeconds, float untieSeconds)
+    {
+        long start = Host.World.Time.FrameCount;
+        int untieFrames = (int)MathF.Ceiling(untieSeconds / HeadlessHost.DefaultFrame);
+        Host.RunUntil(() => IsOver || (!Mode.RopeMove && Host.World.Time.FrameCount - start >= untieFrames), maxSeconds);
+        return IsWon;
+    }
+
     public void Dispose()
     {
         foreach (SceneNode root in Host.World.Roots.ToArray())

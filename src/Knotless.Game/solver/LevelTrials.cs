@@ -8,6 +8,13 @@ public sealed class LevelTrials
     /// <summary>Game seconds the level gets after the last move to show its success screen.</summary>
     public const float WinWaitSeconds = 4f;
 
+    /// <summary>
+    /// Game seconds after the last move within which the ropes must come apart for the level to count as won:
+    /// of some 900 trials on five levels every win came apart within 10 frames of the end of its last drag.
+    /// Waiting the whole <see cref="WinWaitSeconds"/> for every losing trial cost a fifth of the search.
+    /// </summary>
+    public const float UntieWaitSeconds = 1f;
+
     private readonly string m_ContentRoot;
     private readonly string m_DataDir;
 
@@ -69,7 +76,7 @@ public sealed class LevelTrials
             played++;
         }
 
-        bool won = play.RunUntilOver(WinWaitSeconds);
+        bool won = play.RunUntilOver(WinWaitSeconds, UntieWaitSeconds);
         int linked = 0;
         var signature = new HashCode();
         for (int r = 0; r < play.RopeCount; r++)

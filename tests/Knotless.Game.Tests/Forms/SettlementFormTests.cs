@@ -20,6 +20,7 @@ public sealed class SettlementFormTests
         Assert.True(GameEntry.PassEffect.ActiveSelf);
         Assert.InRange(form.SuccessFlagTrans.LocalScale.X, 0f, 0.2f);
         game.Run(0.55f);
+        Assert.Contains("win", game.UISounds);
         Assert.Equal(1f, form.SuccessContinueTrans.LocalScale.X, 3);
         game.Run(0.7f);
         Assert.True(form.SuccessFlagTrans.LocalScale.X > 1.05f);
@@ -44,6 +45,7 @@ public sealed class SettlementFormTests
         Assert.Equal("EndLevel Level=1,Result=2,Num=0", game.Analytics.Named("EndLevel").Single());
         Assert.True(form.FailEffectNode.ActiveSelf);
         game.Run(0.95f);
+        Assert.DoesNotContain("win", game.UISounds);
         Assert.Equal(SettlementForm.Time, form.CountDonwTimer);
         Assert.Equal(1f, form.CountDownImg.FillAmount);
 

@@ -39,13 +39,16 @@ public sealed class LevelCheckRulesTests
         .Select((d, i) => $"{i + 1}\t4\t3\t5/40\t1/24\torder\t10/10\t{d}.00\t9.0\t12.0\t300\t30\n"));
 
     // Rules found only by playing the level through the game. The level number is where it would stand in the set.
+    // The untangled level is built without the static checks, which would refuse it first.
     [Theory]
+    [InlineData("untangled", 5, "the level is won by no move at all")]
     [InlineData("any-straight-order", 4, "every order of straight drags to the pads wins")]
     [InlineData("fragile-solution", 7, "the recorded solution loses at half the pointer speed")]
+    [InlineData("jittery-solution", 5, "the recorded solution is not robust: it wins 1 of 10 variants")]
     public void A_level_that_plays_badly_fails_the_play_checks(string fixture, int level, string problem)
     {
         string source = LevelFixtureRoot.Fixture(fixture);
-        using var root = new LevelFixtureRoot([source]);
+        using var root = new LevelFixtureRoot([source], validate: fixture != "untangled");
         Assert.True(root.Built, root.BuildErrors);
         string dataDir = Directory.CreateTempSubdirectory("knotless-check-").FullName;
         try

@@ -1,5 +1,7 @@
+using Knotless.Framework.DataTables;
 using Knotless.Framework.Resources;
 using Knotless.Tools;
+using Quenlo;
 
 namespace Knotless.Game.Tests.Level;
 
@@ -28,6 +30,21 @@ public sealed class LevelsVerbTests
         Assert.Contains($"level {LevelCatalog.Find(ContentRoot.Default).Count}: ", output.ToString());
     }
 
+    // The tutorial texts go into the guide table, which the game's row type reads back from its binary form.
+    [Fact]
+    public void The_guide_table_holds_each_tutorial_text_under_its_level()
+    {
+        string guided = Good.Replace("\"ropes\": [", "\"guide\": \"Drag each end to its pad.\", \"ropes\": [", StringComparison.Ordinal);
+        using var root = new Fixtures.LevelFixtureRoot([Good, guided]);
+        Assert.True(root.Built, root.BuildErrors);
+        string path = Path.Combine(root.Root, DataTableCompiler.TableFolder, LevelCatalog.GuideTable + ".bytes");
+
+        var rows = ((RowTable<GMGuideInfo>)TableBuilder.Build(TableRowKind.Of<GMGuideInfo>(), null, "GuideInfo", TableLoadKind.Bytes, File.ReadAllBytes(path))).Rows.ToArray();
+
+        GMGuideInfo row = Assert.Single(rows);
+        Assert.Equal((1002, "Drag each end to its pad."), (row.Id, row.GuideTextStr));
+    }
+
     [Fact]
     public void A_sound_level_passes_every_check()
     {
@@ -47,6 +64,7 @@ public sealed class LevelsVerbTests
     [InlineData("\"pad\": [0.8, -1.85]", "\"pad\": [0.8, -1.2]", "shorter than the retracted length")]
     [InlineData("[ { \"rope\": 0, \"path\": [[0.4, -1.9], [-0.8, -1.85]] } ]", "[]", "no recorded solution")]
     [InlineData("[[0.4, -1.9], [-0.8, -1.85]]", "[[0.4, -2.5]]", "leaves the play area")]
+    [InlineData("\"ropes\": [", "\"guide\": \"two\\tcolumns\", \"ropes\": [", "the guide text must be one line")]
     public void A_faulty_level_is_reported(string part, string replacement, string problem)
     {
         string json = Good.Replace(part, replacement, StringComparison.Ordinal);

@@ -8,7 +8,11 @@ public sealed class LevelFixtureRoot : IDisposable
 {
     public static readonly string BadLevels = Path.Combine(ContentRoot.Default, "tests", "Knotless.Game.Tests", "Level", "Fixtures", "BadLevels");
 
-    public LevelFixtureRoot(IEnumerable<string> levelSources, string? grades = null)
+    /// <param name="validate">
+    /// False builds the templates without the level checks, for levels those checks would refuse (an untangled
+    /// level), so that the play checks can be shown what they catch on their own.
+    /// </param>
+    public LevelFixtureRoot(IEnumerable<string> levelSources, string? grades = null, bool validate = true)
     {
         Root = Directory.CreateTempSubdirectory("knotless-levels-").FullName;
         LevelScratchRoot.Create(ContentRoot.Default, Root);
@@ -23,9 +27,32 @@ public sealed class LevelFixtureRoot : IDisposable
             File.WriteAllText(LevelResultRow.PathUnder(Root), LevelResultRow.Header + "\n" + grades);
         }
 
+        if (!validate)
+        {
+            BuildErrors = "";
+            Built = BuildUnchecked();
+            return;
+        }
+
         var error = new StringWriter();
         Built = VerbDispatcher.Run(["levels", "--root", Root], ToolVerbs.All, new StringWriter(), error) == 0;
         BuildErrors = error.ToString();
+    }
+
+    private bool BuildUnchecked()
+    {
+        IReadOnlyList<string> files = LevelCatalog.Find(Root);
+        for (int level = 1; level <= files.Count; level++)
+        {
+            LevelDefinition definition = LevelDefinition.Load(files[level - 1]);
+            string template = LevelTemplateWriter.Write(LevelCatalog.AssetName(level), LevelLayout.Build(definition), definition.Solution);
+            File.WriteAllText(LevelCatalog.TemplatePath(Root, level), template);
+        }
+
+        string table = Path.Combine(Root, DataTableCompiler.TableFolder, LevelCatalog.EntityTable + ".txt");
+        File.WriteAllText(table, LevelCatalog.EntityInfoText(files.Count));
+        File.WriteAllBytes(Path.ChangeExtension(table, ".bytes"), DataTableCompiler.CompileFile(table));
+        return true;
     }
 
     public string Root { get; }
