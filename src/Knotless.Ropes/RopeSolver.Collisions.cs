@@ -13,10 +13,13 @@ public sealed partial class RopeSolver
     private CandidatePair[] _pairs = new CandidatePair[1024];
     private int _pairCount;
 
-    // Keys of the pairs reported at the end of the last step, sorted, for the hysteresis band.
+    // Keys of the pairs reported at the end of the last step, in report order, and a set of them for the
+    // hysteresis band.
     private long[] _touching = new long[1024];
     private long[] _touchingNext = new long[1024];
     private int _touchingCount;
+    private long[] _touchingSet = new long[64];
+    private int _touchingMask = 63;
 
     /// <summary>Number of particle pairs checked for contact in each substep of the last step.</summary>
     public int CandidatePairCount => _pairCount;
@@ -48,6 +51,8 @@ public sealed partial class RopeSolver
             Array.Resize(ref _slowPairs, size);
             Array.Resize(ref _touching, size);
             Array.Resize(ref _touchingNext, size);
+            _touchingSet = new long[4 * particles * ContactsPerParticle];
+            FillTouchingSet();
         }
 
         _collisionArgs.EnsureCapacity(particles * ContactsPerParticle);
@@ -407,35 +412,61 @@ public sealed partial class RopeSolver
 
         (_touching, _touchingNext) = (_touchingNext, _touching);
         _touchingCount = touching;
-        _touching.AsSpan(0, touching).Sort();
+        FillTouchingSet();
     }
 
     private static long PairKey(int a, int b) => ((long)a << 32) | (uint)b;
 
-    // Written out: the library's span search takes the key as an interface and so boxes it.
+    private static int SetSlot(long key, int mask) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 40) & mask;
+
+    // Open addressing over a prefix of the table about four times the pair count, so clearing and probing stay
+    // in a few cache lines; 0 marks a free slot, which no pair key can be since a pair's particles differ.
+    private void FillTouchingSet()
+    {
+        var size = 64;
+        while (size < 4 * _touchingCount)
+        {
+            size *= 2;
+        }
+
+        if (_touchingSet.Length < size)
+        {
+            _touchingSet = new long[size];
+        }
+
+        var set = _touchingSet;
+        var mask = size - 1;
+        Array.Clear(set, 0, size);
+        foreach (var key in _touching.AsSpan(0, _touchingCount))
+        {
+            var slot = SetSlot(key, mask);
+            while (set[slot] != 0)
+            {
+                slot = (slot + 1) & mask;
+            }
+
+            set[slot] = key;
+        }
+
+        _touchingMask = mask;
+    }
+
     private bool WasTouching(long key)
     {
-        var low = 0;
-        var high = _touchingCount - 1;
-        while (low <= high)
+        var set = _touchingSet;
+        var mask = _touchingMask;
+        for (var slot = SetSlot(key, mask); ; slot = (slot + 1) & mask)
         {
-            var middle = (low + high) >>> 1;
-            var found = _touching[middle];
+            var found = set[slot];
             if (found == key)
             {
                 return true;
             }
 
-            if (found < key)
+            if (found == 0)
             {
-                low = middle + 1;
-            }
-            else
-            {
-                high = middle - 1;
+                return false;
             }
         }
-
-        return false;
     }
 }
