@@ -93,7 +93,7 @@ public sealed partial class DesktopHost
             Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
         }
         bool region = redraw == Redraw.Region;
-        _world.Draw(World, ropesUnmoved: region);
+        _world.Draw(World, region ? _changes.Region : null);
         Rlgl.DrawRenderBatchActive();
         Rlgl.PushMatrix();
         Rlgl.Scalef(sx, sy, 1f);
@@ -117,13 +117,13 @@ public sealed partial class DesktopHost
         int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
         if (x > 0f || x + w < ww) { Raylib.DrawRectangle(0, 0, (int)x, wh, Color.Black); Raylib.DrawRectangle((int)(x + w), 0, ww, wh, Color.Black); }
         if (y > 0f || y + h < wh) { Raylib.DrawRectangle(0, 0, ww, (int)y, Color.Black); Raylib.DrawRectangle(0, (int)(y + h), ww, wh, Color.Black); }
-        var src = new Rectangle(0, 0, w, -h);
-        // A straight copy: the picture's own alpha must not let the undefined back buffer through.
+        // A framebuffer blit, not a textured quad: a straight copy that software GL does as one.
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(_screen.Texture, src, new Rectangle(x, y, w, h), Vector2.Zero, 0f, Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        Rlgl.BindFramebuffer(RlglNative.ReadFramebuffer, _screen.Id);
+        Rlgl.BindFramebuffer(RlglNative.DrawFramebuffer, 0);
+        int gx = (int)x, gy = wh - (int)y - (int)h;
+        RlglNative.BlitFramebuffer(0, 0, (int)w, (int)h, gx, gy, gx + (int)w, gy + (int)h, RlglNative.ColorBufferBit);
+        Rlgl.BindFramebuffer(RlglNative.ReadFramebuffer, 0);
         Raylib.EndDrawing();
         _presented++;
     }
@@ -162,7 +162,11 @@ public sealed partial class DesktopHost
         if (frame % ReportEvery != 0) return;
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         if (frame > ReportEvery)
-            EngineLog.Info($"frames {frame - ReportEvery}-{frame}: {allocated - _allocatedBefore} bytes allocated, {_presented - _presentedBefore} presented ({_partial - _partialBefore} redrawn in part)");
+        {
+            EngineLog.Info($"frames {frame - ReportEvery}-{frame}: {allocated - _allocatedBefore} bytes allocated, {_presented - _presentedBefore} presented ({_partial - _partialBefore} redrawn in part); "
+                + $"main thread ms a frame: {_phases.Report(ReportEvery)}");
+        }
+        _phases.Reset();
         // After the line above, so the report's own string is not counted.
         _allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         _presentedBefore = _presented;

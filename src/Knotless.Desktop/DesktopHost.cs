@@ -24,6 +24,7 @@ public sealed partial class DesktopHost : IDisposable
     private RenderTexture2D _full;
     private AssetPreloader? _preloaded;
     private readonly FrameChanges _changes = new();
+    private readonly FramePhases _phases = new();
     private int _presented, _partial;
     private TextureCache _textures = null!;
     private FontCache _fonts = null!;
@@ -127,11 +128,15 @@ public sealed partial class DesktopHost : IDisposable
             {
                 if (!FeedInput()) break;
                 World.RunFrame();
+                _phases.Mark(Phase.Update);
                 Audio.Update(World.Time.UnscaledDeltaTime);
+                _phases.Mark(Phase.Audio);
                 FollowRequestedFrameRate();
                 redraw = Prepare();
             }
+            _phases.Mark(Phase.Prepare);
             if (redraw != Redraw.None) DrawScreen(_screen, redraw);
+            _phases.Mark(Phase.Draw);
             if (redraw == Redraw.Region) _partial++;
             frame++;
 
@@ -144,8 +149,10 @@ public sealed partial class DesktopHost : IDisposable
             // Exactly one poll a frame: a second one would empty raylib's key queue before it is read.
             if (redraw != Redraw.None) Present();
             else Raylib.PollInputEvents();
+            _phases.Mark(Phase.Present);
             if (_cl.StartupReport && StartupReport.HomeTakesAClick(World, frame)) quitting = true;
             Pace();
+            _phases.Mark(Phase.Sleep);
             if (frame % 600 == 0) _ui.Texts.Prune();
             // Whatever the first screens did not take is decoded again if it is ever needed.
             if (frame == 300) _preloaded?.Dispose();

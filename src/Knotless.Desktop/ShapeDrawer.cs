@@ -1,5 +1,7 @@
 using System.Numerics;
 using Knotless.Engine.Rendering;
+using Knotless.Engine.Ui;
+using Knotless.Engine.Viewing;
 using Raylib_cs;
 using Material = Raylib_cs.Material;
 
@@ -21,7 +23,9 @@ public sealed unsafe class ShapeDrawer : IDisposable
     public ShapeDrawer()
     {
         _shader = new LitShader();
-        _meshes[(int)ShapeKind.Sphere] = Raylib.GenMeshSphere(0.5f, 24, 32);
+        // The spheres are pegs and knobs a few dozen pixels across: 20 slices keep their outline round to a
+        // fraction of a pixel at a quarter of the vertices (drawing them all again is most of a full frame).
+        _meshes[(int)ShapeKind.Sphere] = Raylib.GenMeshSphere(0.5f, 12, 20);
         _meshes[(int)ShapeKind.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
         _meshes[(int)ShapeKind.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 32);
         _meshes[(int)ShapeKind.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
@@ -34,13 +38,15 @@ public sealed unsafe class ShapeDrawer : IDisposable
 
     public LitShader Shader => _shader;
 
-    public void Draw(ReadOnlySpan<ShapeRenderer> shapes, in ViewSetup view)
+    /// <param name="region">Only this part of the virtual screen is drawn again: shapes wholly outside it are left out.</param>
+    public void Draw(ReadOnlySpan<ShapeRenderer> shapes, in ViewSetup view, ScreenSize screen, ScreenRect? region = null)
     {
         _shader.BeginFrame(view);
         _transparent.Clear();
         for (int i = 0; i < shapes.Length; i++)
         {
             var s = shapes[i];
+            if (region is { } r && !FrameChanges.Overlaps(Bounds(s, view, screen), r)) continue;
             if (s.DrawMaterial.Color.W < 0.999f)
             {
                 _transparent.Add((Vector3.Dot(s.Node.WorldPosition - view.Position, view.Forward), s));
@@ -65,6 +71,23 @@ public sealed unsafe class ShapeDrawer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorOf(c);
         var model = _meshToShape[kind] * s.Node.LocalToWorld;
         Raylib.DrawMesh(_meshes[kind], _material, ViewSetup.ToRaylib(model));
+    }
+
+    // Where on the virtual screen a shape can paint: its unit box's corners through its placement and the view.
+    private ScreenRect Bounds(ShapeRenderer s, in ViewSetup view, ScreenSize screen)
+    {
+        int kind = (int)s.Shape;
+        var model = (uint)kind < (uint)_meshToShape.Length ? s.Node.LocalToWorld : Matrix4x4.Identity;
+        float u0 = float.MaxValue, v0 = float.MaxValue, u1 = float.MinValue, v1 = float.MinValue;
+        for (int c = 0; c < 8; c++)
+        {
+            var corner = new Vector3((c & 1) - 0.5f, ((c >> 1) & 1) - 0.5f, ((c >> 2) & 1) - 0.5f);
+            var p = Vector3.Transform(corner, model) - view.Position;
+            float u = Vector3.Dot(p, view.Right), v = Vector3.Dot(p, view.Up);
+            u0 = MathF.Min(u0, u); u1 = MathF.Max(u1, u);
+            v0 = MathF.Min(v0, v); v1 = MathF.Max(v1, v);
+        }
+        return view.ToScreen(u0, v0, u1, v1, screen, margin: 2f);
     }
 
     public static Color ColorOf(Vector4 c) => new(c.X, c.Y, c.Z, c.W);
