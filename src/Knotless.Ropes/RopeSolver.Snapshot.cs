@@ -110,6 +110,7 @@ public sealed partial class RopeSolver
 
         Array.Copy(from.Touching, _touching, from.TouchingCount);
         _touchingCount = from.TouchingCount;
+        FillTouchingSet();
         _slowPairsValid = from.SlowPairsValid;
         _gravity = from.Gravity;
         for (var k = 0; k < _ropes.Count; k++)

@@ -39,20 +39,24 @@ public static class HintSearch
                 var jobs = new List<Job>();
                 foreach (Node from in frontier)
                 {
-                    foreach (SolverDrag move in depth == 1 ? first : moves)
+                    List<SolverDrag> next = depth == 1 ? first : moves;
+                    for (int m = 0; m < next.Count; m++)
                     {
+                        SolverDrag move = next[m];
                         if (from.Drag is { } last && last.Rope == move.Rope)
                         {
                             continue;
                         }
 
-                        // The last drag must move a rope that still touches another, or nothing comes free.
-                        if (depth == options.MaxDepth && (from.Trial.TouchingRopes & (1 << move.Rope)) == 0)
+                        // Only a rope that touches another is worth a drag: moving a free one frees nothing. The
+                        // recorded solution's guess is tried all the same.
+                        bool guess = depth == 1 && m == 0 && suggested != null;
+                        if ((from.Trial.TouchingRopes & (1 << move.Rope)) == 0 && !guess)
                         {
                             continue;
                         }
 
-                        jobs.Add(new Job(from, move, depth == 1 ? jobs.Count : from.Root));
+                        jobs.Add(new Job(from, move, depth == 1 ? m : from.Root));
                     }
                 }
 
