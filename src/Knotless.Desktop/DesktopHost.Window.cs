@@ -93,7 +93,7 @@ public sealed partial class DesktopHost
             Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
         }
         bool region = redraw == Redraw.Region;
-        _world.Draw(World, ropesUnmoved: region);
+        _world.Draw(World, region ? _changes.Region : null);
         Rlgl.DrawRenderBatchActive();
         Rlgl.PushMatrix();
         Rlgl.Scalef(sx, sy, 1f);
@@ -117,15 +117,31 @@ public sealed partial class DesktopHost
         int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
         if (x > 0f || x + w < ww) { Raylib.DrawRectangle(0, 0, (int)x, wh, Color.Black); Raylib.DrawRectangle((int)(x + w), 0, ww, wh, Color.Black); }
         if (y > 0f || y + h < wh) { Raylib.DrawRectangle(0, 0, ww, (int)y, Color.Black); Raylib.DrawRectangle(0, (int)(y + h), ww, wh, Color.Black); }
-        var src = new Rectangle(0, 0, w, -h);
-        // A straight copy: the picture's own alpha must not let the undefined back buffer through.
+        // A framebuffer blit, not a textured quad: a straight copy that software GL does as one.
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(_screen.Texture, src, new Rectangle(x, y, w, h), Vector2.Zero, 0f, Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        Rlgl.BindFramebuffer(RlglNative.ReadFramebuffer, _screen.Id);
+        Rlgl.BindFramebuffer(RlglNative.DrawFramebuffer, 0);
+        int gx = (int)x, gy = wh - (int)y - (int)h;
+        RlglNative.BlitFramebuffer(0, 0, (int)w, (int)h, gx, gy, gx + (int)w, gy + (int)h, RlglNative.ColorBufferBit);
+        Rlgl.BindFramebuffer(RlglNative.ReadFramebuffer, 0);
         Raylib.EndDrawing();
         _presented++;
+    }
+
+    // Until the home screen takes a click (or for the first second, whatever the scene) the start-up's procedures
+    // wait on loads finishing on other threads: those frames look again after a millisecond, not a whole tick.
+    private static readonly long StartingTicks = System.Diagnostics.Stopwatch.Frequency;
+    private long _loopStarted;
+    private bool _starting = true;
+
+    /// <summary>True while the start-up has not reached the home screen, for at most a second.</summary>
+    private bool Starting()
+    {
+        if (!_starting) return false;
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_loopStarted == 0) _loopStarted = now;
+        if (now - _loopStarted > StartingTicks || World.Failure != null || StartupReport.PlayButtonIsLive(World)) _starting = false;
+        return _starting;
     }
 
     /// <summary>Sleeps to the next tick of <see cref="TargetFps"/>; a frame that ran late starts the count again.</summary>
@@ -133,6 +149,12 @@ public sealed partial class DesktopHost
     {
         long period = System.Diagnostics.Stopwatch.Frequency / _frameRate;
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_starting)
+        {
+            _nextTick = now;
+            Thread.Sleep(1);
+            return;
+        }
         _nextTick = _nextTick == 0 || now - _nextTick > period ? now + period : _nextTick + period;
         long wait = _nextTick - now;
         if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait / (double)System.Diagnostics.Stopwatch.Frequency));
@@ -162,7 +184,11 @@ public sealed partial class DesktopHost
         if (frame % ReportEvery != 0) return;
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         if (frame > ReportEvery)
-            EngineLog.Info($"frames {frame - ReportEvery}-{frame}: {allocated - _allocatedBefore} bytes allocated, {_presented - _presentedBefore} presented ({_partial - _partialBefore} redrawn in part)");
+        {
+            EngineLog.Info($"frames {frame - ReportEvery}-{frame}: {allocated - _allocatedBefore} bytes allocated, {_presented - _presentedBefore} presented ({_partial - _partialBefore} redrawn in part); "
+                + $"main thread ms a frame: {_phases.Report(ReportEvery)}");
+        }
+        _phases.Reset();
         // After the line above, so the report's own string is not counted.
         _allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         _presentedBefore = _presented;

@@ -48,7 +48,7 @@ public sealed class FrameChanges
         var screen = world.Screen;
         ulong worldHash = HashWorld(world, list, ropes, ads, targetWidth, targetHeight);
         worldHash = (worldHash ^ (marksShown ? 1UL : 0UL)) * 0x100000001B3UL;
-        bool all = _count != ui.Length || worldHash != _world || RopesMoved(ropes, world.MainCamera);
+        bool all = _count != ui.Length || worldHash != _world || RopesMoved(ropes, world.MainCamera, targetHeight);
         _world = worldHash;
         if (all) KeepRopes(ropes);
         if (_items.Length < ui.Length) Grow(ui.Length);
@@ -81,12 +81,12 @@ public sealed class FrameChanges
         return Redraw.Region;
     }
 
-    // Ropes at rest still tremble by a hair in the solver; only a move of a quarter of a virtual pixel
+    // Ropes at rest still tremble by a hair in the solver; only a move of a quarter of a pixel of the picture
     // since they were last drawn counts, so a still board stays still on screen.
-    private bool RopesMoved(ReadOnlySpan<RopeComponent> ropes, ViewCamera? camera)
+    private bool RopesMoved(ReadOnlySpan<RopeComponent> ropes, ViewCamera? camera, int targetHeight)
     {
         if (_count < 0 || ropes.Length != _drawnRopes.Count) return true;
-        float tolerance = camera != null ? 0.25f * 2f * camera.OrthographicSize / camera.World.Screen.Height : 0f;
+        float tolerance = camera != null ? 0.25f * 2f * camera.OrthographicSize / Math.Max(1, targetHeight) : 0f;
         float limit = tolerance * tolerance;
         for (int r = 0; r < ropes.Length; r++)
         {
@@ -248,7 +248,9 @@ public sealed class FrameChanges
                 h.AddIdentity(m);
                 if (m != null)
                 {
-                    h.Add(m.Version);
+                    // The light's running time changes every frame; only where its band stands shows.
+                    if (m.Shader == UiEffectNames.FlowLight) AddFlowLight(ref h, m);
+                    else h.Add(m.Version);
                     h.Add(m.Shader);
                     h.Add(m.Color);
                     moving = m.Shader == UiEffectNames.UVTween;
@@ -268,6 +270,16 @@ public sealed class FrameChanges
                 break;
         }
         return h.Value;
+    }
+
+    private static readonly string[] FlowLightLooks =
+        ["_Power", "_LargeWidth", "_LittleWidth", "_SkewRadio", "_Lengthlitandlar", "_WidthRate", "_HeightRate", "_XOffset", "_YOffset"];
+
+    private static void AddFlowLight(ref FrameHash h, Material m)
+    {
+        foreach (var name in FlowLightLooks) h.Add(m.GetFloat(name, float.NaN));
+        h.Add(m.GetVector("_FlowlightColor", new Vector4(float.NaN)));
+        h.Add(Shaders.FlowLightMotion.Head(m));
     }
 
     // Where an item can paint: images stay in their rectangle; a text may run past its rectangle's

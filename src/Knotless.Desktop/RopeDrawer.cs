@@ -1,6 +1,8 @@
 using System.Numerics;
 using Knotless.Engine.RopeScene;
 using Knotless.Engine.Scene;
+using Knotless.Engine.Ui;
+using Knotless.Engine.Viewing;
 using Knotless.Ropes;
 using Raylib_cs;
 using Material = Raylib_cs.Material;
@@ -38,6 +40,7 @@ public sealed unsafe partial class RopeDrawer : IDisposable
     private readonly Vector2[] _ring = new Vector2[RingVertices];
     private readonly LitShader _light;
     private int[] _samples = Array.Empty<int>();
+    private ScreenRect[] _bounds = Array.Empty<ScreenRect>();
     private Mesh[] _meshes = Array.Empty<Mesh>();
     private Material _material;
 
@@ -56,12 +59,13 @@ public sealed unsafe partial class RopeDrawer : IDisposable
     }
 
     /// <summary>Draws inside the 3D pass, after the opaque shapes.</summary>
-    /// <param name="reuse">The same ropes as last time, not moved since: draw the meshes built then.</param>
-    public void Draw(RopeList ropes, in ViewSetup view, bool reuse = false)
+    /// <param name="region">Only this part of the virtual screen is drawn again, and the ropes are the same as last
+    /// time, not moved since: the meshes built then are drawn, and only those of ropes that reach into it.</param>
+    public void Draw(RopeList ropes, in ViewSetup view, ScreenSize screen, ScreenRect? region = null)
     {
         _list = ropes;
         if (_ropes.Length == 0) return;
-        if (_meshes.Length < _ropes.Length) reuse = false;
+        bool reuse = region != null && _meshes.Length >= _ropes.Length;
         EnsureCapacity(_ropes.Length);
         BeginShading(view);
         if (!reuse)
@@ -70,12 +74,19 @@ public sealed unsafe partial class RopeDrawer : IDisposable
             for (int i = 0; i < _ropes.Length; i++) _crossings.Add(i, _ropes[i].Particles, _ropes[i].Radius);
             _crossings.End();
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        // The tubes are closed: the inner faces never show, so they are not rasterised.
+        Rlgl.SetCullFace(1);
         for (int i = 0; i < _ropes.Length; i++)
         {
-            if (!reuse) BuildTube(i);
+            if (!reuse) BuildTube(i, view, screen);
+            if (reuse && !FrameChanges.Overlaps(_bounds[i], region!.Value)) continue;
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = ShapeDrawer.ColorOf(_ropes[i].Color);
             Raylib.DrawMesh(_meshes[i], _material, Matrix4x4.Identity);
         }
+
+        Rlgl.DisableBackfaceCulling();
 
         // Outlines do not write depth, so they never hide each other, but a rope above hides the outline below it.
         // They darken colour but leave the target's alpha opaque, else the screen would show through them.
@@ -83,17 +94,19 @@ public sealed unsafe partial class RopeDrawer : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlZero, GlOne, GlFuncAdd, GlFuncAdd);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
-        for (int i = 0; i < _ropes.Length; i++) DrawOutline(i, view);
+        for (int i = 0; i < _ropes.Length; i++)
+            if (!reuse || FrameChanges.Overlaps(_bounds[i], region!.Value)) DrawOutline(i, view);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
     }
 
-    private void BuildTube(int index)
+    private void BuildTube(int index, in ViewSetup view, ScreenSize screen)
     {
         var rope = _ropes[index];
         int samples = Smooth(rope.Particles, _centres[index], _tangents[index]);
         _samples[index] = samples;
+        _bounds[index] = Bounds(_centres[index], samples, rope.Radius, view, screen);
         ref var mesh = ref _meshes[index];
         int rings = BuildRings(mesh, _centres[index], _tangents[index], samples, rope.Radius);
         int vertices = rings * RingVertices;
@@ -223,6 +236,24 @@ public sealed unsafe partial class RopeDrawer : IDisposable
         Rlgl.End();
     }
 
+    // Where on the virtual screen a rope can paint: its tube, its rounded ends and its outline with the cast shadow.
+    private ScreenRect Bounds(Vector3[] centres, int samples, float radius, in ViewSetup view, ScreenSize screen)
+    {
+        float u0 = float.MaxValue, v0 = float.MaxValue, u1 = float.MinValue, v1 = float.MinValue;
+        for (int i = 0; i < samples; i++)
+        {
+            var c = centres[i] - view.Position;
+            float u = Vector3.Dot(c, view.Right), v = Vector3.Dot(c, view.Up);
+            var shadow = _crossings.ShadowOffset(centres[i], radius);
+            float su = u + Vector3.Dot(shadow, view.Right), sv = v + Vector3.Dot(shadow, view.Up);
+            u0 = MathF.Min(u0, MathF.Min(u, su)); u1 = MathF.Max(u1, MathF.Max(u, su));
+            v0 = MathF.Min(v0, MathF.Min(v, sv)); v1 = MathF.Max(v1, MathF.Max(v, sv));
+        }
+        // The outline's half width, its drop and the ends' reach, with room for a pixel of smoothing.
+        float reach = radius * (OutlineWidth + OutlineDrop + 2f);
+        return view.ToScreen(u0 - reach, v0 - reach, u1 + reach, v1 + reach, screen, margin: 2f);
+    }
+
     private static Vector3 Side(Vector3 along, Vector3 forward)
     {
         var side = Vector3.Cross(along, forward);
@@ -257,6 +288,7 @@ public sealed unsafe partial class RopeDrawer : IDisposable
             _tangents.Add(new Vector3[MaxSamples]);
         }
         if (_samples.Length < ropes) _samples = new int[ropes];
+        if (_bounds.Length < ropes) _bounds = new ScreenRect[ropes];
         if (_meshes.Length >= ropes) return;
         int old = _meshes.Length;
         Array.Resize(ref _meshes, ropes);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Knotless.Engine.Ui;
 using Knotless.Engine.Viewing;
 
 namespace Knotless.Desktop;
@@ -30,6 +31,18 @@ public readonly struct ViewSetup
         float top = camera.OrthographicSize, right = top * camera.Aspect;
         Projection = Ortho(-right, right, -top, top, camera.NearClip, camera.FarClip);
         View = LookAlong(Position, Right, Up, Forward);
+    }
+
+    /// <summary>
+    /// The virtual-screen rectangle of a box in view coordinates (along <see cref="Right"/> and <see cref="Up"/>,
+    /// from <see cref="Position"/>), widened by <paramref name="margin"/> pixels.
+    /// </summary>
+    public ScreenRect ToScreen(float u0, float v0, float u1, float v1, ScreenSize screen, float margin)
+    {
+        float sx = 0.5f * screen.Width * Projection.M11, sy = 0.5f * screen.Height * Projection.M22;
+        float x0 = 0.5f * screen.Width + u0 * sx, x1 = 0.5f * screen.Width + u1 * sx;
+        float y0 = 0.5f * screen.Height - v1 * sy, y1 = 0.5f * screen.Height - v0 * sy;
+        return new ScreenRect(x0 - margin, y0 - margin, x1 - x0 + 2f * margin, y1 - y0 + 2f * margin);
     }
 
     /// <summary>Eye space keeps x right and y up and puts the view direction on -z, as OpenGL expects.</summary>

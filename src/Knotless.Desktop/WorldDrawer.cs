@@ -1,5 +1,6 @@
 using Knotless.Engine.Rendering;
 using Knotless.Engine.Scene;
+using Knotless.Engine.Ui;
 using Raylib_cs;
 
 namespace Knotless.Desktop;
@@ -37,8 +38,9 @@ public sealed class WorldDrawer : IDisposable
         Ropes.Gather(world);
     }
 
-    /// <param name="ropesUnmoved">The ropes stand where they were last drawn, so their meshes need no rebuilding.</param>
-    public void Draw(GameWorld world, bool ropesUnmoved = false)
+    /// <param name="region">Only this part of the virtual screen is drawn again, and the ropes stand where they were
+    /// last drawn: their meshes need no rebuilding, and a rope wholly outside it is not drawn at all.</param>
+    public void Draw(GameWorld world, ScreenRect? region = null)
     {
         var camera = world.MainCamera;
         if (camera == null || !camera.IsActiveAndEnabled)
@@ -50,8 +52,8 @@ public sealed class WorldDrawer : IDisposable
         var view = new ViewSetup(camera);
 
         Begin3D(view);
-        _shapes.Draw(_list.Shapes, view);
-        _ropes.Draw(Ropes, view, ropesUnmoved);
+        _shapes.Draw(_list.Shapes, view, world.Screen, region);
+        _ropes.Draw(Ropes, view, world.Screen, region);
         LineDrawer.Draw(_list.Lines, view);
 
         // See-through quads: tested against the depth of the shapes but not hiding one another.

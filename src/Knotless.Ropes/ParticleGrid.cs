@@ -4,48 +4,48 @@ namespace Knotless.Ropes;
 
 /// <summary>
 /// Spatial hash over the board plane (x, z): ropes lie nearly flat, so height is left to the exact distance test.
-/// Built by counting sort, so a rebuild allocates nothing and lists each bucket in particle order; positions
-/// are copied in bucket order so a query reads memory front to back.
+/// Each bucket is a chain of particles in ascending index order. The grid is kept between steps: a particle is
+/// only moved when it crosses into a cell of another bucket, so a step costs little beyond the particles that moved.
 /// </summary>
 internal sealed class ParticleGrid
 {
-    private int[] _bucketStart = new int[1025];
-    private int[] _fill = new int[1024];
+    private const int Empty = -1;
+
+    private int[] _head = CreateHeads(1024);
     private int[] _visit = new int[1024];
     private int _visitStamp;
+    private Node[] _nodes = Array.Empty<Node>();
     private int[] _cellX = Array.Empty<int>();
     private int[] _cellZ = Array.Empty<int>();
-    private int[] _entryCellX = Array.Empty<int>();
-    private int[] _entryCellZ = Array.Empty<int>();
+    private bool[] _filed = Array.Empty<bool>();
     private int _mask = 1023;
     private float _inverseCellSize = 1f;
 
-    /// <summary>Particle index of each entry, in bucket order.</summary>
-    public int[] Entries { get; private set; } = Array.Empty<int>();
-
-    /// <summary>Position of each entry at build time, in bucket order.</summary>
-    public Vector3[] EntryPositions { get; private set; } = Array.Empty<Vector3>();
+    /// <summary>Each particle's filed position and the particle after it in its bucket's chain (-1 at the end).</summary>
+    public Node[] Nodes => _nodes;
 
     public float CellSize { get; private set; } = 1f;
 
     public void SetCellSize(float size)
     {
-        CellSize = size;
-        _inverseCellSize = 1f / size;
+        if (size != CellSize)
+        {
+            CellSize = size;
+            _inverseCellSize = 1f / size;
+            Clear();
+        }
     }
 
     public void EnsureCapacity(int particles)
     {
-        var entries = Entries;
-        var positions = EntryPositions;
-        Array.Resize(ref entries, particles);
-        Array.Resize(ref positions, particles);
-        Entries = entries;
-        EntryPositions = positions;
-        Array.Resize(ref _cellX, particles);
-        Array.Resize(ref _cellZ, particles);
-        Array.Resize(ref _entryCellX, particles);
-        Array.Resize(ref _entryCellZ, particles);
+        if (_nodes.Length < particles)
+        {
+            Array.Resize(ref _nodes, particles);
+            Array.Resize(ref _cellX, particles);
+            Array.Resize(ref _cellZ, particles);
+            Array.Resize(ref _filed, particles);
+        }
+
         var table = 1024;
         while (table < 2 * particles)
         {
@@ -55,43 +55,56 @@ internal sealed class ParticleGrid
         if (table != _mask + 1)
         {
             _mask = table - 1;
-            _bucketStart = new int[table + 1];
-            _fill = new int[table];
+            _head = CreateHeads(table);
             _visit = new int[table];
             _visitStamp = 0;
+            Array.Clear(_filed);
         }
     }
 
     public int Cell(float coordinate) => (int)MathF.Floor(coordinate * _inverseCellSize);
 
-    public void Build(ReadOnlySpan<int> particles, Vector3[] positions)
+    public bool IsFiled(int particle) => _filed[particle];
+
+    /// <summary>Files a particle under the cell of a position, moving it only if that changes its bucket.</summary>
+    public void Place(int particle, Vector3 position)
     {
-        var starts = _bucketStart;
-        Array.Clear(starts);
-        foreach (var p in particles)
+        _nodes[particle].Position = position;
+        var cx = Cell(position.X);
+        var cz = Cell(position.Z);
+        if (_filed[particle])
         {
-            var cx = Cell(positions[p].X);
-            var cz = Cell(positions[p].Z);
-            _cellX[p] = cx;
-            _cellZ[p] = cz;
-            starts[Bucket(cx, cz) + 1]++;
+            if (cx == _cellX[particle] && cz == _cellZ[particle])
+            {
+                return;
+            }
+
+            var from = Bucket(_cellX[particle], _cellZ[particle]);
+            _cellX[particle] = cx;
+            _cellZ[particle] = cz;
+            var to = Bucket(cx, cz);
+            if (to == from)
+            {
+                return;
+            }
+
+            Unlink(particle, from);
+            Link(particle, to);
+            return;
         }
 
-        for (var b = 1; b < starts.Length; b++)
-        {
-            starts[b] += starts[b - 1];
-        }
+        _cellX[particle] = cx;
+        _cellZ[particle] = cz;
+        _filed[particle] = true;
+        Link(particle, Bucket(cx, cz));
+    }
 
-        Array.Copy(starts, _fill, _fill.Length);
-        var entries = Entries;
-        var entryPositions = EntryPositions;
-        foreach (var p in particles)
+    public void Remove(int particle)
+    {
+        if (_filed[particle])
         {
-            var k = _fill[Bucket(_cellX[p], _cellZ[p])]++;
-            entries[k] = p;
-            entryPositions[k] = positions[p];
-            _entryCellX[k] = _cellX[p];
-            _entryCellZ[k] = _cellZ[p];
+            Unlink(particle, Bucket(_cellX[particle], _cellZ[particle]));
+            _filed[particle] = false;
         }
     }
 
@@ -105,34 +118,84 @@ internal sealed class ParticleGrid
         }
     }
 
-    /// <summary>Entry range of the bucket of a cell, or an empty range if this query already had that bucket.</summary>
-    public void TakeBucket(int cx, int cz, out int start, out int end)
+    /// <summary>First particle of the bucket of a cell, or -1 if this query already had that bucket.</summary>
+    public int TakeBucket(int cx, int cz)
     {
         var b = Bucket(cx, cz);
         if (_visit[b] == _visitStamp)
         {
-            start = end = 0;
-            return;
+            return Empty;
         }
 
         _visit[b] = _visitStamp;
-        start = _bucketStart[b];
-        end = _bucketStart[b + 1];
+        return _head[b];
     }
+
+    /// <summary>First particle of the bucket of a cell, without the once-per-query bookkeeping.</summary>
+    public int First(int cx, int cz) => _head[Bucket(cx, cz)];
 
     public int CellXOf(int particle) => _cellX[particle];
 
     public int CellZOf(int particle) => _cellZ[particle];
 
-    /// <summary>Whether an entry lies in the given cell rather than in another cell hashed to the same bucket.</summary>
-    public bool EntryIsIn(int entry, int cx, int cz) => _entryCellX[entry] == cx && _entryCellZ[entry] == cz;
+    /// <summary>Whether a particle lies in the given cell rather than in another cell hashed to the same bucket.</summary>
+    public bool IsIn(int particle, int cx, int cz) => _cellX[particle] == cx && _cellZ[particle] == cz;
 
-    /// <summary>Entry range of the bucket of a cell, without the once-per-query bookkeeping.</summary>
-    public void BucketRange(int cx, int cz, out int start, out int end)
+    private static int[] CreateHeads(int table)
     {
-        var b = Bucket(cx, cz);
-        start = _bucketStart[b];
-        end = _bucketStart[b + 1];
+        var heads = new int[table];
+        Array.Fill(heads, Empty);
+        return heads;
+    }
+
+    private void Clear()
+    {
+        Array.Fill(_head, Empty);
+        Array.Clear(_filed);
+    }
+
+    // Chains stay in ascending particle order, so a bucket lists its particles as a counting sort would.
+    private void Link(int particle, int bucket)
+    {
+        var head = _head[bucket];
+        if (head == Empty || head > particle)
+        {
+            _nodes[particle].Next = head;
+            _head[bucket] = particle;
+            return;
+        }
+
+        var at = head;
+        while (_nodes[at].Next != Empty && _nodes[at].Next < particle)
+        {
+            at = _nodes[at].Next;
+        }
+
+        _nodes[particle].Next = _nodes[at].Next;
+        _nodes[at].Next = particle;
+    }
+
+    private void Unlink(int particle, int bucket)
+    {
+        if (_head[bucket] == particle)
+        {
+            _head[bucket] = _nodes[particle].Next;
+            return;
+        }
+
+        var at = _head[bucket];
+        while (_nodes[at].Next != particle)
+        {
+            at = _nodes[at].Next;
+        }
+
+        _nodes[at].Next = _nodes[particle].Next;
+    }
+
+    internal struct Node
+    {
+        public Vector3 Position;
+        public int Next;
     }
 
     private int Bucket(int cx, int cz) => (int)(((uint)cx * 73856093u) ^ ((uint)cz * 19349663u)) & _mask;

@@ -11,7 +11,14 @@ public sealed partial class Rope
         Budget = Budget,
         Start = SaveEnd(RopeEnd.Start),
         End = SaveEnd(RopeEnd.End),
+        Radius = Radius,
+        InverseMass = InverseMass,
+        SegmentLength = SegmentLength,
+        SelfContactSkip = SelfContactSkip,
     };
+
+    internal bool IsBuiltLike(in RopeSolverSnapshot.RopeState state) =>
+        state.Radius == Radius && state.InverseMass == InverseMass && state.SegmentLength == SegmentLength && state.SelfContactSkip == SelfContactSkip;
 
     internal void RestoreState(in RopeSolverSnapshot.RopeState state)
     {

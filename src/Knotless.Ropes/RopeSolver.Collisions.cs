@@ -13,10 +13,13 @@ public sealed partial class RopeSolver
     private CandidatePair[] _pairs = new CandidatePair[1024];
     private int _pairCount;
 
-    // Keys of the pairs reported at the end of the last step, sorted, for the hysteresis band.
+    // Keys of the pairs reported at the end of the last step, in report order, and a set of them for the
+    // hysteresis band.
     private long[] _touching = new long[1024];
     private long[] _touchingNext = new long[1024];
     private int _touchingCount;
+    private long[] _touchingSet = new long[64];
+    private int _touchingMask = 63;
 
     /// <summary>Number of particle pairs checked for contact in each substep of the last step.</summary>
     public int CandidatePairCount => _pairCount;
@@ -48,6 +51,8 @@ public sealed partial class RopeSolver
             Array.Resize(ref _slowPairs, size);
             Array.Resize(ref _touching, size);
             Array.Resize(ref _touchingNext, size);
+            _touchingSet = new long[4 * particles * ContactsPerParticle];
+            FillTouchingSet();
         }
 
         _collisionArgs.EnsureCapacity(particles * ContactsPerParticle);
@@ -69,7 +74,7 @@ public sealed partial class RopeSolver
     // the search radius by that side alone.
     private void FindCandidates()
     {
-        _grid.Build(_live.AsSpan(0, _liveCount), _stepStart);
+        FileParticles();
         if (!SlowPairsStillHold())
         {
             BuildSlowPairs();
@@ -87,6 +92,27 @@ public sealed partial class RopeSolver
         }
 
         CompletePairs();
+    }
+
+    // Live particles go under the cells of where they start the step; particles a rope no longer holds leave.
+    // A rope's particles in the grid are always a prefix of its block.
+    private void FileParticles()
+    {
+        var start = _stepStart;
+        foreach (var rope in _ropes)
+        {
+            var first = rope.FirstParticle;
+            var count = rope.ParticleCount;
+            for (var p = first; p < first + count; p++)
+            {
+                _grid.Place(p, start[p]);
+            }
+
+            for (var p = first + count; p < first + ParticlesPerRope && _grid.IsFiled(p); p++)
+            {
+                _grid.Remove(p);
+            }
+        }
     }
 
     // The kept list covers every slow pair that can touch in this step only while each slow particle's reach
@@ -157,38 +183,36 @@ public sealed partial class RopeSolver
 
     private void PairSlow(int i, int cx, int cz, bool sameCell)
     {
-        _grid.BucketRange(cx, cz, out var first, out var last);
-        if (first == last)
+        var j = _grid.First(cx, cz);
+        if (j < 0)
         {
             return;
         }
 
-        if (_slowPairCount + (last - first) > _slowPairs.Length)
-        {
-            Array.Resize(ref _slowPairs, Math.Max(_slowPairs.Length * 2, _slowPairCount + last - first));
-        }
-
-        var entries = _grid.Entries;
-        var entryPositions = _grid.EntryPositions;
+        var nodes = _grid.Nodes;
         var si = _stepStart[i];
         var ri = _radius[i];
         var margin = ReportMargin + 2f * _slowBudget + ReachSlack;
         var ropeI = i / ParticlesPerRope;
         var skip = _settings.SelfCollisions ? _ropes[ropeI].SelfContactSkip : ParticlesPerRope;
-        var pairs = _slowPairs;
         var count = _slowPairCount;
         var minimum = sameCell ? i + 1 : int.MinValue;
-        for (var e = first; e < last; e++)
+        for (; j >= 0; j = nodes[j].Next)
         {
-            var j = entries[e];
+            if (count == _slowPairs.Length)
+            {
+                Array.Resize(ref _slowPairs, 2 * count);
+            }
+
+            var pairs = _slowPairs;
             var reach = ri + _radius[j] + margin;
-            var near = SquaredLength(si - entryPositions[e]) < reach * reach;
+            var near = SquaredLength(si - nodes[j].Position) < reach * reach;
             var sameRope = j / ParticlesPerRope == ropeI && Math.Abs(i - j) <= skip;
 
             // Written unconditionally and kept only when accepted: the tests rarely predict well.
             pairs[count].A = Math.Min(i, j);
             pairs[count].B = Math.Max(i, j);
-            var accept = near & (j >= minimum) & _wasSlow[j] & !sameRope & _grid.EntryIsIn(e, cx, cz);
+            var accept = near & (j >= minimum) & _wasSlow[j] & !sameRope & _grid.IsIn(j, cx, cz);
             count += accept ? 1 : 0;
         }
 
@@ -217,60 +241,58 @@ public sealed partial class RopeSolver
 
     private void QueryFast(int i)
     {
-        var entries = _grid.Entries;
-        var entryPositions = _grid.EntryPositions;
+        var nodes = _grid.Nodes;
+        var budget = _budget;
+        var radius = _radius;
         var si = _stepStart[i];
-        var ri = _radius[i];
-        var bi = _budget[i];
+        var ri = radius[i];
+        var bi = budget[i];
         var margin = ReportMargin + ReachSlack;
         var ropeI = i / ParticlesPerRope;
+        var skip = _settings.SelfCollisions ? _ropes[ropeI].SelfContactSkip : ParticlesPerRope;
         var search = ri + _maxRadius + margin + 2f * bi;
         var search2 = search * search;
         var x0 = _grid.Cell(si.X - search);
         var x1 = _grid.Cell(si.X + search);
         var z0 = _grid.Cell(si.Z - search);
         var z1 = _grid.Cell(si.Z + search);
+        var count = _pairCount;
         _grid.BeginQuery();
         for (var cz = z0; cz <= z1; cz++)
         {
             for (var cx = x0; cx <= x1; cx++)
             {
-                _grid.TakeBucket(cx, cz, out var first, out var last);
-                for (var e = first; e < last; e++)
+                for (var j = _grid.TakeBucket(cx, cz); j >= 0; j = nodes[j].Next)
                 {
-                    var distance2 = SquaredLength(si - entryPositions[e]);
+                    var distance2 = SquaredLength(si - nodes[j].Position);
                     if (distance2 >= search2)
                     {
                         continue;
                     }
 
-                    var j = entries[e];
-                    var bj = _budget[j];
-                    if (bj > bi || (bj == bi && j <= i) || Excluded(i, j, ropeI))
+                    var bj = budget[j];
+                    if (bj > bi || (bj == bi && j <= i) || ((j / ParticlesPerRope == ropeI) & (Math.Abs(i - j) <= skip)))
                     {
                         continue;
                     }
 
-                    var reach = ri + _radius[j] + margin + bi + bj;
+                    var reach = ri + radius[j] + margin + bi + bj;
                     if (distance2 < reach * reach)
                     {
-                        AddPair(Math.Min(i, j), Math.Max(i, j));
+                        if (count == _pairs.Length)
+                        {
+                            Array.Resize(ref _pairs, 2 * count);
+                        }
+
+                        ref var pair = ref _pairs[count++];
+                        pair.A = Math.Min(i, j);
+                        pair.B = Math.Max(i, j);
                     }
                 }
             }
         }
-    }
 
-    // Near neighbours along one rope always overlap and are never contacts.
-    private bool Excluded(int i, int j, int ropeI) =>
-        j / ParticlesPerRope == ropeI && (!_settings.SelfCollisions || Math.Abs(i - j) <= _ropes[ropeI].SelfContactSkip);
-
-    private void AddPair(int a, int b)
-    {
-        EnsurePairRoom(1);
-        ref var pair = ref _pairs[_pairCount++];
-        pair.A = a;
-        pair.B = b;
+        _pairCount = count;
     }
 
     private void EnsurePairRoom(int extra)
@@ -390,35 +412,61 @@ public sealed partial class RopeSolver
 
         (_touching, _touchingNext) = (_touchingNext, _touching);
         _touchingCount = touching;
-        _touching.AsSpan(0, touching).Sort();
+        FillTouchingSet();
     }
 
     private static long PairKey(int a, int b) => ((long)a << 32) | (uint)b;
 
-    // Written out: the library's span search takes the key as an interface and so boxes it.
+    private static int SetSlot(long key, int mask) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 40) & mask;
+
+    // Open addressing over a prefix of the table about four times the pair count, so clearing and probing stay
+    // in a few cache lines; 0 marks a free slot, which no pair key can be since a pair's particles differ.
+    private void FillTouchingSet()
+    {
+        var size = 64;
+        while (size < 4 * _touchingCount)
+        {
+            size *= 2;
+        }
+
+        if (_touchingSet.Length < size)
+        {
+            _touchingSet = new long[size];
+        }
+
+        var set = _touchingSet;
+        var mask = size - 1;
+        Array.Clear(set, 0, size);
+        foreach (var key in _touching.AsSpan(0, _touchingCount))
+        {
+            var slot = SetSlot(key, mask);
+            while (set[slot] != 0)
+            {
+                slot = (slot + 1) & mask;
+            }
+
+            set[slot] = key;
+        }
+
+        _touchingMask = mask;
+    }
+
     private bool WasTouching(long key)
     {
-        var low = 0;
-        var high = _touchingCount - 1;
-        while (low <= high)
+        var set = _touchingSet;
+        var mask = _touchingMask;
+        for (var slot = SetSlot(key, mask); ; slot = (slot + 1) & mask)
         {
-            var middle = (low + high) >>> 1;
-            var found = _touching[middle];
+            var found = set[slot];
             if (found == key)
             {
                 return true;
             }
 
-            if (found < key)
+            if (found == 0)
             {
-                low = middle + 1;
-            }
-            else
-            {
-                high = middle - 1;
+                return false;
             }
         }
-
-        return false;
     }
 }

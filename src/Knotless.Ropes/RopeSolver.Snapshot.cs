@@ -55,6 +55,39 @@ public sealed partial class RopeSolver
             throw new ArgumentException("The snapshot was not taken from this solver with its current ropes.", nameof(from));
         }
 
+        Restore(from);
+    }
+
+    /// <summary>
+    /// Puts a state saved from another solver into this one, which must hold ropes built the same way (the
+    /// same level loaded in another world): a search can then play on from where a live game stands.
+    /// </summary>
+    public void RestoreTwinState(RopeSolverSnapshot from)
+    {
+        ArgumentNullException.ThrowIfNull(from);
+        if (_stepping || _reporting)
+        {
+            throw new InvalidOperationException("The solver's state cannot be restored while it is stepping.");
+        }
+
+        if (from.Ropes.Length != _ropes.Count || from.Position.Length != _position.Length)
+        {
+            throw new ArgumentException("The snapshot holds other ropes than this solver.", nameof(from));
+        }
+
+        for (var k = 0; k < _ropes.Count; k++)
+        {
+            if (!_ropes[k].IsBuiltLike(from.Ropes[k]))
+            {
+                throw new ArgumentException($"Rope {k} of the snapshot is built differently from this solver's.", nameof(from));
+            }
+        }
+
+        Restore(from);
+    }
+
+    private void Restore(RopeSolverSnapshot from)
+    {
         RopeSolverSnapshot.Copy(from.Position, ref _position);
         RopeSolverSnapshot.Copy(from.Velocity, ref _velocity);
         RopeSolverSnapshot.Copy(from.SubstepStart, ref _substepStart);
@@ -77,6 +110,7 @@ public sealed partial class RopeSolver
 
         Array.Copy(from.Touching, _touching, from.TouchingCount);
         _touchingCount = from.TouchingCount;
+        FillTouchingSet();
         _slowPairsValid = from.SlowPairsValid;
         _gravity = from.Gravity;
         for (var k = 0; k < _ropes.Count; k++)

@@ -84,29 +84,7 @@ public sealed partial class RopeSolver
         }
 
         _laneGroups = (_ropes.Count + Lanes - 1) / Lanes;
-        var size = _laneGroups * ParticlesPerRope * Lanes;
-        if (_laneX.Length < size)
-        {
-            _laneX = new float[size];
-            _laneY = new float[size];
-            _laneZ = new float[size];
-            _laneVX = new float[size];
-            _laneVY = new float[size];
-            _laneVZ = new float[size];
-            _laneUX = new float[size];
-            _laneUY = new float[size];
-            _laneUZ = new float[size];
-            _laneSX = new float[size];
-            _laneSY = new float[size];
-            _laneSZ = new float[size];
-            _laneW = new float[size];
-            _laneRest = new float[size];
-            _laneRadius = new float[_laneGroups * Lanes];
-            _laneBudget = new float[_laneGroups * Lanes];
-            _laneSegments = new int[_laneGroups * Lanes];
-            _laneLongest = new int[_laneGroups];
-        }
-
+        EnsureLaneCapacity(_ropes.Count);
         Array.Clear(_laneLongest);
         for (var k = 0; k < _laneGroups * Lanes; k++)
         {
@@ -136,6 +114,34 @@ public sealed partial class RopeSolver
                 _laneRest[at] = _segmentRest[first + i];
                 at += Lanes;
             }
+        }
+    }
+
+    // Sized when ropes are added, so that no step allocates.
+    private void EnsureLaneCapacity(int ropes)
+    {
+        var groups = (ropes + Lanes - 1) / Lanes;
+        var size = groups * ParticlesPerRope * Lanes;
+        if (_laneX.Length < size)
+        {
+            _laneX = new float[size];
+            _laneY = new float[size];
+            _laneZ = new float[size];
+            _laneVX = new float[size];
+            _laneVY = new float[size];
+            _laneVZ = new float[size];
+            _laneUX = new float[size];
+            _laneUY = new float[size];
+            _laneUZ = new float[size];
+            _laneSX = new float[size];
+            _laneSY = new float[size];
+            _laneSZ = new float[size];
+            _laneW = new float[size];
+            _laneRest = new float[size];
+            _laneRadius = new float[groups * Lanes];
+            _laneBudget = new float[groups * Lanes];
+            _laneSegments = new int[groups * Lanes];
+            _laneLongest = new int[groups];
         }
     }
 

@@ -116,6 +116,7 @@ public sealed partial class RopeSolver
 
         rope.RestLength = segment * (count - 1);
         _ropes.Add(rope);
+        Array.Resize(ref _ropeCounts, _ropes.Count);
         _minRadius = MathF.Min(_minRadius, options.Radius);
         _maxRadius = MathF.Max(_maxRadius, options.Radius);
         RefreshCellSize();
@@ -219,7 +220,11 @@ public sealed partial class RopeSolver
         Array.Resize(ref _radius, capacity);
         Array.Resize(ref _budget, capacity);
         Array.Resize(ref _segmentRest, capacity);
+        Array.Resize(ref _live, capacity);
+        Array.Resize(ref _slowOrigin, capacity);
+        Array.Resize(ref _wasSlow, capacity);
         _grid.EnsureCapacity(capacity);
+        EnsureLaneCapacity(capacity / ParticlesPerRope);
         EnsurePairCapacity(capacity);
     }
 }

@@ -40,6 +40,12 @@ public sealed class RopeSolverSnapshot
         public float Budget;
         public Rope.EndState Start;
         public Rope.EndState End;
+
+        // What the rope was built with; a twin solver's rope must match.
+        public float Radius;
+        public float InverseMass;
+        public float SegmentLength;
+        public int SelfContactSkip;
     }
 
     internal static void Copy<T>(T[] from, ref T[] to)

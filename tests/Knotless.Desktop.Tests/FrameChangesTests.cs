@@ -45,6 +45,48 @@ public sealed class FrameChangesTests : IDisposable
     }
 
     [Fact]
+    public void TheLightOverPlayGlintsThenRestsSoMostTicksOfTheIdleHomeScreenDrawNothing()
+    {
+        Compare();
+        // Four seconds: a crossing of the light and a rest as long, wherever in the cycle the home screen stands.
+        int drawn = 0, rest = 0, longestRest = 0;
+        for (int i = 0; i < 240; i++)
+        {
+            _host.Frame();
+            if (Compare() == Redraw.None) longestRest = Math.Max(longestRest, ++rest);
+            else { drawn++; rest = 0; }
+        }
+        // While the band crosses it takes 30 places a second; in between, and all through the rest, nothing is drawn.
+        Assert.InRange(drawn, 20, 70);
+        Assert.True(longestRest >= 100, $"the longest stretch without a frame was {longestRest} ticks");
+    }
+
+    [Theory]
+    [InlineData(0f, 5f, false)]     // the lead-in: the band has not reached the sprite yet
+    [InlineData(0.1f, 5f, false)]
+    [InlineData(0.5f, 5f, true)]
+    [InlineData(1.8f, 5f, true)]
+    [InlineData(1.95f, 5f, false)]  // both bands past the sprite: the rest, as long as a crossing
+    [InlineData(3.9f, 5f, false)]
+    [InlineData(4.5f, 5f, true)]    // the next crossing
+    [InlineData(0.25f, 10f, true)]  // twice the speed, twice as soon
+    [InlineData(1.2f, 10f, false)]
+    [InlineData(1f, 0f, false)]     // no speed, no sweep
+    [InlineData(float.NaN, 5f, false)]
+    public void TheLightIsOverTheSpriteOnlyWhileItCrosses(float time, float speed, bool over) =>
+        Assert.Equal(over, Shaders.FlowLightMotion.Head(time, speed, 0.2f, 0.1f) != Shaders.FlowLightMotion.Away);
+
+    [Fact]
+    public void WhileItCrossesTheLightTakesThirtyPlacesASecondAcrossTheWholeSprite()
+    {
+        var places = new HashSet<float>();
+        for (int i = 0; i < 120; i++) places.Add(Shaders.FlowLightMotion.Head(i / 60f, 5f, 0.2f, 0.1f));
+        places.Remove(Shaders.FlowLightMotion.Away);
+        Assert.InRange(places.Count, 50, 60);
+        Assert.True(places.Min() < 0f && places.Max() > 1.2f, $"the band runs from {places.Min()} to {places.Max()}");
+    }
+
+    [Fact]
     public void AnotherTargetSizeOrAForgottenFrameRedrawsEverything()
     {
         Compare();

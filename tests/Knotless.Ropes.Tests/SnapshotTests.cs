@@ -55,10 +55,35 @@ public class SnapshotTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
-    private static RopeSolver Crossing(out HeldEnd hand)
+    // A solver built the same way elsewhere (a second copy of the level) takes the state and plays on from it
+    // exactly as the first does; one whose ropes differ is refused.
+    [Fact]
+    public void A_twin_solver_takes_the_state_and_plays_on_identically()
+    {
+        var solver = Crossing(out var hand);
+        Play(solver, hand, 3, 0, 50);
+        var snapshot = new RopeSolverSnapshot();
+        solver.SaveState(snapshot);
+        var twin = Crossing(out var twinHand);
+        twin.RestoreTwinState(snapshot);
+        twinHand.Put(hand.Handle, hand.IsHeld);
+        Assert.Equal(solver.ComputeStateHash(), twin.ComputeStateHash());
+
+        Play(solver, hand, 3, 50, 60);
+        Play(twin, twinHand, 3, 50, 60);
+        Assert.Equal(solver.ComputeStateHash(), twin.ComputeStateHash());
+
+        var thicker = Crossing(out _, radius: 0.09f);
+        Assert.Throws<ArgumentException>(() => thicker.RestoreTwinState(snapshot));
+        var single = new RopeSolver();
+        single.AddRope([new Vector3(-1f, 0.1f, 0f), new Vector3(1f, 0.1f, 0f)]);
+        Assert.Throws<ArgumentException>(() => single.RestoreTwinState(snapshot));
+    }
+
+    private static RopeSolver Crossing(out HeldEnd hand, float radius = 0.07f)
     {
         var solver = new RopeSolver();
-        var a = solver.AddRope([new Vector3(-1.5f, 0.1f, 2.5f), new Vector3(0f, 0.3f, 0.5f), new Vector3(1.5f, 0.1f, -1.5f)]);
+        var a = solver.AddRope([new Vector3(-1.5f, 0.1f, 2.5f), new Vector3(0f, 0.3f, 0.5f), new Vector3(1.5f, 0.1f, -1.5f)], new RopeOptions { Radius = radius });
         var b = solver.AddRope([new Vector3(1.5f, 0.1f, 2.5f), new Vector3(0f, 0.1f, 0.5f), new Vector3(-1.5f, 0.1f, -1.5f)]);
         a.SetAttachment(RopeEnd.Start, a.EndPosition(RopeEnd.Start));
         b.SetAttachment(RopeEnd.Start, b.EndPosition(RopeEnd.Start));

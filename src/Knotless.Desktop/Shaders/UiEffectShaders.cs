@@ -26,8 +26,8 @@ public sealed unsafe class UiEffectShaders : IDisposable
             new Effect(UiEffectNames.Dissolve, "dissolve.fs", [("_GMTime", 0f), ("_EdgeWidth", 0.08f)], [("_EdgeColor", new Vector4(1f, 0.7f, 0.3f, 1f))], ["_NoiseTex"]),
             new Effect(UiEffectNames.UVTween, "uv_tween.fs", [("_TweenDir", 0f), ("_Speed", 0f)], [], []),
             new Effect(UiEffectNames.FlowLight, "flow_light.fs",
-                [("_Power", 0.55f), ("_MoveSpeed", 5f), ("_LargeWidth", 0.003f), ("_LittleWidth", 0.0003f), ("_SkewRadio", 0.2f),
-                 ("_Lengthlitandlar", 0.1f), ("_MoveTime", 0f), ("_WidthRate", 1f), ("_HeightRate", 1f), ("_XOffset", 0f), ("_YOffset", 0f)],
+                [("_Power", 0.55f), ("_LargeWidth", 0.003f), ("_LittleWidth", 0.0003f), ("_SkewRadio", 0.2f),
+                 ("_Lengthlitandlar", 0.1f), ("_WidthRate", 1f), ("_HeightRate", 1f), ("_XOffset", 0f), ("_YOffset", 0f)],
                 [("_FlowlightColor", new Vector4(1f, 1f, 0f, 1f))], []),
         ];
     }
@@ -36,6 +36,8 @@ public sealed unsafe class UiEffectShaders : IDisposable
     public bool Begin(Material? material)
     {
         if (material == null || material.Shader.Length == 0) return false;
+        // A light whose band is away from the sprite adds nothing: the image draws as it is.
+        if (material.Shader == UiEffectNames.FlowLight && FlowLightMotion.Head(material) == FlowLightMotion.Away) return false;
         for (int i = 0; i < _effects.Length; i++)
         {
             var effect = _effects[i];
@@ -61,6 +63,7 @@ public sealed unsafe class UiEffectShaders : IDisposable
         private readonly (string Name, int Location, Vector4 Fallback)[] _vectors;
         private readonly (string Name, int Location)[] _textures;
         private readonly int _timeLocation;
+        private readonly int _headLocation;
 
         public Effect(string name, string file, (string, float)[] floats, (string, Vector4)[] vectors, string[] textures)
         {
@@ -73,6 +76,7 @@ public sealed unsafe class UiEffectShaders : IDisposable
             _vectors = Array.ConvertAll(vectors, v => (v.Item1, Location(v.Item1), v.Item2));
             _textures = Array.ConvertAll(textures, t => (t, Location(t)));
             _timeLocation = Location("_HostTime");
+            _headLocation = Location("_Head");
         }
 
         public string Name { get; }
@@ -101,6 +105,7 @@ public sealed unsafe class UiEffectShaders : IDisposable
                 if (loc >= 0) Raylib.SetShaderValueTexture(Shader, loc, textures.Get(m.GetTexture(name) ?? ""));
             }
             ShaderUniforms.Set(Shader, _timeLocation, time);
+            if (_headLocation >= 0) ShaderUniforms.Set(Shader, _headLocation, FlowLightMotion.Head(m));
         }
 
         public void Dispose()

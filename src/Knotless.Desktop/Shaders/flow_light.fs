@@ -8,12 +8,12 @@ uniform sampler2D texture0;
 uniform vec4 colDiffuse;
 uniform vec4 _FlowlightColor;
 uniform float _Power;
-uniform float _MoveSpeed;
 uniform float _LargeWidth;
 uniform float _LittleWidth;
 uniform float _SkewRadio;
 uniform float _Lengthlitandlar;
-uniform float _MoveTime;
+// The wide band's centre along the slanted axis, placed by the host (far off the sprite between sweeps).
+uniform float _Head;
 uniform float _WidthRate;
 uniform float _HeightRate;
 uniform float _XOffset;
@@ -27,11 +27,8 @@ void main()
     vec2 local = (fragTexCoord - vec2(_XOffset, _YOffset)) / rate;
     // Slanted: the band leans right towards the top of the sprite.
     float x = local.x + (1.0 - local.y) * _SkewRadio;
-    float margin = 0.25;
-    float span = 1.0 + _SkewRadio + _Lengthlitandlar + 2.0 * margin;
-    float head = fract(_MoveTime * _MoveSpeed * 0.1) * span - margin;
-    float wide = x - head;
-    float thin = x - (head - _Lengthlitandlar);
+    float wide = x - _Head;
+    float thin = x - (_Head - _Lengthlitandlar);
     float light = exp(-wide * wide / max(_LargeWidth, 1e-6)) + exp(-thin * thin / max(_LittleWidth, 1e-7));
     finalColor = vec4(c.rgb + _FlowlightColor.rgb * light * _Power * c.a, c.a);
 }

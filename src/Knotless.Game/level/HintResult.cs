@@ -15,6 +15,6 @@ public enum HintResult
     /// <summary>The rope ends are locked, one is held, or the ropes are already free.</summary>
     NotNow,
 
-    /// <summary>The level carries no recorded solution to take a hint from.</summary>
-    NoSolution,
+    /// <summary>The ropes lie off the recorded solution: a search from them is under way, and the arrow shows when it ends.</summary>
+    Searching,
 }

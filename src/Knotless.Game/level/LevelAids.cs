@@ -1,17 +1,16 @@
 using System.Numerics;
-using Ad;
-using Knotless.Engine.Rendering;
 using Knotless.Engine.RopeScene;
 using Knotless.Engine.Scene;
-using Knotless.Ropes;
 
 namespace Quenlo;
 
 /// <summary>
-/// Undo (and the hint) for one level: every press on a rope end saves the ropes and ends as they were, and
+/// Undo and the hint for one level: every press on a rope end saves the ropes and ends as they were, and
 /// an undo puts the newest saved state back bit for bit. The countdown and the drag count go on as they are.
+/// A hint is the recorded solution's next drag while the player follows it; once the ropes lie otherwise it
+/// is searched for on background tasks from the ropes as they lie, and the arrow comes when it is found.
 /// </summary>
-public sealed class LevelAids : NodeComponent
+public sealed partial class LevelAids : NodeComponent
 {
     public const int UndoDepth = 10;
 
@@ -30,17 +29,14 @@ public sealed class LevelAids : NodeComponent
     private bool m_UndoRequested;
     private bool m_HintRequested;
     private bool m_FreeHintUsed;
+    private bool m_OnSolution = true;
     private Vector3[] m_Start = [];
     private Vector3[] m_Ends = [];
-    private SceneNode? m_Arrow;
-    private LineRenderer? m_Shaft;
-    private LineRenderer? m_Head;
-    private double m_HintShownAt;
     private int m_Progress;
     private int m_HeldRope = -1;
     private readonly Action<string> m_OnHintVideo;
 
-    public LevelAids() => m_OnHintVideo = _ => Display(ComputeHint());
+    public LevelAids() => m_OnHintVideo = _ => m_HintDue = true;
 
     /// <summary>The level's rope ends and pads.</summary>
     public ParticleCollisionEventHandler? Level => m_Level;
@@ -60,70 +56,14 @@ public sealed class LevelAids : NodeComponent
     /// <summary>The drag the arrow shows; null while no arrow is up.</summary>
     public Hint? Shown { get; private set; }
 
-    /// <summary>The next drag from the ropes as they lie now, from the level's recorded solution; null when there is none.</summary>
-    public Hint? ComputeHint()
-    {
-        List<SolutionDrag>? solution = Node.GetComponent<LevelSolution>()?.Drags;
-        if (solution is null || m_Level is null || solution.Count == 0)
-        {
-            return null;
-        }
-
-        RopeHandle[] ends = m_Level.m_RopeHandleArray;
-        LaminationHandle[] pads = m_Level.m_LaminationHandleArray;
-        var now = new Vector3[ends.Length];
-        var rest = new Vector3[ends.Length];
-        for (int i = 0; i < ends.Length; i++)
-        {
-            now[i] = ends[i].Node.WorldPosition;
-            rest[i] = i < pads.Length ? pads[i].LocationPosition : now[i];
-        }
-
-        return HintGuide.Next(solution, m_Start, now, rest, m_Progress);
-    }
-
-    /// <summary>Shows the next drag; the first hint of a level is free, each further one plays a rewarded video first (only with ads on).</summary>
-    public HintResult ShowHint()
-    {
-        PassLevelGame? mode = GameEntry.PassLevelGame;
-        if (mode is null || mode.LockRopeHandle || mode.RopeMove || IsHeld())
-        {
-            return HintResult.NotNow;
-        }
-
-        if (Node.GetComponent<LevelSolution>() is not { Drags.Count: > 0 })
-        {
-            return HintResult.NoSolution;
-        }
-
-        if (!m_FreeHintUsed)
-        {
-            m_FreeHintUsed = true;
-            Display(ComputeHint());
-            return HintResult.Shown;
-        }
-
-        if (GameEntry.Ad is { AdsEnabled: true } ads && ads.showRewardVideo(AdConfig.AD_ID_REWARD, m_OnHintVideo))
-        {
-            return HintResult.VideoRequested;
-        }
-
-        return HintResult.NoneLeft;
-    }
-
-    public void HideHint()
-    {
-        Shown = null;
-        m_Arrow?.SetActive(false);
-    }
-
-    /// <summary>Called by a rope end when it is pressed, before it lifts.</summary>
+    /// <summary>Called by a rope end when it is pressed, before it lifts: the arrow and any search are given up.</summary>
     public void BeforeDrag()
     {
         HideHint();
+        CancelSearch(refund: true);
         if (m_Solver?.Core is { } core && m_Level != null)
         {
-            m_History.Push(core, m_Solver.Gravity, m_Level.m_RopeHandleArray, m_Progress);
+            m_History.Push(core, m_Solver.Gravity, m_Level.m_RopeHandleArray, (m_Progress << 1) | (m_OnSolution ? 1 : 0));
         }
     }
 
@@ -151,13 +91,15 @@ public sealed class LevelAids : NodeComponent
             return UndoResult.Held;
         }
 
-        if (!m_History.TryPop(core, out Vector3 gravity, m_Level.m_RopeHandleArray, out m_Progress))
+        if (!m_History.TryPop(core, m_Solver!, m_Level.m_RopeHandleArray, out int tag))
         {
             return UndoResult.NothingToUndo;
         }
 
-        m_Solver.Gravity = gravity;
+        m_Progress = tag >> 1;
+        m_OnSolution = (tag & 1) != 0;
         HideHint();
+        CancelSearch(refund: true);
         return UndoResult.Done;
     }
 
@@ -193,6 +135,10 @@ public sealed class LevelAids : NodeComponent
         m_UndoRequested = false;
         m_HintRequested = false;
         m_FreeHintUsed = false;
+        m_HintsOwed = 0;
+        m_HintDue = false;
+        m_OnSolution = true;
+        LastSearch = null;
         m_Progress = 0;
         m_HeldRope = -1;
         LastUndo = null;
@@ -209,7 +155,13 @@ public sealed class LevelAids : NodeComponent
         m_Aids?.Attach(this);
     }
 
-    protected override void OnDisabled() => m_Aids?.Detach(this);
+    protected override void OnDisabled()
+    {
+        CancelSearch(refund: false);
+        m_Aids?.Detach(this);
+    }
+
+    protected override void OnApplicationQuit() => WaitForSearches(TimeSpan.FromSeconds(3));
 
     // Requests from keys and buttons are served here, after the frame's physics and pointer, so a replay
     // that asks on the same frame finds the same state.
@@ -226,6 +178,21 @@ public sealed class LevelAids : NodeComponent
         {
             m_HintRequested = false;
             LastHint = ShowHint();
+        }
+
+        if (m_HintDue && m_Search is null && CanHint())
+        {
+            m_HintDue = false;
+            LastHint = BeginHint();
+        }
+
+        if (m_Search is { IsCompleted: true } search)
+        {
+            EndSearch(search);
+        }
+        else if (m_Search != null && GameEntry.PassLevelGame is { RopeMove: true })
+        {
+            CancelSearch(refund: false);
         }
 
         if (Shown != null && (Time.Time - m_HintShownAt > HintSeconds || GameEntry.PassLevelGame is { RopeMove: true }))
@@ -256,6 +223,7 @@ public sealed class LevelAids : NodeComponent
             }
             else
             {
+                m_OnSolution = false;
                 if (m_Ends.Length != ends.Length) m_Ends = new Vector3[ends.Length];
                 for (int i = 0; i < ends.Length; i++) m_Ends[i] = ends[i].Node.WorldPosition;
                 m_Progress = HintGuide.MatchingProgress(solution, m_Start, m_Ends);
@@ -274,48 +242,5 @@ public sealed class LevelAids : NodeComponent
         }
 
         return false;
-    }
-
-    // The arrow runs from the rope's ball through the drag's points, with a head at the last one.
-    private void Display(Hint? hint)
-    {
-        if (hint is null || m_Level is null || hint.Rope >= m_Level.m_RopeHandleArray.Length)
-        {
-            HideHint();
-            return;
-        }
-
-        Shown = hint;
-        m_HintShownAt = Time.Time;
-        if (m_Arrow is null)
-        {
-            m_Arrow = new SceneNode("HintArrow");
-            m_Arrow.SetParent(Node);
-            m_Shaft = new SceneNode("Shaft").AddComponent<LineRenderer>();
-            m_Shaft.Node.SetParent(m_Arrow);
-            m_Head = new SceneNode("Head").AddComponent<LineRenderer>();
-            m_Head.Node.SetParent(m_Arrow);
-            foreach (LineRenderer line in new[] { m_Shaft, m_Head })
-            {
-                line.Width = 0.07f;
-                line.Color = ArrowColor;
-                line.SortingOrder = 10;
-            }
-        }
-
-        Vector3 lift = new(0f, ArrowHeight, 0f);
-        m_Shaft!.Points.Clear();
-        m_Shaft.Points.Add(m_Level.m_RopeHandleArray[hint.Rope].Node.WorldPosition with { Y = ArrowHeight });
-        foreach (Vector3 p in hint.Path) m_Shaft.Points.Add(p with { Y = 0f } + lift);
-        Vector3 tip = m_Shaft.Points[^1];
-        Vector3 back = m_Shaft.Points.Count > 1 ? m_Shaft.Points[^2] : tip - Vector3.UnitZ;
-        Vector3 along = tip - back;
-        along = along.LengthSquared() > 1e-8f ? Vector3.Normalize(along) : Vector3.UnitZ;
-        var side = new Vector3(-along.Z, 0f, along.X);
-        m_Head!.Points.Clear();
-        m_Head.Points.Add(tip - (along * 0.28f) + (side * 0.17f));
-        m_Head.Points.Add(tip);
-        m_Head.Points.Add(tip - (along * 0.28f) - (side * 0.17f));
-        m_Arrow.SetActive(true);
     }
 }

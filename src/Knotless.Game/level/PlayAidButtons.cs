@@ -1,15 +1,57 @@
 using Knotless.Engine.Scene;
+using Knotless.Engine.Ui;
 
 namespace Quenlo;
 
-/// <summary>The home form's undo and hint buttons; they ask the play aids, as Ctrl+Z and H do.</summary>
+/// <summary>
+/// The home form's undo and hint buttons; they ask the play aids, as Ctrl+Z and H do. While a hint is being
+/// searched for, the hint button's label runs through dots instead of its word.
+/// </summary>
 public sealed class PlayAidButtons : NodeComponent
 {
+    private static readonly string[] s_Busy = [".", "..", "..."];
+
+    /// <summary>Seconds each step of the busy dots shows.</summary>
+    public const float BusyStepSeconds = 0.3f;
+
+    /// <summary>The dots are drawn larger than the word, or they would be specks.</summary>
+    public const float BusyFontScale = 2f;
+
     private PlayAids? m_Aids;
+    private string? m_Word;
+    private float m_WordSize;
+
+    /// <summary>The hint button's label.</summary>
+    public UiText? HintLabel { get; set; }
+
+    /// <summary>Whether the hint button shows that a hint is on its way.</summary>
+    public bool ShowsBusy => HintLabel != null && m_Word != null && !ReferenceEquals(HintLabel.Text, m_Word);
 
     public void OnUndoBtnClick() => Aids()?.RequestUndo();
 
     public void OnHintBtnClick() => Aids()?.RequestHint();
+
+    protected override void OnFrame()
+    {
+        if (HintLabel is null)
+        {
+            return;
+        }
+
+        if (m_Word is null)
+        {
+            m_Word = HintLabel.Text;
+            m_WordSize = HintLabel.FontSize;
+        }
+
+        bool busy = Aids()?.Level is { IsSearching: true };
+        string text = busy ? s_Busy[(int)(Time.UnscaledTime / BusyStepSeconds) % s_Busy.Length] : m_Word;
+        if (!ReferenceEquals(HintLabel.Text, text))
+        {
+            HintLabel.Text = text;
+            HintLabel.FontSize = busy ? m_WordSize * BusyFontScale : m_WordSize;
+        }
+    }
 
     private PlayAids? Aids() => m_Aids ??= PlayAids.Of(World);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Knotless.Engine.RopeScene;
 using Knotless.Ropes;
 
 namespace Quenlo;
@@ -28,27 +29,15 @@ public sealed class UndoHistory
     public void Push(RopeSolver solver, Vector3 gravity, RopeHandle[] ends, int tag = 0)
     {
         Entry entry = m_Entries[m_Top] ??= new Entry();
-        solver.SaveState(entry.Solver);
-        entry.Gravity = gravity;
+        entry.State.Save(solver, gravity, ends);
         entry.Tag = tag;
-        if (entry.EndPositions.Length != ends.Length)
-        {
-            entry.EndPositions = new Vector3[ends.Length];
-        }
-
-        for (int i = 0; i < ends.Length; i++)
-        {
-            entry.EndPositions[i] = ends[i].Node.LocalPosition;
-        }
-
         m_Top = (m_Top + 1) % m_Entries.Length;
         Count = Math.Min(Count + 1, m_Entries.Length);
     }
 
     /// <summary>Puts the newest state back and drops it, with the tag it was pushed with; false when there is none or it belongs to other ropes.</summary>
-    public bool TryPop(RopeSolver solver, out Vector3 gravity, RopeHandle[] ends, out int tag)
+    public bool TryPop(RopeSolver solver, RopeSolverComponent component, RopeHandle[] ends, out int tag)
     {
-        gravity = default;
         tag = 0;
         if (Count == 0)
         {
@@ -57,19 +46,13 @@ public sealed class UndoHistory
 
         int index = (m_Top - 1 + m_Entries.Length) % m_Entries.Length;
         Entry entry = m_Entries[index];
-        if (entry.Solver.Source != solver || entry.EndPositions.Length != ends.Length)
+        if (!entry.State.IsFrom(solver, ends.Length))
         {
             Clear();
             return false;
         }
 
-        solver.RestoreState(entry.Solver);
-        for (int i = 0; i < ends.Length; i++)
-        {
-            ends[i].Node.LocalPosition = entry.EndPositions[i];
-        }
-
-        gravity = entry.Gravity;
+        entry.State.Restore(solver, component, ends);
         tag = entry.Tag;
         m_Top = index;
         Count--;
@@ -78,9 +61,7 @@ public sealed class UndoHistory
 
     private sealed class Entry
     {
-        public readonly RopeSolverSnapshot Solver = new();
-        public Vector3 Gravity;
+        public readonly LevelRopesState State = new();
         public int Tag;
-        public Vector3[] EndPositions = [];
     }
 }

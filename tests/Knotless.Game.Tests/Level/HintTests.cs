@@ -1,21 +1,58 @@
 using System.Numerics;
 using Ad;
 using Knotless.Engine.Rendering;
+using Knotless.Engine.Scene;
 using Knotless.Framework.Resources;
 using Knotless.Game.Tests.Level.Fixtures;
 using Knotless.Game.Tests.Shell.Fixtures;
 using Knotless.Tools;
 using Quenlo;
+using Xunit.Abstractions;
 
 namespace Knotless.Game.Tests.Level;
 
-public sealed class HintTests : IDisposable
+public sealed class HintTests(ITestOutputHelper output) : IDisposable
 {
-    private readonly string m_DataDir = Directory.CreateTempSubdirectory("knotless-hint-").FullName;
+    private readonly string m_DataDir = Directory.CreateTempSubdirectory("knotless-hinttest-").FullName;
+    private readonly string m_Scratch = Directory.CreateTempSubdirectory("knotless-hintscratch-").FullName;
 
-    public void Dispose() => Directory.Delete(m_DataDir, recursive: true);
+    public void Dispose()
+    {
+        Directory.Delete(m_DataDir, recursive: true);
+        Directory.Delete(m_Scratch, recursive: true);
+    }
 
     public static TheoryData<int> Levels() => SolutionReplayTests.Levels();
+
+    /// <summary>How a test strays from the recorded solution before it asks for hints.</summary>
+    public enum Stray
+    {
+        /// <summary>None, but every hint is searched for, as if the solution did not fit.</summary>
+        SearchOnly,
+
+        /// <summary>The end the solution moves last goes straight to its pad first.</summary>
+        LastEndHomeFirst,
+
+        /// <summary>The end the solution moves first is pushed half a unit towards the middle of the board, over the ropes there.</summary>
+        FirstEndNudged,
+    }
+
+    // A few levels spread over the set, always the last (the hardest); each with every way of straying.
+    public static TheoryData<int, Stray> Strays()
+    {
+        int count = SolutionReplayTests.Levels().Count;
+        var sample = new SortedSet<int> { Math.Min(2, count), (count + 1) / 2, count };
+        var cases = new TheoryData<int, Stray>();
+        foreach (int level in sample)
+        {
+            foreach (Stray stray in Enum.GetValues<Stray>())
+            {
+                cases.Add(level, stray);
+            }
+        }
+
+        return cases;
+    }
 
     // A player who does what each arrow shows, from the start of the level, wins it.
     [Theory]
@@ -23,25 +60,125 @@ public sealed class HintTests : IDisposable
     public void Following_the_arrows_from_the_start_wins_every_level(int level)
     {
         using var world = StartPlaying(level, "{}", out LevelEntity entity, out LevelAids aids);
-        AssertFollowingHintsWins(world, entity, aids, level);
+        Assert.Equal(HintResult.Shown, RequestHint(world, aids));
+        FollowArrows(world, entity, aids, level, searchOnly: false);
     }
 
-    // A drag the solution does not make first: the arrows lead the end back and on to the win. (Leading an
-    // end back does not always undo what the drag did to the ropes; some wrong drags need undo instead.)
+    // Off the recorded solution the arrows come from the search from the ropes as they lie, and lead to a win.
+    // Leading the strayed end back is not always enough: a drag that went over another rope leaves it wound.
     [Theory]
-    [InlineData(3, 0, 0.5f, 0.4f)]
-    [InlineData(6, 0, 0.4f, 0.4f)]
-    [InlineData(6, 2, -0.4f, -0.3f)]
-    [InlineData(9, 1, 0.4f, 0.4f)]
-    [InlineData(9, 2, -0.4f, -0.3f)]
-    public void After_a_wrong_drag_the_arrows_still_lead_to_a_win(int level, int rope, float dx, float dz)
+    [MemberData(nameof(Strays))]
+    public void After_straying_from_the_solution_the_searched_arrows_lead_to_a_win(int level, Stray stray)
     {
         using var world = StartPlaying(level, "{}", out LevelEntity entity, out LevelAids aids);
-        Vector3 end = LevelPlayer.End(entity, rope).Node.WorldPosition;
-        LevelPlayer.Drag(world.Host, entity, new LevelDrag { Rope = rope, Path = [[end.X + dx, end.Z + dz]] });
+        aids.SearchOptions = new HintSearchOptions { ScratchFolder = m_Scratch, MaxSeconds = 0 };
+        LevelDefinition definition = LevelDefinition.Load(LevelCatalog.Find(ContentRoot.Default)[level - 1]);
+        if (stray != Stray.SearchOnly)
+        {
+            LevelPlayer.Drag(world.Host, entity, WrongDrag(entity, definition, stray));
+            world.Frames(LevelPlayer.SettleFrames);
+            if (world.Mode.RopeMove)
+            {
+                return;  // this way of straying happens to free the ropes on this level
+            }
+
+            Assert.False(aids.OnSolution);
+            Assert.Equal(HintResult.Searching, RequestHint(world, aids));
+            Assert.True(aids.IsSearching);
+            Assert.True(Frames.Until(world.Host, () => !aids.IsSearching, realSecondsLimit: 60));
+            Assert.NotNull(aids.Shown);
+            Assert.NotNull(aids.LastSearch);
+        }
+
+        FollowArrows(world, entity, aids, level, searchOnly: true, firstShown: stray != Stray.SearchOnly);
+        Assert.Empty(Directory.GetFileSystemEntries(m_Scratch));
+    }
+
+    // Whatever ends a search early, it winds down at once: no arrow, no fault, no folder left, the caller's world
+    // still its own, and the hint it was for still to be had.
+    [Theory]
+    [InlineData("press")]
+    [InlineData("undo")]
+    [InlineData("level end")]
+    [InlineData("quit")]
+    public void A_search_given_up_winds_down_cleanly(string how)
+    {
+        using var world = StartPlaying(3, "{}", out LevelEntity entity, out LevelAids aids);
+        aids.SearchOptions = new HintSearchOptions { ScratchFolder = m_Scratch, MaxSeconds = 0 };
+        Vector3 end = LevelPlayer.End(entity, 0).Node.WorldPosition;
+        LevelPlayer.Drag(world.Host, entity, new LevelDrag { Rope = 0, Path = [[end.X + 0.5f, end.Z - 0.5f]] });
         world.Frames(LevelPlayer.SettleFrames);
-        Assert.False(world.Mode.RopeMove, "the wrong drag should not solve the level");
-        AssertFollowingHintsWins(world, entity, aids, level);
+        Assert.Equal(HintResult.Searching, RequestHint(world, aids));
+        world.Frames(3);
+        Assert.True(aids.IsSearching);
+
+        switch (how)
+        {
+            case "press":
+                LevelPlayer.Hold(world.Host, entity, 1);
+                break;
+            case "undo":
+                PlayAids.Of(world.Host.World)!.RequestUndo();
+                world.Frame();
+                Assert.Equal(UndoResult.Done, aids.LastUndo);
+                break;
+            case "level end":
+                GameEntry.Event.Fire(this, PassLevelEventArgs.Create(3, reset: true, revived: false));
+                world.Frames(2);
+                break;
+            case "quit":
+                world.Host.World.Quit();
+                break;
+        }
+
+        Assert.False(aids.IsSearching);
+        Assert.True(aids.WaitForSearches(TimeSpan.FromSeconds(30)));
+        Assert.Null(aids.LastSearch);
+        Assert.Null(aids.Shown);
+        Assert.Same(world.Host.World, GameWorld.Current);
+        Assert.Empty(Directory.GetFileSystemEntries(m_Scratch));
+        if (how is "press" or "undo")
+        {
+            if (how == "press")
+            {
+                world.Host.PointerUp(world.Host.ToScreen(LevelPlayer.End(entity, 1).Node.WorldPosition));
+                world.Frames(LevelPlayer.SettleFrames);
+            }
+
+            // Undo takes the ropes back onto the solution, whose next drag shows at once; else it is searched for.
+            Assert.Equal(how == "undo" ? HintResult.Shown : HintResult.Searching, RequestHint(world, aids));
+            Assert.True(aids.WaitForSearches(TimeSpan.FromSeconds(30)));
+        }
+    }
+
+    // A hint reads the ropes and changes nothing: the same play with and without one ends in the same state.
+    [Fact]
+    public void A_hint_and_its_search_leave_the_game_as_it_was()
+    {
+        ulong Play(bool hint)
+        {
+            using var world = StartPlaying(3, "{}", out LevelEntity entity, out LevelAids aids);
+            aids.SearchOptions = new HintSearchOptions { ScratchFolder = m_Scratch, MaxSeconds = 0 };
+            Vector3 end = LevelPlayer.End(entity, 0).Node.WorldPosition;
+            LevelPlayer.Drag(world.Host, entity, new LevelDrag { Rope = 0, Path = [[end.X + 0.5f, end.Z - 0.5f]] });
+            if (hint)
+            {
+                PlayAids.Of(world.Host.World)!.RequestHint();
+            }
+
+            // The game goes on while the search runs, then waits for it without a frame, so both plays see as many.
+            world.Frames(90);
+            Assert.True(aids.WaitForSearch(TimeSpan.FromSeconds(60)));
+            world.Frame();
+            Assert.Equal(hint, aids.Shown != null);
+            world.Frames(509);
+            end = LevelPlayer.End(entity, 1).Node.WorldPosition;
+            LevelPlayer.Drag(world.Host, entity, new LevelDrag { Rope = 1, Path = [[end.X - 0.4f, end.Z + 0.3f]] });
+            world.Frames(30);
+            return PlayAids.Of(world.Host.World)!.GameStateHash();
+        }
+
+        Assert.Equal(Play(hint: false), Play(hint: true));
     }
 
     [Fact]
@@ -62,6 +199,28 @@ public sealed class HintTests : IDisposable
         Assert.False(shaft.Node.ActiveInHierarchy, "pressing the end takes the arrow away");
     }
 
+    // The hint button's word gives way to running dots while the search runs, and comes back with the arrow.
+    [Fact]
+    public void The_hint_button_shows_that_a_hint_is_coming()
+    {
+        using var world = StartPlaying(3, "{}", out LevelEntity entity, out LevelAids aids);
+        aids.SearchOptions = new HintSearchOptions { ScratchFolder = m_Scratch, MaxSeconds = 0 };
+        Vector3 end = LevelPlayer.End(entity, 0).Node.WorldPosition;
+        LevelPlayer.Drag(world.Host, entity, new LevelDrag { Rope = 0, Path = [[end.X + 0.5f, end.Z - 0.5f]] });
+        world.Frames(LevelPlayer.SettleFrames);
+        var label = world.Home.Node.Find("HintBtn/Label")!.GetComponent<Knotless.Engine.Ui.UiText>()!;
+        string word = label.Text;
+
+        world.Click(world.Home.Node.Find("HintBtn")!);
+        Assert.Equal(HintResult.Searching, aids.LastHint);
+        world.Frame();
+        Assert.Matches(@"^\.{1,3}$", label.Text);
+        Assert.True(Frames.Until(world.Host, () => !aids.IsSearching, realSecondsLimit: 60));
+        world.Frame();
+        Assert.Equal(word, label.Text);
+        Assert.NotNull(aids.Shown);
+    }
+
     [Fact]
     public void With_ads_on_a_further_hint_comes_after_the_rewarded_video()
     {
@@ -79,13 +238,40 @@ public sealed class HintTests : IDisposable
         Assert.NotNull(aids.Shown);
     }
 
-    private static void AssertFollowingHintsWins(LevelWorld world, LevelEntity entity, LevelAids aids, int level)
+    private static LevelDrag WrongDrag(LevelEntity entity, LevelDefinition definition, Stray stray)
+    {
+        if (stray == Stray.LastEndHomeFirst)
+        {
+            int rope = definition.Solution[^1].Rope;
+            Vector3 pad = LevelPlayer.Pad(entity, rope).LocationPosition;
+            return new LevelDrag { Rope = rope, Path = [[pad.X, pad.Z]] };
+        }
+
+        int first = definition.Solution[0].Rope;
+        Vector3 end = LevelPlayer.End(entity, first).Node.WorldPosition with { Y = 0f };
+        Vector3 towards = new Vector3(0f, 0f, 0.4f) - end;
+        Vector3 to = end + (Vector3.Normalize(towards) * 0.5f);
+        return new LevelDrag { Rope = first, Path = [[to.X, to.Z]] };
+    }
+
+    // Drags along each arrow in turn; the first may already be up. Off the solution (or with searchOnly) each
+    // next arrow is searched for from the ropes as they lie.
+    private void FollowArrows(LevelWorld world, LevelEntity entity, LevelAids aids, int level, bool searchOnly, bool firstShown = true)
     {
         int limit = entity.Node.GetComponent<LevelSolution>()!.Drags.Count + 4;
-        Assert.Equal(HintResult.Shown, RequestHint(world, aids));
         for (int n = 0; n < limit && !world.Mode.RopeMove; n++)
         {
-            Hint hint = (n == 0 ? aids.Shown : aids.ComputeHint()) ?? throw new Xunit.Sdk.XunitException($"level {level}: no hint after {n} drags");
+            Hint? hint = n == 0 && firstShown && aids.Shown != null ? aids.Shown
+                : !searchOnly && aids.OnSolution ? aids.ComputeHint()
+                : aids.SearchNow()?.Drag is { } drag ? new Hint(drag.Rope, drag.Path.Select(p => new Vector3(p.X, 0f, p.Y)).ToList())
+                : null;
+            if (hint is null)
+            {
+                throw new Xunit.Sdk.XunitException($"level {level}: no hint after {n} drags");
+            }
+
+            output.WriteLine($"level {level} drag {n}: rope {hint.Rope} via {string.Join(" ", hint.Path.Select(p => $"({p.X:0.##}, {p.Z:0.##})"))}; search {aids.LastSearch}");
+
             LevelPlayer.Drag(world.Host, entity, new LevelDrag { Rope = hint.Rope, Path = hint.Path.Select(p => new[] { p.X, p.Z }).ToList() });
             world.Frames(LevelPlayer.SettleFrames);
         }
