@@ -181,6 +181,40 @@ public sealed class HintTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(Play(hint: false), Play(hint: true));
     }
 
+    // The search's copies allocate on their own threads; the frames the game runs meanwhile, busy dots and
+    // all, allocate nothing on its own.
+    [Fact]
+    public void Frames_while_a_search_runs_allocate_nothing_on_the_main_thread()
+    {
+        using var world = StartPlaying(3, "{}", out LevelEntity entity, out LevelAids aids);
+        aids.SearchOptions = new HintSearchOptions { ScratchFolder = m_Scratch, MaxSeconds = 0 };
+        Vector3 end = LevelPlayer.End(entity, 0).Node.WorldPosition;
+        LevelPlayer.Drag(world.Host, entity, new LevelDrag { Rope = 0, Path = [[end.X + 0.5f, end.Z - 0.5f]] });
+        world.Frames(LevelPlayer.SettleFrames);
+        Assert.Equal(HintResult.Searching, RequestHint(world, aids));
+
+        // The tick's sound would go to this test's recorder, which keeps every voice. Once round the dots
+        // first, so each of their texts has been shown.
+        world.Home.StopCountDownTimeSound();
+        world.Frames((int)(3 * PlayAidButtons.BusyStepSeconds * 60f) + 2);
+        int measured = 0;
+        long allocated = 0;
+        while (aids.IsSearching && measured < 120)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            world.Frame();
+            if (aids.IsSearching)
+            {
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                measured++;
+            }
+        }
+
+        Assert.True(measured >= 30, $"only {measured} frames ran while the search did");
+        Assert.Equal(0, allocated);
+        Assert.True(aids.WaitForSearches(TimeSpan.FromSeconds(30)));
+    }
+
     [Fact]
     public void One_hint_a_level_is_free_and_without_ads_there_is_no_second()
     {
