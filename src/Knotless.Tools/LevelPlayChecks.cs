@@ -35,7 +35,7 @@ public static class LevelPlayChecks
 
             if (trials.WonWhileHeld(r, IdleSeconds))
             {
-                problems.Add(Text($"the level is won while the end of rope {r} is only held"));
+                problems.Add(Text($"the level is won by holding the end of rope {r} still and letting go"));
             }
         }
 

@@ -227,6 +227,13 @@ public sealed class LevelPlay : IDisposable
         Host.Run(seconds);
     }
 
+    /// <summary>Lets go of the pointer where it is.</summary>
+    public void Release()
+    {
+        Host.PointerUp(Host.World.Pointer.Position);
+        Host.Frame();
+    }
+
     /// <summary>Runs until the level is won or lost or <paramref name="maxSeconds"/> pass; returns whether it was won.</summary>
     public bool RunUntilOver(float maxSeconds)
     {

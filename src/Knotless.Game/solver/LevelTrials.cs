@@ -105,13 +105,22 @@ public sealed class LevelTrials
         };
     }
 
-    /// <summary>Presses on a rope's end and holds it still; returns whether the level was won meanwhile.</summary>
+    /// <summary>
+    /// Presses on a rope's end, holds it still, and lets go where it was; returns whether the level was won, held
+    /// or after (a hold that frees the ropes wins as soon as the end is let go).
+    /// </summary>
     public bool WonWhileHeld(int rope, float seconds)
     {
         Played++;
         using LevelPlay play = LevelPlay.Start(Level, m_ContentRoot, m_DataDir);
         play.Hold(rope, seconds);
-        return play.IsWon;
+        if (play.IsWon)
+        {
+            return true;
+        }
+
+        play.Release();
+        return play.RunUntilOver(WinWaitSeconds, UntieWaitSeconds);
     }
 
     // A wrap: the end is dragged across a rope that touches it and lies over it.

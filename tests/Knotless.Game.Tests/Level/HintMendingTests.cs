@@ -54,7 +54,12 @@ public sealed class HintMendingTests(ITestOutputHelper output) : IDisposable
             using LevelPlay play = Pushed(level, rope, by, out LevelAids aids, out int limit);
             for (int n = 0; n < limit && !play.Mode.RopeMove; n++)
             {
-                Hint guess = aids.ComputeHint()!;
+                // The recorded solution may have no guess left for where the ends now lie: that push is unmended too.
+                if (aids.ComputeHint() is not { } guess)
+                {
+                    break;
+                }
+
                 play.Play(new SolverDrag(guess.Rope, guess.Path.Select(p => new Vector2(p.X, p.Z)).ToArray()));
             }
 

@@ -42,6 +42,7 @@ public sealed class LevelCheckRulesTests
     // The untangled level is built without the static checks, which would refuse it first.
     [Theory]
     [InlineData("untangled", 5, "the level is won by no move at all")]
+    [InlineData("held-end", 5, "the level is won by holding the end of rope 0 still and letting go")]
     [InlineData("any-straight-order", 4, "every order of straight drags to the pads wins")]
     [InlineData("fragile-solution", 7, "the recorded solution loses at half the pointer speed")]
     [InlineData("jittery-solution", 5, "the recorded solution is not robust: it wins 1 of 10 variants")]
