@@ -15,7 +15,10 @@ public sealed class HeldEndTests : IDisposable
     [Fact]
     public void A_held_end_stays_under_its_ball_when_the_pointer_jumps_across_the_board_every_frame()
     {
-        using var world = LevelWorld.StartPlaying(m_DataDir, 9, out LevelEntity level);
+        // The first level of four ropes or more, its fourth rope.
+        IReadOnlyList<string> files = Knotless.Tools.LevelCatalog.Find(Knotless.Framework.Resources.ContentRoot.Default);
+        int four = Enumerable.Range(1, files.Count).First(l => Knotless.Tools.LevelDefinition.Load(files[l - 1]).Ropes.Count >= 4);
+        using var world = LevelWorld.StartPlaying(m_DataDir, four, out LevelEntity level);
         RopeHandle end = LevelPlayer.End(level, 3);
         Rope rope = end.Rope!.CoreRope!;
         world.Host.PointerDown(world.Host.ToScreen(end.Node.WorldPosition));
