@@ -47,16 +47,10 @@ public class AllocationTests
     [Fact]
     public void A_growing_pile_allocates_nothing_from_the_first_step()
     {
-        var solver = new RopeSolver(new RopeSolverSettings { Damping = 0.5f, VerticalDamping = 0.5f, ParticleFriction = 0.5f, Bounds = null });
-        for (var k = 0; k < 12; k++)
-        {
-            var angle = (k % 2 == 1 ? MathF.PI / 2f : 0f) + 0.2f * k;
-            var along = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * 4.95f;
-            var height = new Vector3(0f, 0.05f + 0.11f * k, 0f);
-            var rope = solver.AddRope([height - along, height + along], new RopeOptions { Radius = 0.05f, ParticleCount = 100 });
-            rope.SetAttachment(RopeEnd.Start, rope.EndPosition(RopeEnd.Start));
-        }
-
+        // A first pile runs the code once, so that what the runtime sets up on first use is not counted.
+        var first = Pile(12);
+        first.Step(1f / 60f);
+        var solver = Pile(12);
         var most = 0;
         solver.ParticleCollision += (_, e) => most = Math.Max(most, e.Count);
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -68,5 +62,20 @@ public class AllocationTests
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(most > 100, $"the ropes should pile up on each other, but at most {most} contacts were reported");
         Assert.Equal(0, allocated);
+    }
+
+    private static RopeSolver Pile(int ropes)
+    {
+        var solver = new RopeSolver(new RopeSolverSettings { Damping = 0.5f, VerticalDamping = 0.5f, ParticleFriction = 0.5f, Bounds = null });
+        for (var k = 0; k < ropes; k++)
+        {
+            var angle = (k % 2 == 1 ? MathF.PI / 2f : 0f) + 0.2f * k;
+            var along = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * 4.95f;
+            var height = new Vector3(0f, 0.05f + 0.11f * k, 0f);
+            var rope = solver.AddRope([height - along, height + along], new RopeOptions { Radius = 0.05f, ParticleCount = 100 });
+            rope.SetAttachment(RopeEnd.Start, rope.EndPosition(RopeEnd.Start));
+        }
+
+        return solver;
     }
 }
