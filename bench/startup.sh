@@ -8,19 +8,22 @@
 #   built-jit      the Release build in the repository, started directly (JIT)
 #   dotnet-run     the README's `dotnet run --project src/Knotless.Desktop` (Debug, up to date)
 #   floor          a Raylib-cs program (Native AOT) that opens the same window and presents one frame
+#   before-aot, before-r2r   with --before DIR: the downloads another checkout's own run of this script built
+#                  (DIR/obj/startup-bench), interleaved with these, for a before/after in one run
 # Each variant keeps its own data folder across rounds, as a returning player's.
 #
-#   bench/startup.sh [--rounds N] [--cores LIST] [--skip-build]
+#   bench/startup.sh [--rounds N] [--cores LIST] [--skip-build] [--before DIR]
 #
 # Not a test: the figures depend on the machine. Prints the median and the fastest per variant.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-rounds=10 cores="" build=1
+rounds=10 cores="" build=1 before=""
 while [ $# -gt 0 ]; do
   case "$1" in
     --rounds) rounds=$2; shift 2 ;;
     --cores) cores=$2; shift 2 ;;
     --skip-build) build=0; shift ;;
+    --before) before=$(cd "$2" && pwd); shift 2 ;;
     *) echo "unknown option $1" >&2; exit 64 ;;
   esac
 done
@@ -35,7 +38,7 @@ if [ "$build" = 1 ]; then
   dotnet build src/Knotless.Desktop -nologo -v q >/dev/null
   dotnet publish bench/Knotless.StartupFloor -c Release -r linux-x64 --self-contained -p:PublishAot=true -nologo -v q -o "$work/floor" >/dev/null
 fi
-export work version rounds cores
+export work version rounds cores before
 xvfb-run -a -s "-screen 0 1080x1920x24" bash -c '
 set -euo pipefail
 declare -A cmd=(
@@ -46,6 +49,11 @@ declare -A cmd=(
   [floor]="$work/floor/Knotless.StartupFloor"
 )
 order=(floor download-aot download-r2r built-jit dotnet-run)
+if [ -n "$before" ]; then
+  cmd[before-aot]="$before/obj/startup-bench/aot/knotless-$version-linux-x64/knotless --startup-report"
+  cmd[before-r2r]="$before/obj/startup-bench/r2r/knotless-$version-linux-x64/knotless --startup-report"
+  order=(floor before-aot download-aot before-r2r download-r2r built-jit dotnet-run)
+fi
 results=$(mktemp)
 for round in $(seq 0 "$rounds"); do
   for v in "${order[@]}"; do

@@ -128,11 +128,33 @@ public sealed partial class DesktopHost
         _presented++;
     }
 
+    // Until the home screen takes a click (or for the first second, whatever the scene) the start-up's procedures
+    // wait on loads finishing on other threads: those frames look again after a millisecond, not a whole tick.
+    private static readonly long StartingTicks = System.Diagnostics.Stopwatch.Frequency;
+    private long _loopStarted;
+    private bool _starting = true;
+
+    /// <summary>True while the start-up has not reached the home screen, for at most a second.</summary>
+    private bool Starting()
+    {
+        if (!_starting) return false;
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_loopStarted == 0) _loopStarted = now;
+        if (now - _loopStarted > StartingTicks || World.Failure != null || StartupReport.PlayButtonIsLive(World)) _starting = false;
+        return _starting;
+    }
+
     /// <summary>Sleeps to the next tick of <see cref="TargetFps"/>; a frame that ran late starts the count again.</summary>
     private void Pace()
     {
         long period = System.Diagnostics.Stopwatch.Frequency / _frameRate;
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_starting)
+        {
+            _nextTick = now;
+            Thread.Sleep(1);
+            return;
+        }
         _nextTick = _nextTick == 0 || now - _nextTick > period ? now + period : _nextTick + period;
         long wait = _nextTick - now;
         if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait / (double)System.Diagnostics.Stopwatch.Frequency));

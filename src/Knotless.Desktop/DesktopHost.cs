@@ -62,13 +62,16 @@ public sealed partial class DesktopHost : IDisposable
             EngineLog.Error("window: no display (DISPLAY is not set); run under xvfb-run for a virtual one");
             return 3;
         }
+        StartupReport.Step("run");
         CatchQuitSignals();
         var startFailure = ClaimDataFolder();
         CheckNativeAssets(startFailure == null ? _dataFolder : null);
+        StartupReport.Step("asset-check");
         _preloaded = StartPreloading();
         Raylib.SetTraceLogLevel(_cl.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         OpenWindow();
+        StartupReport.Step("window");
         if (!Raylib.IsWindowReady())
         {
             EngineLog.Error("window: cannot open a window");
@@ -88,7 +91,9 @@ public sealed partial class DesktopHost : IDisposable
         _particles = new ParticleDrawer();
         _world = new WorldDrawer(sprites, _particles);
         _ui = new UiDrawer(_textures, _fonts, new TextCache(), sprites, _particles) { Effects = new Shaders.UiEffectShaders(_textures) };
+        StartupReport.Step("drawers");
         _audio = RaylibAudioOutput.TryOpen(_content);
+        StartupReport.Step("audio");
 
         if (startFailure != null) World.Fail(startFailure.Message, startFailure.ExitCode);
         else
@@ -105,6 +110,7 @@ public sealed partial class DesktopHost : IDisposable
             World.CreateRoot("Window").AddComponent(new DesktopWindow(this));
             _ads = AdOverlayDrawer.For(World, _fonts);
             StartSession();
+            StartupReport.Step("scene", _phases);
         }
         // The data folder usually sits under the player's home; it is only printed when asked for.
         EngineLog.Info(_cl.KeepLog
@@ -113,6 +119,7 @@ public sealed partial class DesktopHost : IDisposable
 
         int frame = 0;
         bool quitting = false;
+        _phases.Restart();
         while (!quitting)
         {
             if (Raylib.WindowShouldClose() || _signal != 0 || _quitRequested) break;
@@ -134,6 +141,8 @@ public sealed partial class DesktopHost : IDisposable
                 FollowRequestedFrameRate();
                 redraw = Prepare();
             }
+            // The start-up's first frames are presented: the first present's fixed cost then overlaps the loads.
+            Starting();
             _phases.Mark(Phase.Prepare);
             if (redraw != Redraw.None) DrawScreen(_screen, redraw);
             _phases.Mark(Phase.Draw);
@@ -150,7 +159,11 @@ public sealed partial class DesktopHost : IDisposable
             if (redraw != Redraw.None) Present();
             else Raylib.PollInputEvents();
             _phases.Mark(Phase.Present);
-            if (_cl.StartupReport && StartupReport.HomeTakesAClick(World, frame)) quitting = true;
+            if (_cl.StartupReport)
+            {
+                StartupReport.Step("frame" + frame.ToString(System.Globalization.CultureInfo.InvariantCulture), _phases);
+                if (StartupReport.HomeTakesAClick(World, frame)) quitting = true;
+            }
             Pace();
             _phases.Mark(Phase.Sleep);
             if (frame % 600 == 0) _ui.Texts.Prune();

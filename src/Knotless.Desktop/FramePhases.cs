@@ -23,6 +23,26 @@ public sealed class FramePhases
 
     public void Reset() => Array.Clear(_ticks);
 
+    /// <summary>Starts the next phase now (the loop's first frame does not count the set-up before it).</summary>
+    public void Restart() => _last = Stopwatch.GetTimestamp();
+
+    /// <summary>The phases' running totals so far, in stopwatch ticks, copied into <paramref name="into"/>.</summary>
+    public void CopyTotals(long[] into) => _ticks.CopyTo(into, 0);
+
+    public static int Count => Names.Length;
+
+    /// <summary>"update 1.2 draw 0.4 …": where the ticks between two copies of the totals went, in ms, phases of 0.1 ms or more.</summary>
+    public static string Split(long[] before, long[] after)
+    {
+        var text = new System.Text.StringBuilder();
+        for (int i = 0; i < Names.Length; i++)
+        {
+            double ms = (after[i] - before[i]) * 1000.0 / Stopwatch.Frequency;
+            if (ms >= 0.1) text.Append(text.Length > 0 ? " " : "").Append(Names[i]).Append(' ').Append(ms.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
+        }
+        return text.ToString();
+    }
+
     /// <summary>Milliseconds a frame in each phase over the last <paramref name="frames"/> frames, and the busy total (all but sleep).</summary>
     public string Report(int frames)
     {

@@ -25,13 +25,13 @@ public sealed unsafe class ShapeDrawer : IDisposable
         _shader = new LitShader();
         // The spheres are pegs and knobs a few dozen pixels across: 20 slices keep their outline round to a
         // fraction of a pixel at a quarter of the vertices (drawing them all again is most of a full frame).
-        _meshes[(int)ShapeKind.Sphere] = Raylib.GenMeshSphere(0.5f, 12, 20);
+        // Indexed, each corner shaded once: raylib's own sphere and cylinder repeat a vertex for every triangle
+        // that meets it, and a full frame draws dozens of them (pegs, knobs, pads).
+        _meshes[(int)ShapeKind.Sphere] = Sphere(16, 24);
         _meshes[(int)ShapeKind.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
-        _meshes[(int)ShapeKind.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 32);
+        _meshes[(int)ShapeKind.Cylinder] = Cylinder(32);
         _meshes[(int)ShapeKind.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
         for (int i = 0; i < _meshToShape.Length; i++) _meshToShape[i] = Matrix4x4.Identity;
-        // raylib's cylinder stands on y = 0; ours is centred.
-        _meshToShape[(int)ShapeKind.Cylinder] = Matrix4x4.CreateTranslation(0, -0.5f, 0);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
     }
@@ -88,6 +88,96 @@ public sealed unsafe class ShapeDrawer : IDisposable
             v0 = MathF.Min(v0, v); v1 = MathF.Max(v1, v);
         }
         return view.ToScreen(u0, v0, u1, v1, screen, margin: 2f);
+    }
+
+    // A sphere of diameter 1: rings from pole to pole, each of slices + 1 corners (the seam repeats the first).
+    private static Mesh Sphere(int rings, int slices)
+    {
+        var mesh = NewMesh((rings + 1) * (slices + 1), rings * slices * 2);
+        var positions = mesh.VerticesAs<Vector3>();
+        var normals = mesh.NormalsAs<Vector3>();
+        for (int r = 0, v = 0; r <= rings; r++)
+        {
+            float polar = MathF.PI * r / rings;
+            for (int k = 0; k <= slices; k++, v++)
+            {
+                float around = 2f * MathF.PI * k / slices;
+                var n = new Vector3(MathF.Sin(polar) * MathF.Cos(around), MathF.Cos(polar), MathF.Sin(polar) * MathF.Sin(around));
+                normals[v] = n;
+                positions[v] = 0.5f * n;
+            }
+        }
+        var indices = mesh.IndicesAs<ushort>();
+        for (int r = 0, w = 0; r < rings; r++)
+            for (int k = 0; k < slices; k++)
+            {
+                int a = r * (slices + 1) + k, b = a + slices + 1;
+                Quad(indices, ref w, a, a + 1, b + 1, b);
+            }
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    // A cylinder of height 1 about y, centred: a side of two rings and a cap at each end, each with its own normals.
+    private static Mesh Cylinder(int slices)
+    {
+        int ring = slices + 1;
+        var mesh = NewMesh(4 * ring + 2, 4 * slices);
+        var positions = mesh.VerticesAs<Vector3>();
+        var normals = mesh.NormalsAs<Vector3>();
+        for (int k = 0; k <= slices; k++)
+        {
+            float around = 2f * MathF.PI * k / slices;
+            var radial = new Vector3(MathF.Cos(around), 0f, MathF.Sin(around));
+            for (int end = 0; end < 2; end++)
+            {
+                float y = end == 0 ? -0.5f : 0.5f;
+                var at = 0.5f * radial + new Vector3(0f, y, 0f);
+                positions[end * ring + k] = at;
+                normals[end * ring + k] = radial;
+                positions[(2 + end) * ring + k] = at;
+                normals[(2 + end) * ring + k] = new Vector3(0f, end == 0 ? -1f : 1f, 0f);
+            }
+        }
+        int centre = 4 * ring;
+        for (int end = 0; end < 2; end++)
+        {
+            positions[centre + end] = new Vector3(0f, end == 0 ? -0.5f : 0.5f, 0f);
+            normals[centre + end] = new Vector3(0f, end == 0 ? -1f : 1f, 0f);
+        }
+        var indices = mesh.IndicesAs<ushort>();
+        int w = 0;
+        for (int k = 0; k < slices; k++)
+        {
+            Quad(indices, ref w, k, k + 1, ring + k + 1, ring + k);
+            for (int end = 0; end < 2; end++)
+            {
+                int first = (2 + end) * ring;
+                indices[w++] = (ushort)(centre + end);
+                indices[w++] = (ushort)(first + k);
+                indices[w++] = (ushort)(first + k + 1);
+            }
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private static Mesh NewMesh(int vertices, int triangles)
+    {
+        var mesh = new Mesh(vertices, triangles);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        // The shapes are drawn with the plain white texture: one coordinate serves every corner.
+        mesh.TexCoordsAs<Vector2>().Clear();
+        return mesh;
+    }
+
+    private static void Quad(Span<ushort> indices, ref int w, int a, int b, int c, int d)
+    {
+        indices[w++] = (ushort)a; indices[w++] = (ushort)b; indices[w++] = (ushort)c;
+        indices[w++] = (ushort)a; indices[w++] = (ushort)c; indices[w++] = (ushort)d;
     }
 
     public static Color ColorOf(Vector4 c) => new(c.X, c.Y, c.Z, c.W);

@@ -11,13 +11,38 @@ namespace Knotless.Desktop;
 /// </summary>
 public static class StartupReport
 {
+    private static readonly (string Step, long At, long[]? Phases)[] s_steps = new (string, long, long[]?)[32];
+    private static int s_count;
+
+    /// <summary>Notes that a step of the start-up has finished; --startup-report prints them with its line.</summary>
+    public static void Step(string name, FramePhases? phases = null)
+    {
+        if (s_count >= s_steps.Length) return;
+        long[]? totals = null;
+        if (phases != null) phases.CopyTotals(totals = new long[FramePhases.Count]);
+        s_steps[s_count++] = (name, Stopwatch.GetTimestamp(), totals);
+    }
+
     /// <summary>True, after printing one line, once the home screen takes a click; the bench reads the epoch time.</summary>
     public static bool HomeTakesAClick(GameWorld world, int frame)
     {
         if (!PlayButtonIsLive(world)) return false;
         long epochMs = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-        double sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        var started = Process.GetCurrentProcess().StartTime;
+        double sinceStart = (DateTime.Now - started).TotalMilliseconds;
         Console.WriteLine($"start-up: home takes a click at frame {frame}, {sinceStart:0} ms after the process started (epoch ms {epochMs})");
+        // Each step's end, in ms since the process started, so a slow start shows what it waited on.
+        long now = Stopwatch.GetTimestamp();
+        var line = new System.Text.StringBuilder("start-up steps:");
+        long[]? previous = null;
+        for (int i = 0; i < s_count; i++)
+        {
+            var (step, at, phases) = s_steps[i];
+            line.Append(' ').Append(step).Append(' ').Append((sinceStart - Stopwatch.GetElapsedTime(at, now).TotalMilliseconds).ToString("0"));
+            if (phases != null && previous != null) line.Append(" (").Append(FramePhases.Split(previous, phases)).Append(')');
+            if (phases != null) previous = phases;
+        }
+        Console.WriteLine(line.ToString());
         return true;
     }
 

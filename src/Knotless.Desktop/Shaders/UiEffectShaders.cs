@@ -36,6 +36,8 @@ public sealed unsafe class UiEffectShaders : IDisposable
     public bool Begin(Material? material)
     {
         if (material == null || material.Shader.Length == 0) return false;
+        // A light whose band is away from the sprite adds nothing: the image draws as it is.
+        if (material.Shader == UiEffectNames.FlowLight && FlowLightMotion.Head(material) == FlowLightMotion.Away) return false;
         for (int i = 0; i < _effects.Length; i++)
         {
             var effect = _effects[i];

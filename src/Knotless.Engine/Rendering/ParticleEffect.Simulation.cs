@@ -107,6 +107,13 @@ public sealed partial class ParticleEffect
         }
     }
 
+    /// <summary>Takes the particle pool and the random source now, so that a first play later allocates nothing.</summary>
+    public void Reserve()
+    {
+        EnsureCapacity();
+        _random ??= new SeededRandom(Seed);
+    }
+
     private void EnsureCapacity()
     {
         int capacity = Math.Max(MaxParticles, 0);

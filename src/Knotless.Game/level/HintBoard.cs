@@ -53,8 +53,11 @@ internal sealed class HintBoard : IDisposable
         }
     }
 
-    /// <summary>Puts <paramref name="from"/> on the board, plays the drag and waits a moment for the ropes to come free.</summary>
-    public HintTrial Play(LevelRopesState from, SolverDrag drag, int waitFrames)
+    /// <summary>
+    /// Puts <paramref name="from"/> on the board, plays the drags at <paramref name="speed"/> × the pointer's
+    /// normal speed and waits a moment for the ropes to come free.
+    /// </summary>
+    public HintTrial Play(LevelRopesState from, IReadOnlyList<SolverDrag> drags, float speed, int waitFrames)
     {
         if (Spent)
         {
@@ -62,7 +65,14 @@ internal sealed class HintBoard : IDisposable
         }
 
         from.RestoreInto(m_Solver.Core!, m_Solver, m_Detector.m_RopeHandleArray);
-        m_Play.Play(drag);
+        foreach (SolverDrag drag in drags)
+        {
+            if (!m_Play.Mode.RopeMove)
+            {
+                m_Play.Play(drag, speed);
+            }
+        }
+
         for (int f = 0; f < waitFrames && !m_Play.Mode.RopeMove; f++)
         {
             m_Play.Host.Frame();

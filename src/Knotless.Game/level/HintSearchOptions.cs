@@ -3,8 +3,8 @@ namespace Quenlo;
 /// <summary>How hard the hint search looks, and how long a player waits for it.</summary>
 public sealed class HintSearchOptions
 {
-    /// <summary>Copies of the level searched side by side, one a core.</summary>
-    public int Workers { get; init; } = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+    /// <summary>Copies of the level searched side by side, one a core; two cores are left to the window and the rest.</summary>
+    public int Workers { get; init; } = Math.Clamp(Environment.ProcessorCount - 2, 1, 8);
 
     /// <summary>Most drags in a sequence tried.</summary>
     public int MaxDepth { get; init; } = 2;

@@ -237,6 +237,12 @@ public sealed partial class LevelAids
         }
 
         LastSearch = search.Result;
+        if (LastSearch is { } found)
+        {
+            Knotless.Engine.Platform.EngineLog.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"hint: rope {found.Drag?.Rope} via {string.Join(" ", found.Drag?.Path ?? [])}; {(found.Wins ? $"wins in {found.Depth}" : "no win found")}; {found.Trials} drags tried in {found.Seconds:0.00} s"));
+        }
+
         Display(LastSearch?.Drag is { } drag ? ToHint(drag) : fallback);
     }
 

@@ -1,3 +1,4 @@
+using Knotless.Engine.Rendering;
 using System.Globalization;
 using Knotless.Engine.Scene;
 using Knotless.Framework.Events;
@@ -29,6 +30,11 @@ public sealed class LevelEntity : Entity
     {
         base.OnInit(userData);
         EffectNode = Node.FindChild(EffectNodeName);
+        // The danger effect first shows in the last seconds of play: its sparks take their memory now.
+        if (EffectNode != null)
+        {
+            foreach (ParticleEffect effect in EffectNode.GetComponentsInChildren<ParticleEffect>(includeInactive: true)) effect.Reserve();
+        }
         Node.GetOrAddComponent<LevelAids>();
     }
 

@@ -14,8 +14,12 @@ public sealed class PlayAidButtons : NodeComponent
     /// <summary>Seconds each step of the busy dots shows.</summary>
     public const float BusyStepSeconds = 0.3f;
 
+    /// <summary>The dots are drawn larger than the word, or they would be specks.</summary>
+    public const float BusyFontScale = 2f;
+
     private PlayAids? m_Aids;
     private string? m_Word;
+    private float m_WordSize;
 
     /// <summary>The hint button's label.</summary>
     public UiText? HintLabel { get; set; }
@@ -34,13 +38,18 @@ public sealed class PlayAidButtons : NodeComponent
             return;
         }
 
-        m_Word ??= HintLabel.Text;
-        string text = Aids()?.Level is { IsSearching: true }
-            ? s_Busy[(int)(Time.UnscaledTime / BusyStepSeconds) % s_Busy.Length]
-            : m_Word;
+        if (m_Word is null)
+        {
+            m_Word = HintLabel.Text;
+            m_WordSize = HintLabel.FontSize;
+        }
+
+        bool busy = Aids()?.Level is { IsSearching: true };
+        string text = busy ? s_Busy[(int)(Time.UnscaledTime / BusyStepSeconds) % s_Busy.Length] : m_Word;
         if (!ReferenceEquals(HintLabel.Text, text))
         {
             HintLabel.Text = text;
+            HintLabel.FontSize = busy ? m_WordSize * BusyFontScale : m_WordSize;
         }
     }
 

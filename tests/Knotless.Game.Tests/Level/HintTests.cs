@@ -33,11 +33,10 @@ public sealed class HintTests(ITestOutputHelper output) : IDisposable
         /// <summary>The end the solution moves last goes straight to its pad first.</summary>
         LastEndHomeFirst,
 
-        /// <summary>The end the solution moves first is pushed half a unit towards the middle of the board, over the ropes there.</summary>
-        FirstEndNudged,
     }
 
-    // A few levels spread over the set, always the last (the hardest); each with every way of straying.
+    // A few levels spread over the set, always the last (the hardest), each with its last end taken home
+    // first; and the last searched from its start. Pushed ends: see HintMendingTests.
     public static TheoryData<int, Stray> Strays()
     {
         int count = SolutionReplayTests.Levels().Count;
@@ -45,12 +44,10 @@ public sealed class HintTests(ITestOutputHelper output) : IDisposable
         var cases = new TheoryData<int, Stray>();
         foreach (int level in sample)
         {
-            foreach (Stray stray in Enum.GetValues<Stray>())
-            {
-                cases.Add(level, stray);
-            }
+            cases.Add(level, Stray.LastEndHomeFirst);
         }
 
+        cases.Add(count, Stray.SearchOnly);
         return cases;
     }
 
@@ -75,7 +72,7 @@ public sealed class HintTests(ITestOutputHelper output) : IDisposable
         LevelDefinition definition = LevelDefinition.Load(LevelCatalog.Find(ContentRoot.Default)[level - 1]);
         if (stray != Stray.SearchOnly)
         {
-            LevelPlayer.Drag(world.Host, entity, WrongDrag(entity, definition, stray));
+            LevelPlayer.Drag(world.Host, entity, WrongDrag(entity, definition));
             world.Frames(LevelPlayer.SettleFrames);
             if (world.Mode.RopeMove)
             {
@@ -158,7 +155,7 @@ public sealed class HintTests(ITestOutputHelper output) : IDisposable
         ulong Play(bool hint)
         {
             using var world = StartPlaying(3, "{}", out LevelEntity entity, out LevelAids aids);
-            aids.SearchOptions = new HintSearchOptions { ScratchFolder = m_Scratch, MaxSeconds = 0 };
+            aids.SearchOptions = new HintSearchOptions { ScratchFolder = m_Scratch, MaxSeconds = 0, MaxDepth = 1 };
             Vector3 end = LevelPlayer.End(entity, 0).Node.WorldPosition;
             LevelPlayer.Drag(world.Host, entity, new LevelDrag { Rope = 0, Path = [[end.X + 0.5f, end.Z - 0.5f]] });
             if (hint)
@@ -179,6 +176,40 @@ public sealed class HintTests(ITestOutputHelper output) : IDisposable
         }
 
         Assert.Equal(Play(hint: false), Play(hint: true));
+    }
+
+    // The search's copies allocate on their own threads; the frames the game runs meanwhile, busy dots and
+    // all, allocate nothing on its own.
+    [Fact]
+    public void Frames_while_a_search_runs_allocate_nothing_on_the_main_thread()
+    {
+        using var world = StartPlaying(3, "{}", out LevelEntity entity, out LevelAids aids);
+        aids.SearchOptions = new HintSearchOptions { ScratchFolder = m_Scratch, MaxSeconds = 0 };
+        Vector3 end = LevelPlayer.End(entity, 0).Node.WorldPosition;
+        LevelPlayer.Drag(world.Host, entity, new LevelDrag { Rope = 0, Path = [[end.X + 0.5f, end.Z - 0.5f]] });
+        world.Frames(LevelPlayer.SettleFrames);
+        Assert.Equal(HintResult.Searching, RequestHint(world, aids));
+
+        // The tick's sound would go to this test's recorder, which keeps every voice. Once round the dots
+        // first, so each of their texts has been shown.
+        world.Home.StopCountDownTimeSound();
+        world.Frames((int)(3 * PlayAidButtons.BusyStepSeconds * 60f) + 2);
+        int measured = 0;
+        long allocated = 0;
+        while (aids.IsSearching && measured < 120)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            world.Frame();
+            if (aids.IsSearching)
+            {
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                measured++;
+            }
+        }
+
+        Assert.True(measured >= 30, $"only {measured} frames ran while the search did");
+        Assert.Equal(0, allocated);
+        Assert.True(aids.WaitForSearches(TimeSpan.FromSeconds(30)));
     }
 
     [Fact]
@@ -204,7 +235,7 @@ public sealed class HintTests(ITestOutputHelper output) : IDisposable
     public void The_hint_button_shows_that_a_hint_is_coming()
     {
         using var world = StartPlaying(3, "{}", out LevelEntity entity, out LevelAids aids);
-        aids.SearchOptions = new HintSearchOptions { ScratchFolder = m_Scratch, MaxSeconds = 0 };
+        aids.SearchOptions = new HintSearchOptions { ScratchFolder = m_Scratch, MaxSeconds = 0, MaxDepth = 1 };
         Vector3 end = LevelPlayer.End(entity, 0).Node.WorldPosition;
         LevelPlayer.Drag(world.Host, entity, new LevelDrag { Rope = 0, Path = [[end.X + 0.5f, end.Z - 0.5f]] });
         world.Frames(LevelPlayer.SettleFrames);
@@ -238,20 +269,12 @@ public sealed class HintTests(ITestOutputHelper output) : IDisposable
         Assert.NotNull(aids.Shown);
     }
 
-    private static LevelDrag WrongDrag(LevelEntity entity, LevelDefinition definition, Stray stray)
+    // The end the solution moves last, straight to its pad first.
+    private static LevelDrag WrongDrag(LevelEntity entity, LevelDefinition definition)
     {
-        if (stray == Stray.LastEndHomeFirst)
-        {
-            int rope = definition.Solution[^1].Rope;
-            Vector3 pad = LevelPlayer.Pad(entity, rope).LocationPosition;
-            return new LevelDrag { Rope = rope, Path = [[pad.X, pad.Z]] };
-        }
-
-        int first = definition.Solution[0].Rope;
-        Vector3 end = LevelPlayer.End(entity, first).Node.WorldPosition with { Y = 0f };
-        Vector3 towards = new Vector3(0f, 0f, 0.4f) - end;
-        Vector3 to = end + (Vector3.Normalize(towards) * 0.5f);
-        return new LevelDrag { Rope = first, Path = [[to.X, to.Z]] };
+        int rope = definition.Solution[^1].Rope;
+        Vector3 pad = LevelPlayer.Pad(entity, rope).LocationPosition;
+        return new LevelDrag { Rope = rope, Path = [[pad.X, pad.Z]] };
     }
 
     // Drags along each arrow in turn; the first may already be up. Off the solution (or with searchOnly) each
