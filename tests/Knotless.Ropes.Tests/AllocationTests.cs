@@ -47,10 +47,13 @@ public class AllocationTests
     [Fact]
     public void A_growing_pile_allocates_nothing_from_the_first_step()
     {
-        // A first pile runs the code once, so that what the runtime sets up on first use is not counted.
-        var first = Pile(12);
-        first.Step(1f / 60f);
+        // A first pile runs the code once, so that what the runtime sets up on first use is not counted, and a
+        // collection settles the large arrays just made: a background collection still running would count the
+        // unused rest of this thread's allocation buffer as allocated.
+        Pile(12).Step(1f / 60f);
         var solver = Pile(12);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         var most = 0;
         solver.ParticleCollision += (_, e) => most = Math.Max(most, e.Count);
         var before = GC.GetAllocatedBytesForCurrentThread();
