@@ -42,6 +42,11 @@ public sealed partial class RopeSolver
             PrepareStep(dt);
             PrepareLanes();
             FindCandidates();
+            if (PullsStraight)
+            {
+                _pairCount = 0;
+            }
+
             if (_lanes == MostLanes)
             {
                 for (var s = 0; s < substeps; s++)

@@ -74,7 +74,7 @@ public sealed partial class RopeSolver
         where T : struct, ILanes<T>
     {
         // Two particles around a turn of the kink angle lie this share of the straight distance apart.
-        var kinkShare = MathF.Cos(_settings.KinkAngle * MathF.PI / 360f);
+        var kinkShare = PullsStraight ? 0f : MathF.Cos(_settings.KinkAngle * MathF.PI / 360f);
         var lanes = T.Width;
         for (var g = 0; g < _laneGroups; g++)
         {
