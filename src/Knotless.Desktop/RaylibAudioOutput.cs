@@ -14,6 +14,8 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly Stack<Voice> _freeVoices = new();
     private readonly Dictionary<string, string> _fullPaths = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Sound> _sounds = new(StringComparer.Ordinal);
+    // The first-play log lines of prepared clips, made when they were prepared.
+    private readonly Dictionary<string, string> _announcements = new(StringComparer.Ordinal);
     private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
     private readonly HashSet<string> _announced = new(StringComparer.Ordinal);
     private readonly List<int> _finished = new();
@@ -56,16 +58,8 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     public int Play(string clipPath, float volume, float pitch, bool loop)
     {
         if (string.IsNullOrEmpty(clipPath)) return 0;
-        if (!_fullPaths.TryGetValue(clipPath, out var full))
-        {
-            full = _content.ForNativeLoader(clipPath);
-            if (full == null)
-            {
-                if (_missing.Add(clipPath)) EngineLog.Warning($"audio: clip not found: {clipPath}");
-                return 0;
-            }
-            _fullPaths[clipPath] = full;
-        }
+        var full = FullPath(clipPath);
+        if (full == null) return 0;
         var voice = _freeVoices.Count > 0 ? _freeVoices.Pop() : new Voice();
         voice.Clip = clipPath;
         voice.Volume = Math.Clamp(volume, 0f, 1f);
@@ -82,12 +76,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         }
         else
         {
-            if (!_sounds.TryGetValue(full, out var sound))
-            {
-                sound = Raylib.LoadSound(full);
-                if (!Raylib.IsSoundValid(sound)) return Unplayable(clipPath, voice);
-                _sounds[full] = sound;
-            }
+            if (LoadedSound(full) is not { } sound) return Unplayable(clipPath, voice);
             voice.Sound = Raylib.LoadSoundAlias(sound);
             Raylib.SetSoundVolume(voice.Sound, voice.Volume);
             Raylib.SetSoundPitch(voice.Sound, pitch);
@@ -96,8 +85,39 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         int id = ++_next;
         _voices[id] = voice;
         // Once per clip: a line per play would be a new string every tick.
-        if (_announced.Add(clipPath)) EngineLog.Info($"audio: playing {clipPath}");
+        if (_announcements.Remove(clipPath, out var line)) EngineLog.Info(line);
+        else if (_announced.Add(clipPath)) EngineLog.Info($"audio: playing {clipPath}");
         return id;
+    }
+
+    /// <summary>Finds and decodes a sound (not a looping stream, which each play opens anew) before its first play.</summary>
+    public void Prepare(string clipPath)
+    {
+        if (string.IsNullOrEmpty(clipPath) || FullPath(clipPath) is not { } full) return;
+        LoadedSound(full);
+        if (_announced.Add(clipPath)) _announcements[clipPath] = $"audio: playing {clipPath}";
+    }
+
+    private string? FullPath(string clipPath)
+    {
+        if (_fullPaths.TryGetValue(clipPath, out var full)) return full;
+        full = _content.ForNativeLoader(clipPath);
+        if (full == null)
+        {
+            if (_missing.Add(clipPath)) EngineLog.Warning($"audio: clip not found: {clipPath}");
+            return null;
+        }
+        _fullPaths[clipPath] = full;
+        return full;
+    }
+
+    private Sound? LoadedSound(string full)
+    {
+        if (_sounds.TryGetValue(full, out var sound)) return sound;
+        sound = Raylib.LoadSound(full);
+        if (!Raylib.IsSoundValid(sound)) return null;
+        _sounds[full] = sound;
+        return sound;
     }
 
     private int Unplayable(string clipPath, Voice voice)

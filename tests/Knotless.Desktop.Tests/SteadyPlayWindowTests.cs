@@ -56,7 +56,8 @@ public sealed partial class SteadyPlayWindowTests
         var idle = Windows(output, "MARK idle", "MARK done");
         var drag = Windows(output, "MARK dragging", "MARK release");
         // Under 10 s the countdown turns urgent for the first time: a one-off, not steady play.
-        Assert.False(Before(output, "tick_urgent.ogg", "MARK done"), $"the countdown fell under 10 s before the session ended; the game ran too slowly:\n{output}");
+        // The clip is loaded when the home form opens; its first play is the game's own line.
+        Assert.False(Before(output, "audio: playing Assets/GameMain/GMResources/Sounds/UISound/tick_urgent.ogg", "MARK done"), $"the countdown fell under 10 s before the session ended; the game ran too slowly:\n{output}");
         Assert.True(idle.Count >= 1 && drag.Count >= 1, $"too few whole report windows (idle {idle.Count}, drag {drag.Count}):\n{output}");
         Assert.All(idle, w => Assert.True(w.Bytes == 0, $"idle: {w.Line}"));
         Assert.All(drag, w => Assert.True(w.Bytes == 0, $"dragging: {w.Line}"));

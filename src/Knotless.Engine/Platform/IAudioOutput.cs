@@ -22,4 +22,7 @@ public interface IAudioOutput
 
     /// <summary>Advances fades and releases finished voices; called once per frame.</summary>
     void Update(float realDelta);
+
+    /// <summary>Readies a clip, so its first play costs no more than any later one; an output that keeps nothing may ignore it.</summary>
+    void Prepare(string clipPath) { }
 }

@@ -25,6 +25,7 @@ public sealed class SoundComponent : FrameworkComponent
     private readonly Stack<PendingPlay> m_FreePlays = new(PendingCapacity);
     private IAudioOutput m_Output = new SilentAudioOutput();
     private LoadAssetCallbacks? m_LoadCallbacks;
+    private LoadAssetCallbacks? m_PreloadCallbacks;
     private int m_SerialId;
 
     /// <summary>The groups created when the component wakes (authored).</summary>
@@ -104,6 +105,32 @@ public sealed class SoundComponent : FrameworkComponent
         Require<ResourceComponent>().LoadAsset(soundAssetName, typeof(AudioClipAsset), priority, m_LoadCallbacks, pending);
         return serialId;
     }
+
+    /// <summary>
+    /// Loads a clip ahead of its first play and readies it on the audio output, so that play costs what any
+    /// later one does (a sound first heard in the middle of play, say).
+    /// </summary>
+    public void PreloadSound(string soundAssetName, int priority)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(soundAssetName);
+        if (m_Clips.TryGetValue(soundAssetName, out var clip))
+        {
+            m_Output.Prepare(clip.AssetPath);
+            return;
+        }
+        m_PreloadCallbacks ??= new LoadAssetCallbacks(OnClipPreloaded, OnClipPreloadFailed);
+        Require<ResourceComponent>().LoadAsset(soundAssetName, typeof(AudioClipAsset), priority, m_PreloadCallbacks, null);
+    }
+
+    private void OnClipPreloaded(string assetName, object asset, float duration, object? userData)
+    {
+        var clip = (AudioClipAsset)asset;
+        m_Clips.TryAdd(assetName, clip);
+        m_Output.Prepare(clip.AssetPath);
+    }
+
+    private void OnClipPreloadFailed(string assetName, LoadResourceStatus status, string errorMessage, object? userData) =>
+        Log.Warning($"Sound '{assetName}' failed to preload ({status}): {errorMessage}");
 
     public bool IsLoadingSound(int serialId) => m_Loading.ContainsKey(serialId);
 

@@ -119,6 +119,10 @@ public sealed class HomeForm : UGuiForm
         base.OnOpen(userData);
         GMBtnGO?.SetActive(DebugTools.IsOn(World));
         GameEntry.Event.Subscribe(PassLevelEventArgs.EventId, m_OnPassLevel);
+        // The countdown's urgent ticks and its end are first heard deep in play: their clips load now.
+        GameEntry.Sound.PreloadUISound(TickSoundId);
+        GameEntry.Sound.PreloadUISound(UrgentTickSoundId);
+        GameEntry.Sound.PreloadUISound(TimeUpSoundId);
         ResetUI();
         UpdateLevel();
     }

@@ -66,6 +66,13 @@ public static class SoundExtension
             : PlayEffect(soundComponent, row.AssetPath, IsLoop, row.Priority, row.Volume, Constant.AssetPriority.UISoundAsset, userData);
     }
 
+    /// <summary>Loads a UI sound ahead of its first play; an unknown id does nothing.</summary>
+    public static void PreloadUISound(this SoundComponent soundComponent, int soundId)
+    {
+        GMUISoundInfo? row = GameEntry.DataTable.GetDataTable<GMUISoundInfo>()?.Get(soundId);
+        if (row is not null && !string.IsNullOrEmpty(row.AssetPath)) soundComponent.PreloadSound(row.AssetPath, Constant.AssetPriority.UISoundAsset);
+    }
+
     /// <summary>Stops a sound with the component's default fade and clears the caller's serial id.</summary>
     public static bool StopSound(this SoundComponent soundComponent, ref int? serialId)
     {
