@@ -42,6 +42,10 @@ public sealed partial class RopeSolver
             PrepareStep(dt);
             PrepareLanes();
             FindCandidates();
+            if (PullsStraight)
+            {
+                _pairCount = 0;
+            }
             if (LanesOn)
             {
                 for (var s = 0; s < substeps; s++)

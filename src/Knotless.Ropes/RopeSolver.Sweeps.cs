@@ -58,7 +58,7 @@ public sealed partial class RopeSolver
     private void SolveChains(float stretch, float bend, float kink, bool forward)
     {
         // Two particles around a turn of the kink angle lie this share of the straight distance apart.
-        var kinkShare = MathF.Cos(_settings.KinkAngle * MathF.PI / 360f);
+        var kinkShare = PullsStraight ? 0f : MathF.Cos(_settings.KinkAngle * MathF.PI / 360f);
         if (!LanesOn)
         {
             SolveSegments(stretch, forward);

@@ -50,6 +50,13 @@ public sealed partial class RopeSolver
     /// </summary>
     public float EndTravelPerStep => _ropes.Count == 0 ? 0f : _settings.MaxSubstepTravel * _minRadius * _settings.Substeps;
 
+    /// <summary>
+    /// While set, ropes neither push apart where they touch (each other or themselves) nor resist kinks, and no
+    /// contacts are reported: only their lengths and the board hold them, so a rope held at both ends pulls
+    /// straight through any curl. A change applies from the next step.
+    /// </summary>
+    public bool PullsStraight { get; set; }
+
     /// <summary>Solver-wide gravity; a change applies from the next step.</summary>
     public Vector3 Gravity
     {

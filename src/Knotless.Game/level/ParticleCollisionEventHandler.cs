@@ -134,6 +134,44 @@ public sealed class ParticleCollisionEventHandler : NodeComponent
         }
     }
 
+    /// <summary>
+    /// Once the level is won the ropes no longer push on each other or on themselves, nor resist kinks, so a
+    /// curl or a rope caught on another cannot keep it from pulling straight as it retracts onto its pad.
+    /// </summary>
+    public void PullTaut()
+    {
+        if (m_Solver?.Core is { } core)
+        {
+            core.PullsStraight = true;
+        }
+    }
+
+    /// <summary>Whether every rope's length along its particles is at most <paramref name="share"/> × the distance between its ends.</summary>
+    public bool RopesTaut(float share)
+    {
+        for (int r = 0; r < m_RopeArray.Length; r++)
+        {
+            ReadOnlySpan<Vector3> p = m_RopeArray[r].Particles;
+            if (p.Length < 2)
+            {
+                continue;
+            }
+
+            float along = 0f;
+            for (int i = 1; i < p.Length; i++)
+            {
+                along += Vector3.Distance(p[i - 1], p[i]);
+            }
+
+            if (along > share * Vector3.Distance(p[0], p[^1]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     private void Retract()
     {
         float target = GameEntry.Config.RopeLengthUnited;

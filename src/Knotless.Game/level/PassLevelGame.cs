@@ -18,6 +18,15 @@ public class PassLevelGame : GameBase
 
     public const int EntityTypeBase = 1000;
 
+    /// <summary>
+    /// The success panel waits after a win until every rope runs this nearly straight between its ends
+    /// (length along the rope over the distance between them), so the player sees the ropes pull taut.
+    /// </summary>
+    public const float TautShare = 1.02f;
+
+    /// <summary>Longest the success panel waits for the ropes to pull taut, in seconds of game time.</summary>
+    public const float TautWaitSeconds = 2.5f;
+
     private readonly GameEventHandler m_OnPassLevel;
     private readonly GameEventHandler m_OnLaminationLink;
 
@@ -39,6 +48,12 @@ public class PassLevelGame : GameBase
     public bool RopeMove;
 
     public PlayerData? playerData;
+
+    /// <summary>Set when the level is won, at once; the success panel follows once the ropes run taut.</summary>
+    public bool Won;
+
+    private float m_TautWait;
+    private ParticleCollisionEventHandler? m_WonRopes;
 
     private int m_LevelEntityId;
 
@@ -98,6 +113,8 @@ public class PassLevelGame : GameBase
     {
         RopeMove = false;
         Untie = false;
+        Won = false;
+        m_WonRopes = null;
         LinkIndexList.Clear();
         LockRopeHandle = true;
         RopeCursorHelper.RopeCursorDragCount = 0;
@@ -110,14 +127,27 @@ public class PassLevelGame : GameBase
 
     public override void Update(float elapseSeconds, float realElapseSeconds)
     {
-        if (LinkIndexList.Count == LevelLinkIndexCount && Untie && World.Time.FrameCount % WinCheckFrames == 0)
+        if (!Won && LinkIndexList.Count == LevelLinkIndexCount && Untie && World.Time.FrameCount % WinCheckFrames == 0)
         {
+            Won = true;
             SaveWin();
             ILevelForms forms = LevelForms.Of(World);
-            forms.OpenUIForm(UIFormId.SettlementForm, BoxedBool.True);
             forms.StopAndHideHomeForm();
             // Won in the last seconds: the danger frame must not go on throbbing around the success panel.
             CurrentLevelEntity?.PlayEffect(false);
+            m_WonRopes = CurrentLevelEntity?.Node.GetComponentInChildren<ParticleCollisionEventHandler>();
+            m_WonRopes?.PullTaut();
+            m_TautWait = 0f;
+        }
+
+        if (Won && m_TautWait >= 0f)
+        {
+            m_TautWait += elapseSeconds;
+            if (m_WonRopes is not { } ropes || ropes.RopesTaut(TautShare) || m_TautWait >= TautWaitSeconds)
+            {
+                m_TautWait = -1f;
+                LevelForms.Of(World).OpenUIForm(UIFormId.SettlementForm, BoxedBool.True);
+            }
         }
     }
 

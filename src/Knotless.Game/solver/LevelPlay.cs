@@ -69,12 +69,12 @@ public sealed class LevelPlay : IDisposable
     /// <summary>Game seconds since the rope ends were unlocked.</summary>
     public float PlaySeconds => (Host.World.Time.FrameCount - m_UnlockFrame) * HeadlessHost.DefaultFrame;
 
-    public bool IsWon => m_UI.GetUIForm(UIFormId.SettlementForm) is SettlementForm { SuccessNode.ActiveSelf: true };
+    public bool IsWon => Mode.Won || m_UI.GetUIForm(UIFormId.SettlementForm) is SettlementForm { SuccessNode.ActiveSelf: true };
 
     /// <summary>The countdown ran out: the settlement form shows its failure state.</summary>
     public bool IsLost => m_UI.GetUIForm(UIFormId.SettlementForm) is SettlementForm { SuccessNode.ActiveSelf: false };
 
-    public bool IsOver => m_UI.HasUIForm(UIFormId.SettlementForm);
+    public bool IsOver => Mode.Won || m_UI.HasUIForm(UIFormId.SettlementForm);
 
     /// <summary>
     /// Starts the game from its scene under <paramref name="contentRoot"/> with its per-user files in

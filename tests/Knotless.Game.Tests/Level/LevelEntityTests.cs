@@ -93,8 +93,8 @@ public sealed class LevelEntityTests : IDisposable
         GameEntry.Event.FireNow(world.Home, BombCountDownEventArgs.Create(4.5f));
         Assert.True(level.EffectNode!.ActiveSelf);
 
-        // A stand-in for a solved level: every pad linked, no contact.
-        for (int i = 0; i <= PassLevelGame.WinCheckFrames; i++)
+        // A stand-in for a solved level: every pad linked, no contact; the frame goes out at the win.
+        for (int i = 0; i <= PassLevelGame.WinCheckFrames && !world.Mode.Won; i++)
         {
             world.Mode.LinkIndexList.Clear();
             world.Mode.LinkIndexList.AddRange(Enumerable.Range(0, world.Mode.LevelLinkIndexCount));
@@ -103,6 +103,8 @@ public sealed class LevelEntityTests : IDisposable
             world.Frame();
         }
 
+        Assert.False(level.EffectNode.ActiveSelf);
+        Assert.True(world.Host.RunUntil(() => world.OpenedForms.Any(f => f.Id == UIFormId.SettlementForm), maxSeconds: PassLevelGame.TautWaitSeconds + 0.1f));
         Assert.Contains(world.OpenedForms, f => f.Id == UIFormId.SettlementForm && Equals(f.UserData, true));
         Assert.False(level.EffectNode.ActiveSelf);
     }

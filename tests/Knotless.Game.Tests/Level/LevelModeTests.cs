@@ -79,8 +79,9 @@ public sealed class LevelModeTests : IDisposable
         world.Frames(2);
         PlayerData? onDiskWhenOpened = null;
         world.Forms.Opened = (_, _) => onDiskWhenOpened ??= world.SavedPlayerData();
-        // A stand-in for a solved level: every pad linked, no contact.
-        for (int i = 0; i <= PassLevelGame.WinCheckFrames; i++)
+        // A stand-in for a solved level: every pad linked, no contact; the ropes, still tangled, never pull
+        // taut, so the panel comes when its wait runs out.
+        for (int i = 0; i <= PassLevelGame.WinCheckFrames + WaitFrames && onDiskWhenOpened is null; i++)
         {
             world.Mode.LinkIndexList.Clear();
             world.Mode.LinkIndexList.AddRange(Enumerable.Range(0, world.Mode.LevelLinkIndexCount));
@@ -97,25 +98,31 @@ public sealed class LevelModeTests : IDisposable
     }
 
     [Fact]
-    public void The_win_check_opens_the_success_form_only_on_frames_that_are_multiples_of_thirty()
+    public void The_win_check_finds_a_win_only_on_frames_that_are_multiples_of_thirty_and_the_success_form_follows()
     {
         using var world = LevelWorld.StartPlaying(m_DataDir, 1, out _);
         List<long> frames = world.Forms.OpenFrames;
         frames.Clear();
+        long? wonAt = null;
 
         // A stand-in for a solved level: every pad linked, no contact.
-        for (int i = 0; i < 100; i++)
+        for (int i = 0; i < 100 + WaitFrames; i++)
         {
             world.Mode.LinkIndexList.Clear();
             world.Mode.LinkIndexList.AddRange(Enumerable.Range(0, world.Mode.LevelLinkIndexCount));
             world.Mode.Untie = true;
             world.Mode.Update(0f, 0f);
+            wonAt ??= world.Mode.Won ? world.Host.World.Time.FrameCount : null;
             world.Frame();
         }
 
-        Assert.NotEmpty(frames);
-        Assert.All(frames, f => Assert.Equal(0, f % PassLevelGame.WinCheckFrames));
+        Assert.Equal(0, wonAt!.Value % PassLevelGame.WinCheckFrames);
+        long opened = Assert.Single(frames);
+        Assert.InRange(opened, wonAt.Value, wonAt.Value + WaitFrames);
     }
+
+    // Frames the success panel waits at most for the ropes to pull taut.
+    private const int WaitFrames = (int)(PassLevelGame.TautWaitSeconds * 60f) + 2;
 
     [Fact]
     public void A_pad_linked_twice_is_held_twice_and_one_unlink_removes_one()
