@@ -7,6 +7,8 @@ using Xunit.Abstractions;
 namespace Knotless.Game.Tests.Level;
 
 /// <summary>Wrong drags that the recorded solution cannot mend, and the search from the ropes as they lie that can.</summary>
+// The searches take every core but two; these tests run one after another, not side by side.
+[Collection("hint searches")]
 public sealed class HintMendingTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string m_DataDir = Directory.CreateTempSubdirectory("knotless-mending-").FullName;

@@ -11,6 +11,8 @@ using Xunit.Abstractions;
 
 namespace Knotless.Game.Tests.Level;
 
+// The searches take every core but two; these tests run one after another, not side by side.
+[Collection("hint searches")]
 public sealed class HintTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string m_DataDir = Directory.CreateTempSubdirectory("knotless-hinttest-").FullName;
