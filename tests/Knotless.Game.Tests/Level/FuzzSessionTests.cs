@@ -89,7 +89,9 @@ public sealed class FuzzSessionTests(ITestOutputHelper output) : IDisposable
             RopeHandle end = LevelPlayer.End(entity, drag.Rope % ropes);
             Vector3 from = end.Node.WorldPosition with { Y = 0f };
             world.Host.PointerDown(world.Host.ToScreen(end.Node.WorldPosition));
-            Step(world, entity, ropes, ref frame);
+            // The frame of the press may still show a glide's lead; from the next the end is under the hand.
+            world.Frame();
+            frame++;
             foreach (Vector2 point in drag.Path)
             {
                 var to = new Vector3(point.X, 0f, point.Y);
