@@ -6,6 +6,10 @@ namespace Knotless.Framework.DataTables;
 /// <summary>Turns a loaded table file into a table of rows. A file loads whole or not at all.</summary>
 public static class TableBuilder
 {
+    /// <summary>
+    /// A binary load keeps <paramref name="content"/>: rows may make their string cells from it when first read,
+    /// so the caller hands the array over and changes it no more.
+    /// </summary>
     /// <exception cref="TableLoadException">Any row fails to parse, parses to false, or repeats an Id.</exception>
     public static RowTable Build(TableRowKind kind, string? instanceName, string sourceName, TableLoadKind loadKind, byte[] content)
     {

@@ -41,6 +41,18 @@ public ref struct BinaryRowReader
         return CellStringPool.Current is { } pool ? pool.Get(m_Strings++, m_Source, m_Offset + at, length) : Encoding.UTF8.GetString(bytes);
     }
 
+    /// <summary>A string cell whose text is made when first read, unless the load's pool already has it.</summary>
+    public TextCell ReadCell()
+    {
+        int length = ReadStringLength();
+        if (length == 0) return string.Empty;
+        int at = m_Position;
+        Take(length, "a string");
+        if (CellStringPool.Current is { } pool && pool.Pools(m_Strings)) return pool.Get(m_Strings++, m_Source, m_Offset + at, length);
+        m_Strings++;
+        return TextCell.Of(m_Source, m_Offset + at, length);
+    }
+
     private int ReadStringLength()
     {
         uint value = 0;

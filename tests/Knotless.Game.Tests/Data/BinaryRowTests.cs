@@ -45,6 +45,26 @@ public class BinaryRowTests
         Assert.Equal(["Level1", "Level2"], table.Rows.Select(r => r.AssetName));
     }
 
+    [Fact]
+    public void DistinctTextsPastThePoolsTrialReadAsTheirTextLoadDoesOnceMadeAndKept()
+    {
+        // Far more rows than the pool's trial, so most cells are made only when first read.
+        var rows = Enumerable.Range(1, 300).Select(i => (Id: i, Name: i % 7 == 0 ? "" : $"Länge {i} ✓", Asset: $"Level{i}")).ToArray();
+        byte[] text = Encoding.UTF8.GetBytes(string.Concat(rows.Select(r => $"\t{r.Id}\t\t{r.Name}\t{r.Asset}\n")));
+        byte[] binary = [.. rows.SelectMany(r =>
+        {
+            byte[] record = RowFixtures.Fields(w => { w.Write(r.Id); w.Write(r.Name); w.Write(r.Asset); });
+            return BitConverter.GetBytes(record.Length).Concat(record);
+        })];
+
+        var fromText = ((RowTable<GMEntityInfo>)TableBuilder.Build(TableRowKind.Of<GMEntityInfo>(), null, "EntityInfo.txt", TableLoadKind.Text, text)).Rows;
+        var fromBinary = ((RowTable<GMEntityInfo>)TableBuilder.Build(TableRowKind.Of<GMEntityInfo>(), null, "EntityInfo.bytes", TableLoadKind.Bytes, binary)).Rows;
+
+        Assert.Equal(fromText.Select(r => (r.Id, r.EntityName, r.AssetName)), fromBinary.Select(r => (r.Id, r.EntityName, r.AssetName)));
+        Assert.Same(fromBinary[^1].EntityName, fromBinary[^1].EntityName);
+        Assert.Equal(RowFixtures.Write(fromText[^1]), RowFixtures.Write(fromBinary[^1]));
+    }
+
     [Theory]
     [InlineData(TableLoadKind.Bytes)]
     [InlineData(TableLoadKind.Text)]

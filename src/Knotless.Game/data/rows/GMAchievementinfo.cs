@@ -7,17 +7,27 @@ public sealed class GMAchievementinfo : GameDataRow
 
     public override int Id => m_Id;
 
-    public string AchievementName { get; set; } = string.Empty;
+    private TextCell m_AchievementName = string.Empty;
+
+    public string AchievementName { get => m_AchievementName.Text; set => m_AchievementName = value; }
 
     public int Count { get; set; }
 
-    public string Type { get; set; } = string.Empty;
+    private TextCell m_Type = string.Empty;
 
-    public string Description { get; set; } = string.Empty;
+    public string Type { get => m_Type.Text; set => m_Type = value; }
 
-    public string Reward { get; set; } = string.Empty;
+    private TextCell m_Description = string.Empty;
 
-    public string TipName { get; set; } = string.Empty;
+    public string Description { get => m_Description.Text; set => m_Description = value; }
+
+    private TextCell m_Reward = string.Empty;
+
+    public string Reward { get => m_Reward.Text; set => m_Reward = value; }
+
+    private TextCell m_TipName = string.Empty;
+
+    public string TipName { get => m_TipName.Text; set => m_TipName = value; }
 
     public override bool ParseText(string source, int offset, int length)
     {
@@ -37,12 +47,12 @@ public sealed class GMAchievementinfo : GameDataRow
     {
         var reader = new BinaryRowReader(source, offset, length);
         m_Id = reader.ReadInt();
-        AchievementName = reader.ReadString();
+        m_AchievementName = reader.ReadCell();
         Count = reader.ReadInt();
-        Type = reader.ReadString();
-        Description = reader.ReadString();
-        Reward = reader.ReadString();
-        TipName = reader.ReadString();
+        m_Type = reader.ReadCell();
+        m_Description = reader.ReadCell();
+        m_Reward = reader.ReadCell();
+        m_TipName = reader.ReadCell();
         return true;
     }
 

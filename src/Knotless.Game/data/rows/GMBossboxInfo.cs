@@ -7,13 +7,21 @@ public sealed class GMBossboxInfo : GameDataRow
 
     public override int Id => m_Id;
 
-    public string PropName { get; set; } = string.Empty;
+    private TextCell m_PropName = string.Empty;
 
-    public string Reward { get; set; } = string.Empty;
+    public string PropName { get => m_PropName.Text; set => m_PropName = value; }
 
-    public string RewardNum { get; set; } = string.Empty;
+    private TextCell m_Reward = string.Empty;
 
-    public string Weight { get; set; } = string.Empty;
+    public string Reward { get => m_Reward.Text; set => m_Reward = value; }
+
+    private TextCell m_RewardNum = string.Empty;
+
+    public string RewardNum { get => m_RewardNum.Text; set => m_RewardNum = value; }
+
+    private TextCell m_Weight = string.Empty;
+
+    public string Weight { get => m_Weight.Text; set => m_Weight = value; }
 
     public override bool ParseText(string source, int offset, int length)
     {
@@ -31,10 +39,10 @@ public sealed class GMBossboxInfo : GameDataRow
     {
         var reader = new BinaryRowReader(source, offset, length);
         m_Id = reader.ReadInt();
-        PropName = reader.ReadString();
-        Reward = reader.ReadString();
-        RewardNum = reader.ReadString();
-        Weight = reader.ReadString();
+        m_PropName = reader.ReadCell();
+        m_Reward = reader.ReadCell();
+        m_RewardNum = reader.ReadCell();
+        m_Weight = reader.ReadCell();
         return true;
     }
 

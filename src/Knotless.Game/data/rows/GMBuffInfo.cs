@@ -10,11 +10,17 @@ public sealed class GMBuffInfo : GameDataRow
 
     public override int Id => m_Id;
 
-    public string Name { get; set; } = string.Empty;
+    private TextCell m_Name = string.Empty;
 
-    public string Icon { get; set; } = string.Empty;
+    public string Name { get => m_Name.Text; set => m_Name = value; }
 
-    public string Des { get; set; } = string.Empty;
+    private TextCell m_Icon = string.Empty;
+
+    public string Icon { get => m_Icon.Text; set => m_Icon = value; }
+
+    private TextCell m_Des = string.Empty;
+
+    public string Des { get => m_Des.Text; set => m_Des = value; }
 
     public int AddPropertyId { get; set; }
 
@@ -61,9 +67,9 @@ public sealed class GMBuffInfo : GameDataRow
     {
         var reader = new BinaryRowReader(source, offset, length);
         m_Id = reader.ReadInt();
-        Name = reader.ReadString();
-        Icon = reader.ReadString();
-        Des = reader.ReadString();
+        m_Name = reader.ReadCell();
+        m_Icon = reader.ReadCell();
+        m_Des = reader.ReadCell();
         AddPropertyId = reader.ReadInt();
         AddPropertyNum = reader.ReadFloat();
         Probability = reader.ReadInt();

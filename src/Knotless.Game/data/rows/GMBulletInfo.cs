@@ -13,9 +13,13 @@ public sealed class GMBulletInfo : GameDataRow
 
     public bool Damage { get; set; }
 
-    public string Shadow { get; set; } = string.Empty;
+    private TextCell m_Shadow = string.Empty;
 
-    public string IconName { get; set; } = string.Empty;
+    public string Shadow { get => m_Shadow.Text; set => m_Shadow = value; }
+
+    private TextCell m_IconName = string.Empty;
+
+    public string IconName { get => m_IconName.Text; set => m_IconName = value; }
 
     public int BombId { get; set; }
 
@@ -40,8 +44,8 @@ public sealed class GMBulletInfo : GameDataRow
         AssetsId = reader.ReadInt();
         Bulletspeed = reader.ReadInt();
         Damage = reader.ReadBool();
-        Shadow = reader.ReadString();
-        IconName = reader.ReadString();
+        m_Shadow = reader.ReadCell();
+        m_IconName = reader.ReadCell();
         BombId = reader.ReadInt();
         return true;
     }

@@ -7,9 +7,13 @@ public sealed class GMChaptercionInfo : GameDataRow
 
     public override int Id => m_Id;
 
-    public string Gain { get; set; } = string.Empty;
+    private TextCell m_Gain = string.Empty;
 
-    public string ChapterNum { get; set; } = string.Empty;
+    public string Gain { get => m_Gain.Text; set => m_Gain = value; }
+
+    private TextCell m_ChapterNum = string.Empty;
+
+    public string ChapterNum { get => m_ChapterNum.Text; set => m_ChapterNum = value; }
 
     public override bool ParseText(string source, int offset, int length)
     {
@@ -25,8 +29,8 @@ public sealed class GMChaptercionInfo : GameDataRow
     {
         var reader = new BinaryRowReader(source, offset, length);
         m_Id = reader.ReadInt();
-        Gain = reader.ReadString();
-        ChapterNum = reader.ReadString();
+        m_Gain = reader.ReadCell();
+        m_ChapterNum = reader.ReadCell();
         return true;
     }
 

@@ -7,7 +7,9 @@ public sealed class GMCrossInfo : GameDataRow
 
     public override int Id => m_Id;
 
-    public string MapId { get; set; } = string.Empty;
+    private TextCell m_MapId = string.Empty;
+
+    public string MapId { get => m_MapId.Text; set => m_MapId = value; }
 
     public override bool ParseText(string source, int offset, int length)
     {
@@ -22,7 +24,7 @@ public sealed class GMCrossInfo : GameDataRow
     {
         var reader = new BinaryRowReader(source, offset, length);
         m_Id = reader.ReadInt();
-        MapId = reader.ReadString();
+        m_MapId = reader.ReadCell();
         return true;
     }
 

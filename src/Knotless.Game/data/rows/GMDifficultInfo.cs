@@ -7,7 +7,9 @@ public sealed class GMDifficultInfo : GameDataRow
 
     public override int Id => m_Id;
 
-    public string ChapterName { get; set; } = string.Empty;
+    private TextCell m_ChapterName = string.Empty;
+
+    public string ChapterName { get => m_ChapterName.Text; set => m_ChapterName = value; }
 
     public int Difficultdegree { get; set; }
 
@@ -34,7 +36,7 @@ public sealed class GMDifficultInfo : GameDataRow
     {
         var reader = new BinaryRowReader(source, offset, length);
         m_Id = reader.ReadInt();
-        ChapterName = reader.ReadString();
+        m_ChapterName = reader.ReadCell();
         Difficultdegree = reader.ReadInt();
         ChapterID = reader.ReadInt();
         ChapterMode = reader.ReadInt();

@@ -10,7 +10,9 @@ public sealed class GMEnemyInfo : GameDataRow
 
     public override int Id => m_Id;
 
-    public string EnemyName { get; set; } = string.Empty;
+    private TextCell m_EnemyName = string.Empty;
+
+    public string EnemyName { get => m_EnemyName.Text; set => m_EnemyName = value; }
 
     public int Type { get; set; }
 
@@ -121,7 +123,7 @@ public sealed class GMEnemyInfo : GameDataRow
     {
         var reader = new BinaryRowReader(source, offset, length);
         m_Id = reader.ReadInt();
-        EnemyName = reader.ReadString();
+        m_EnemyName = reader.ReadCell();
         Type = reader.ReadInt();
         EnemyAtn = reader.ReadInt();
         EnemyAtl = reader.ReadInt();

@@ -7,9 +7,13 @@ public sealed class GMEntityInfo : GameDataRow
 
     public override int Id => m_Id;
 
-    public string EntityName { get; set; } = string.Empty;
+    private TextCell m_EntityName = string.Empty;
 
-    public string AssetName { get; set; } = string.Empty;
+    public string EntityName { get => m_EntityName.Text; set => m_EntityName = value; }
+
+    private TextCell m_AssetName = string.Empty;
+
+    public string AssetName { get => m_AssetName.Text; set => m_AssetName = value; }
 
     public override bool ParseText(string source, int offset, int length)
     {
@@ -25,8 +29,8 @@ public sealed class GMEntityInfo : GameDataRow
     {
         var reader = new BinaryRowReader(source, offset, length);
         m_Id = reader.ReadInt();
-        EntityName = reader.ReadString();
-        AssetName = reader.ReadString();
+        m_EntityName = reader.ReadCell();
+        m_AssetName = reader.ReadCell();
         return true;
     }
 

@@ -10,51 +10,89 @@ public sealed class GMEquipInfo : GameDataRow
 
     public override int Id => m_Id;
 
-    public string Name { get; set; } = string.Empty;
+    private TextCell m_Name = string.Empty;
+
+    public string Name { get => m_Name.Text; set => m_Name = value; }
 
     public int EquipPart { get; set; }
 
     public int EquipType { get; set; }
 
-    public string Description { get; set; } = string.Empty;
+    private TextCell m_Description = string.Empty;
 
-    public string Price { get; set; } = string.Empty;
+    public string Description { get => m_Description.Text; set => m_Description = value; }
 
-    public string HP { get; set; } = string.Empty;
+    private TextCell m_Price = string.Empty;
 
-    public string HPLevelUp { get; set; } = string.Empty;
+    public string Price { get => m_Price.Text; set => m_Price = value; }
 
-    public string NDefense { get; set; } = string.Empty;
+    private TextCell m_HP = string.Empty;
 
-    public string NDefenseLevelUp { get; set; } = string.Empty;
+    public string HP { get => m_HP.Text; set => m_HP = value; }
 
-    public string FDefense { get; set; } = string.Empty;
+    private TextCell m_HPLevelUp = string.Empty;
 
-    public string FDefenseLevelUp { get; set; } = string.Empty;
+    public string HPLevelUp { get => m_HPLevelUp.Text; set => m_HPLevelUp = value; }
 
-    public string Attack { get; set; } = string.Empty;
+    private TextCell m_NDefense = string.Empty;
 
-    public string AttackLevelUp { get; set; } = string.Empty;
+    public string NDefense { get => m_NDefense.Text; set => m_NDefense = value; }
 
-    public string AttackRange { get; set; } = string.Empty;
+    private TextCell m_NDefenseLevelUp = string.Empty;
+
+    public string NDefenseLevelUp { get => m_NDefenseLevelUp.Text; set => m_NDefenseLevelUp = value; }
+
+    private TextCell m_FDefense = string.Empty;
+
+    public string FDefense { get => m_FDefense.Text; set => m_FDefense = value; }
+
+    private TextCell m_FDefenseLevelUp = string.Empty;
+
+    public string FDefenseLevelUp { get => m_FDefenseLevelUp.Text; set => m_FDefenseLevelUp = value; }
+
+    private TextCell m_Attack = string.Empty;
+
+    public string Attack { get => m_Attack.Text; set => m_Attack = value; }
+
+    private TextCell m_AttackLevelUp = string.Empty;
+
+    public string AttackLevelUp { get => m_AttackLevelUp.Text; set => m_AttackLevelUp = value; }
+
+    private TextCell m_AttackRange = string.Empty;
+
+    public string AttackRange { get => m_AttackRange.Text; set => m_AttackRange = value; }
 
     public float MoveSpeed { get; set; }
 
-    public string Param1 { get; set; } = string.Empty;
+    private TextCell m_Param1 = string.Empty;
 
-    public string Param2 { get; set; } = string.Empty;
+    public string Param1 { get => m_Param1.Text; set => m_Param1 = value; }
 
-    public string Param3 { get; set; } = string.Empty;
+    private TextCell m_Param2 = string.Empty;
 
-    public string Icon { get; set; } = string.Empty;
+    public string Param2 { get => m_Param2.Text; set => m_Param2 = value; }
 
-    public string Model { get; set; } = string.Empty;
+    private TextCell m_Param3 = string.Empty;
 
-    public string LevelUpGoldCost { get; set; } = string.Empty;
+    public string Param3 { get => m_Param3.Text; set => m_Param3 = value; }
+
+    private TextCell m_Icon = string.Empty;
+
+    public string Icon { get => m_Icon.Text; set => m_Icon = value; }
+
+    private TextCell m_Model = string.Empty;
+
+    public string Model { get => m_Model.Text; set => m_Model = value; }
+
+    private TextCell m_LevelUpGoldCost = string.Empty;
+
+    public string LevelUpGoldCost { get => m_LevelUpGoldCost.Text; set => m_LevelUpGoldCost = value; }
 
     public float LevelUpGoldCostParam { get; set; }
 
-    public string MaxLevel { get; set; } = string.Empty;
+    private TextCell m_MaxLevel = string.Empty;
+
+    public string MaxLevel { get => m_MaxLevel.Text; set => m_MaxLevel = value; }
 
     public int ParamCount => m_ParamCount;
 
@@ -94,29 +132,29 @@ public sealed class GMEquipInfo : GameDataRow
     {
         var reader = new BinaryRowReader(source, offset, length);
         m_Id = reader.ReadInt();
-        Name = reader.ReadString();
+        m_Name = reader.ReadCell();
         EquipPart = reader.ReadInt();
         EquipType = reader.ReadInt();
-        Description = reader.ReadString();
-        Price = reader.ReadString();
-        HP = reader.ReadString();
-        HPLevelUp = reader.ReadString();
-        NDefense = reader.ReadString();
-        NDefenseLevelUp = reader.ReadString();
-        FDefense = reader.ReadString();
-        FDefenseLevelUp = reader.ReadString();
-        Attack = reader.ReadString();
-        AttackLevelUp = reader.ReadString();
-        AttackRange = reader.ReadString();
+        m_Description = reader.ReadCell();
+        m_Price = reader.ReadCell();
+        m_HP = reader.ReadCell();
+        m_HPLevelUp = reader.ReadCell();
+        m_NDefense = reader.ReadCell();
+        m_NDefenseLevelUp = reader.ReadCell();
+        m_FDefense = reader.ReadCell();
+        m_FDefenseLevelUp = reader.ReadCell();
+        m_Attack = reader.ReadCell();
+        m_AttackLevelUp = reader.ReadCell();
+        m_AttackRange = reader.ReadCell();
         MoveSpeed = reader.ReadFloat();
-        Param1 = reader.ReadString();
-        Param2 = reader.ReadString();
-        Param3 = reader.ReadString();
-        Icon = reader.ReadString();
-        Model = reader.ReadString();
-        LevelUpGoldCost = reader.ReadString();
+        m_Param1 = reader.ReadCell();
+        m_Param2 = reader.ReadCell();
+        m_Param3 = reader.ReadCell();
+        m_Icon = reader.ReadCell();
+        m_Model = reader.ReadCell();
+        m_LevelUpGoldCost = reader.ReadCell();
         LevelUpGoldCostParam = reader.ReadFloat();
-        MaxLevel = reader.ReadString();
+        m_MaxLevel = reader.ReadCell();
         GeneratePropertyArray();
         return true;
     }

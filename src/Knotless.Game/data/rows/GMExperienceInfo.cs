@@ -7,7 +7,9 @@ public sealed class GMExperienceInfo : GameDataRow
 
     public override int Id => m_Id;
 
-    public string ExpValue { get; set; } = string.Empty;
+    private TextCell m_ExpValue = string.Empty;
+
+    public string ExpValue { get => m_ExpValue.Text; set => m_ExpValue = value; }
 
     public override bool ParseText(string source, int offset, int length)
     {
@@ -22,7 +24,7 @@ public sealed class GMExperienceInfo : GameDataRow
     {
         var reader = new BinaryRowReader(source, offset, length);
         m_Id = reader.ReadInt();
-        ExpValue = reader.ReadString();
+        m_ExpValue = reader.ReadCell();
         return true;
     }
 

@@ -10,7 +10,9 @@ public sealed class GMGearInfo : GameDataRow
 
     public override int Id => m_Id;
 
-    public string PropName { get; set; } = string.Empty;
+    private TextCell m_PropName = string.Empty;
+
+    public string PropName { get => m_PropName.Text; set => m_PropName = value; }
 
     public bool ChangeState { get; set; }
 
@@ -30,9 +32,13 @@ public sealed class GMGearInfo : GameDataRow
 
     public int StateNum { get; set; }
 
-    public string StateIcon1 { get; set; } = string.Empty;
+    private TextCell m_StateIcon1 = string.Empty;
 
-    public string StateIcon2 { get; set; } = string.Empty;
+    public string StateIcon1 { get => m_StateIcon1.Text; set => m_StateIcon1 = value; }
+
+    private TextCell m_StateIcon2 = string.Empty;
+
+    public string StateIcon2 { get => m_StateIcon2.Text; set => m_StateIcon2 = value; }
 
     public int StateIconCount => m_StateIconCount;
 
@@ -61,7 +67,7 @@ public sealed class GMGearInfo : GameDataRow
     {
         var reader = new BinaryRowReader(source, offset, length);
         m_Id = reader.ReadInt();
-        PropName = reader.ReadString();
+        m_PropName = reader.ReadCell();
         ChangeState = reader.ReadBool();
         ChangeCount = reader.ReadInt();
         EntryChange = reader.ReadBool();
@@ -71,8 +77,8 @@ public sealed class GMGearInfo : GameDataRow
         GearType = reader.ReadInt();
         PropDire = reader.ReadInt();
         StateNum = reader.ReadInt();
-        StateIcon1 = reader.ReadString();
-        StateIcon2 = reader.ReadString();
+        m_StateIcon1 = reader.ReadCell();
+        m_StateIcon2 = reader.ReadCell();
         GeneratePropertyArray();
         return true;
     }

@@ -7,13 +7,21 @@ public sealed class GMGuideInfo : GameDataRow
 
     public override int Id => m_Id;
 
-    public string GuideTextStr { get; set; } = string.Empty;
+    private TextCell m_GuideTextStr = string.Empty;
 
-    public string GuideTexturePath { get; set; } = string.Empty;
+    public string GuideTextStr { get => m_GuideTextStr.Text; set => m_GuideTextStr = value; }
 
-    public string GuideEntityEffectPath { get; set; } = string.Empty;
+    private TextCell m_GuideTexturePath = string.Empty;
 
-    public string GuideUIEffectPath { get; set; } = string.Empty;
+    public string GuideTexturePath { get => m_GuideTexturePath.Text; set => m_GuideTexturePath = value; }
+
+    private TextCell m_GuideEntityEffectPath = string.Empty;
+
+    public string GuideEntityEffectPath { get => m_GuideEntityEffectPath.Text; set => m_GuideEntityEffectPath = value; }
+
+    private TextCell m_GuideUIEffectPath = string.Empty;
+
+    public string GuideUIEffectPath { get => m_GuideUIEffectPath.Text; set => m_GuideUIEffectPath = value; }
 
     public override bool ParseText(string source, int offset, int length)
     {
@@ -31,10 +39,10 @@ public sealed class GMGuideInfo : GameDataRow
     {
         var reader = new BinaryRowReader(source, offset, length);
         m_Id = reader.ReadInt();
-        GuideTextStr = reader.ReadString();
-        GuideTexturePath = reader.ReadString();
-        GuideEntityEffectPath = reader.ReadString();
-        GuideUIEffectPath = reader.ReadString();
+        m_GuideTextStr = reader.ReadCell();
+        m_GuideTexturePath = reader.ReadCell();
+        m_GuideEntityEffectPath = reader.ReadCell();
+        m_GuideUIEffectPath = reader.ReadCell();
         return true;
     }
 

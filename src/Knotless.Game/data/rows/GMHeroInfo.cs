@@ -7,9 +7,13 @@ public sealed class GMHeroInfo : GameDataRow
 
     public override int Id => m_Id;
 
-    public string RoleName { get; set; } = string.Empty;
+    private TextCell m_RoleName = string.Empty;
 
-    public string RoleInfo { get; set; } = string.Empty;
+    public string RoleName { get => m_RoleName.Text; set => m_RoleName = value; }
+
+    private TextCell m_RoleInfo = string.Empty;
+
+    public string RoleInfo { get => m_RoleInfo.Text; set => m_RoleInfo = value; }
 
     public int RoleHp { get; set; }
 
@@ -67,8 +71,8 @@ public sealed class GMHeroInfo : GameDataRow
     {
         var reader = new BinaryRowReader(source, offset, length);
         m_Id = reader.ReadInt();
-        RoleName = reader.ReadString();
-        RoleInfo = reader.ReadString();
+        m_RoleName = reader.ReadCell();
+        m_RoleInfo = reader.ReadCell();
         RoleHp = reader.ReadInt();
         RoleAtt = reader.ReadInt();
         RoleHpPropRecovery = reader.ReadInt();

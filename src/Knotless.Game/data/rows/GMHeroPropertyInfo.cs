@@ -7,7 +7,9 @@ public sealed class GMHeroPropertyInfo : GameDataRow
 
     public override int Id => m_Id;
 
-    public string PropertyName { get; set; } = string.Empty;
+    private TextCell m_PropertyName = string.Empty;
+
+    public string PropertyName { get => m_PropertyName.Text; set => m_PropertyName = value; }
 
     public int Type { get; set; }
 
@@ -25,7 +27,7 @@ public sealed class GMHeroPropertyInfo : GameDataRow
     {
         var reader = new BinaryRowReader(source, offset, length);
         m_Id = reader.ReadInt();
-        PropertyName = reader.ReadString();
+        m_PropertyName = reader.ReadCell();
         Type = reader.ReadInt();
         return true;
     }

@@ -13,9 +13,13 @@ public sealed class GMMapDifficultyInfo : GameDataRow
 
     public float Difficultdegree { get; set; }
 
-    public string DifficultWeight { get; set; } = string.Empty;
+    private TextCell m_DifficultWeight = string.Empty;
 
-    public string MapEnemys { get; set; } = string.Empty;
+    public string DifficultWeight { get => m_DifficultWeight.Text; set => m_DifficultWeight = value; }
+
+    private TextCell m_MapEnemys = string.Empty;
+
+    public string MapEnemys { get => m_MapEnemys.Text; set => m_MapEnemys = value; }
 
     public int MapMode { get; set; }
 
@@ -46,8 +50,8 @@ public sealed class GMMapDifficultyInfo : GameDataRow
         BigStage = reader.ReadInt();
         SmallStage = reader.ReadInt();
         Difficultdegree = reader.ReadFloat();
-        DifficultWeight = reader.ReadString();
-        MapEnemys = reader.ReadString();
+        m_DifficultWeight = reader.ReadCell();
+        m_MapEnemys = reader.ReadCell();
         MapMode = reader.ReadInt();
         EnemyDifficult = reader.ReadFloat();
         FinishMap = reader.ReadInt();

@@ -7,7 +7,9 @@ public sealed class GMMapInfo : GameDataRow
 
     public override int Id => m_Id;
 
-    public string MapName { get; set; } = string.Empty;
+    private TextCell m_MapName = string.Empty;
+
+    public string MapName { get => m_MapName.Text; set => m_MapName = value; }
 
     public int AssetsId { get; set; }
 
@@ -43,7 +45,7 @@ public sealed class GMMapInfo : GameDataRow
     {
         var reader = new BinaryRowReader(source, offset, length);
         m_Id = reader.ReadInt();
-        MapName = reader.ReadString();
+        m_MapName = reader.ReadCell();
         AssetsId = reader.ReadInt();
         ChapterId = reader.ReadInt();
         Difficultdegree = reader.ReadInt();

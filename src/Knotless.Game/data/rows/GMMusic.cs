@@ -7,7 +7,9 @@ public sealed class GMMusic : GameDataRow
 
     public override int Id => m_Id;
 
-    public string AssetName { get; set; } = string.Empty;
+    private TextCell m_AssetName = string.Empty;
+
+    public string AssetName { get => m_AssetName.Text; set => m_AssetName = value; }
 
     public override bool ParseText(string source, int offset, int length)
     {
@@ -22,7 +24,7 @@ public sealed class GMMusic : GameDataRow
     {
         var reader = new BinaryRowReader(source, offset, length);
         m_Id = reader.ReadInt();
-        AssetName = reader.ReadString();
+        m_AssetName = reader.ReadCell();
         return true;
     }
 

@@ -9,7 +9,9 @@ public sealed class GMMusicInfo : GameDataRow
 
     public override int Id => m_Id;
 
-    public string Sound { get; set; } = string.Empty;
+    private TextCell m_Sound = string.Empty;
+
+    public string Sound { get => m_Sound.Text; set => m_Sound = value; }
 
     public string AssetName
     {
@@ -43,7 +45,7 @@ public sealed class GMMusicInfo : GameDataRow
     {
         var reader = new BinaryRowReader(source, offset, length);
         m_Id = reader.ReadInt();
-        Sound = reader.ReadString();
+        m_Sound = reader.ReadCell();
         AssetName = reader.ReadString();
         Priority = reader.ReadInt();
         Volume = reader.ReadFloat();

@@ -7,7 +7,9 @@ public sealed class GMObstacleInfo : GameDataRow
 
     public override int Id => m_Id;
 
-    public string PropName { get; set; } = string.Empty;
+    private TextCell m_PropName = string.Empty;
+
+    public string PropName { get => m_PropName.Text; set => m_PropName = value; }
 
     public int DeadEffId { get; set; }
 
@@ -25,7 +27,7 @@ public sealed class GMObstacleInfo : GameDataRow
     {
         var reader = new BinaryRowReader(source, offset, length);
         m_Id = reader.ReadInt();
-        PropName = reader.ReadString();
+        m_PropName = reader.ReadCell();
         DeadEffId = reader.ReadInt();
         return true;
     }

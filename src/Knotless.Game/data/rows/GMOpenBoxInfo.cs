@@ -11,7 +11,9 @@ public sealed class GMOpenBoxInfo : GameDataRow
 
     public int Quality { get; set; }
 
-    public string CorrespondenceId { get; set; } = string.Empty;
+    private TextCell m_CorrespondenceId = string.Empty;
+
+    public string CorrespondenceId { get => m_CorrespondenceId.Text; set => m_CorrespondenceId = value; }
 
     public int Type { get; set; }
 
@@ -33,7 +35,7 @@ public sealed class GMOpenBoxInfo : GameDataRow
         m_Id = reader.ReadInt();
         Proportion = reader.ReadInt();
         Quality = reader.ReadInt();
-        CorrespondenceId = reader.ReadString();
+        m_CorrespondenceId = reader.ReadCell();
         Type = reader.ReadInt();
         return true;
     }

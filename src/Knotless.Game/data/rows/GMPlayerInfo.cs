@@ -7,21 +7,31 @@ public sealed class GMPlayerInfo : GameDataRow
 
     public override int Id => m_Id;
 
-    public string BloodColor { get; set; } = string.Empty;
+    private TextCell m_BloodColor = string.Empty;
+
+    public string BloodColor { get => m_BloodColor.Text; set => m_BloodColor = value; }
 
     public int BloodFont { get; set; }
 
-    public string BloodCircumjacentColor { get; set; } = string.Empty;
+    private TextCell m_BloodCircumjacentColor = string.Empty;
+
+    public string BloodCircumjacentColor { get => m_BloodCircumjacentColor.Text; set => m_BloodCircumjacentColor = value; }
 
     public int BloodCircumjacentFont { get; set; }
 
-    public string IDName { get; set; } = string.Empty;
+    private TextCell m_IDName = string.Empty;
 
-    public string IDColor { get; set; } = string.Empty;
+    public string IDName { get => m_IDName.Text; set => m_IDName = value; }
+
+    private TextCell m_IDColor = string.Empty;
+
+    public string IDColor { get => m_IDColor.Text; set => m_IDColor = value; }
 
     public int IDFont { get; set; }
 
-    public string IDCircumjacentColor { get; set; } = string.Empty;
+    private TextCell m_IDCircumjacentColor = string.Empty;
+
+    public string IDCircumjacentColor { get => m_IDCircumjacentColor.Text; set => m_IDCircumjacentColor = value; }
 
     public int IDCircumjacentFont { get; set; }
 
@@ -46,14 +56,14 @@ public sealed class GMPlayerInfo : GameDataRow
     {
         var reader = new BinaryRowReader(source, offset, length);
         m_Id = reader.ReadInt();
-        BloodColor = reader.ReadString();
+        m_BloodColor = reader.ReadCell();
         BloodFont = reader.ReadInt();
-        BloodCircumjacentColor = reader.ReadString();
+        m_BloodCircumjacentColor = reader.ReadCell();
         BloodCircumjacentFont = reader.ReadInt();
-        IDName = reader.ReadString();
-        IDColor = reader.ReadString();
+        m_IDName = reader.ReadCell();
+        m_IDColor = reader.ReadCell();
         IDFont = reader.ReadInt();
-        IDCircumjacentColor = reader.ReadString();
+        m_IDCircumjacentColor = reader.ReadCell();
         IDCircumjacentFont = reader.ReadInt();
         return true;
     }

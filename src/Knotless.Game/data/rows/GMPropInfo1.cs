@@ -7,11 +7,15 @@ public sealed class GMPropInfo1 : GameDataRow
 
     public override int Id => m_Id;
 
-    public string PropName { get; set; } = string.Empty;
+    private TextCell m_PropName = string.Empty;
+
+    public string PropName { get => m_PropName.Text; set => m_PropName = value; }
 
     public int Weight { get; set; }
 
-    public string Amount { get; set; } = string.Empty;
+    private TextCell m_Amount = string.Empty;
+
+    public string Amount { get => m_Amount.Text; set => m_Amount = value; }
 
     public int Type { get; set; }
 
@@ -31,9 +35,9 @@ public sealed class GMPropInfo1 : GameDataRow
     {
         var reader = new BinaryRowReader(source, offset, length);
         m_Id = reader.ReadInt();
-        PropName = reader.ReadString();
+        m_PropName = reader.ReadCell();
         Weight = reader.ReadInt();
-        Amount = reader.ReadString();
+        m_Amount = reader.ReadCell();
         Type = reader.ReadInt();
         return true;
     }

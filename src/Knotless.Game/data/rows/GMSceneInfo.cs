@@ -7,7 +7,9 @@ public sealed class GMSceneInfo : GameDataRow
 
     public override int Id => m_Id;
 
-    public string AssetName { get; set; } = string.Empty;
+    private TextCell m_AssetName = string.Empty;
+
+    public string AssetName { get => m_AssetName.Text; set => m_AssetName = value; }
 
     public int BackgroundMusicId { get; set; }
 
@@ -25,7 +27,7 @@ public sealed class GMSceneInfo : GameDataRow
     {
         var reader = new BinaryRowReader(source, offset, length);
         m_Id = reader.ReadInt();
-        AssetName = reader.ReadString();
+        m_AssetName = reader.ReadCell();
         BackgroundMusicId = reader.ReadInt();
         return true;
     }

@@ -7,7 +7,9 @@ public sealed class GMSevendayrewardinfo : GameDataRow
 
     public override int Id => m_Id;
 
-    public string Reward { get; set; } = string.Empty;
+    private TextCell m_Reward = string.Empty;
+
+    public string Reward { get => m_Reward.Text; set => m_Reward = value; }
 
     public int RewardInfo { get; set; }
 
@@ -25,7 +27,7 @@ public sealed class GMSevendayrewardinfo : GameDataRow
     {
         var reader = new BinaryRowReader(source, offset, length);
         m_Id = reader.ReadInt();
-        Reward = reader.ReadString();
+        m_Reward = reader.ReadCell();
         RewardInfo = reader.ReadInt();
         return true;
     }

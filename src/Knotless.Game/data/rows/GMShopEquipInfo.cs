@@ -11,9 +11,13 @@ public sealed class GMShopEquipInfo : GameDataRow
 
     public int Type { get; set; }
 
-    public string AssetName { get; set; } = string.Empty;
+    private TextCell m_AssetName = string.Empty;
 
-    public string Introduce { get; set; } = string.Empty;
+    public string AssetName { get => m_AssetName.Text; set => m_AssetName = value; }
+
+    private TextCell m_Introduce = string.Empty;
+
+    public string Introduce { get => m_Introduce.Text; set => m_Introduce = value; }
 
     public override bool ParseText(string source, int offset, int length)
     {
@@ -33,8 +37,8 @@ public sealed class GMShopEquipInfo : GameDataRow
         m_Id = reader.ReadInt();
         CorrespondenceId = reader.ReadInt();
         Type = reader.ReadInt();
-        AssetName = reader.ReadString();
-        Introduce = reader.ReadString();
+        m_AssetName = reader.ReadCell();
+        m_Introduce = reader.ReadCell();
         return true;
     }
 

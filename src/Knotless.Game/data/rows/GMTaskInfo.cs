@@ -7,13 +7,21 @@ public sealed class GMTaskInfo : GameDataRow
 
     public override int Id => m_Id;
 
-    public string TaskName { get; set; } = string.Empty;
+    private TextCell m_TaskName = string.Empty;
 
-    public string Type { get; set; } = string.Empty;
+    public string TaskName { get => m_TaskName.Text; set => m_TaskName = value; }
 
-    public string Description { get; set; } = string.Empty;
+    private TextCell m_Type = string.Empty;
 
-    public string Reward { get; set; } = string.Empty;
+    public string Type { get => m_Type.Text; set => m_Type = value; }
+
+    private TextCell m_Description = string.Empty;
+
+    public string Description { get => m_Description.Text; set => m_Description = value; }
+
+    private TextCell m_Reward = string.Empty;
+
+    public string Reward { get => m_Reward.Text; set => m_Reward = value; }
 
     public int Number { get; set; }
 
@@ -34,10 +42,10 @@ public sealed class GMTaskInfo : GameDataRow
     {
         var reader = new BinaryRowReader(source, offset, length);
         m_Id = reader.ReadInt();
-        TaskName = reader.ReadString();
-        Type = reader.ReadString();
-        Description = reader.ReadString();
-        Reward = reader.ReadString();
+        m_TaskName = reader.ReadCell();
+        m_Type = reader.ReadCell();
+        m_Description = reader.ReadCell();
+        m_Reward = reader.ReadCell();
         Number = reader.ReadInt();
         return true;
     }

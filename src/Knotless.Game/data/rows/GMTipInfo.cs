@@ -9,7 +9,9 @@ public sealed class GMTipInfo : GameDataRow
 
     public int Types { get; set; }
 
-    public string Tips { get; set; } = string.Empty;
+    private TextCell m_Tips = string.Empty;
+
+    public string Tips { get => m_Tips.Text; set => m_Tips = value; }
 
     public override bool ParseText(string source, int offset, int length)
     {
@@ -26,7 +28,7 @@ public sealed class GMTipInfo : GameDataRow
         var reader = new BinaryRowReader(source, offset, length);
         m_Id = reader.ReadInt();
         Types = reader.ReadInt();
-        Tips = reader.ReadString();
+        m_Tips = reader.ReadCell();
         return true;
     }
 

@@ -11,7 +11,9 @@ public sealed class GMTurntableGainInfo : GameDataRow
 
     public int GainNum { get; set; }
 
-    public string Icon { get; set; } = string.Empty;
+    private TextCell m_Icon = string.Empty;
+
+    public string Icon { get => m_Icon.Text; set => m_Icon = value; }
 
     public override bool ParseText(string source, int offset, int length)
     {
@@ -30,7 +32,7 @@ public sealed class GMTurntableGainInfo : GameDataRow
         m_Id = reader.ReadInt();
         GainTypes = reader.ReadInt();
         GainNum = reader.ReadInt();
-        Icon = reader.ReadString();
+        m_Icon = reader.ReadCell();
         return true;
     }
 

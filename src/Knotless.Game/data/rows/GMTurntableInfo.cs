@@ -7,13 +7,21 @@ public sealed class GMTurntableInfo : GameDataRow
 
     public override int Id => m_Id;
 
-    public string GainMainTypes { get; set; } = string.Empty;
+    private TextCell m_GainMainTypes = string.Empty;
 
-    public string GainBranTypes { get; set; } = string.Empty;
+    public string GainMainTypes { get => m_GainMainTypes.Text; set => m_GainMainTypes = value; }
 
-    public string GainMainNum { get; set; } = string.Empty;
+    private TextCell m_GainBranTypes = string.Empty;
 
-    public string GainBranNum { get; set; } = string.Empty;
+    public string GainBranTypes { get => m_GainBranTypes.Text; set => m_GainBranTypes = value; }
+
+    private TextCell m_GainMainNum = string.Empty;
+
+    public string GainMainNum { get => m_GainMainNum.Text; set => m_GainMainNum = value; }
+
+    private TextCell m_GainBranNum = string.Empty;
+
+    public string GainBranNum { get => m_GainBranNum.Text; set => m_GainBranNum = value; }
 
     public override bool ParseText(string source, int offset, int length)
     {
@@ -31,10 +39,10 @@ public sealed class GMTurntableInfo : GameDataRow
     {
         var reader = new BinaryRowReader(source, offset, length);
         m_Id = reader.ReadInt();
-        GainMainTypes = reader.ReadString();
-        GainBranTypes = reader.ReadString();
-        GainMainNum = reader.ReadString();
-        GainBranNum = reader.ReadString();
+        m_GainMainTypes = reader.ReadCell();
+        m_GainBranTypes = reader.ReadCell();
+        m_GainMainNum = reader.ReadCell();
+        m_GainBranNum = reader.ReadCell();
         return true;
     }
 

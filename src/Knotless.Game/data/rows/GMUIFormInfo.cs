@@ -22,7 +22,9 @@ public sealed class GMUIFormInfo : GameDataRow
     /// <summary>The template's asset path, built on first use and kept, since forms are looked up by it again and again.</summary>
     public string AssetPath => m_AssetPath ??= AssetUtility.GetUIFormAsset(m_AssetName);
 
-    public string UIGroupName { get; set; } = string.Empty;
+    private TextCell m_UIGroupName = string.Empty;
+
+    public string UIGroupName { get => m_UIGroupName.Text; set => m_UIGroupName = value; }
 
     public bool AllowMultiInstance { get; set; }
 
@@ -45,7 +47,7 @@ public sealed class GMUIFormInfo : GameDataRow
         var reader = new BinaryRowReader(source, offset, length);
         m_Id = reader.ReadInt();
         AssetName = reader.ReadString();
-        UIGroupName = reader.ReadString();
+        m_UIGroupName = reader.ReadCell();
         AllowMultiInstance = reader.ReadBool();
         PauseCoveredUIForm = reader.ReadBool();
         return true;

@@ -7,11 +7,17 @@ public sealed class GMUpgradeInfo : GameDataRow
 
     public override int Id => m_Id;
 
-    public string MaterialNeed { get; set; } = string.Empty;
+    private TextCell m_MaterialNeed = string.Empty;
 
-    public string Cost { get; set; } = string.Empty;
+    public string MaterialNeed { get => m_MaterialNeed.Text; set => m_MaterialNeed = value; }
 
-    public string Probability { get; set; } = string.Empty;
+    private TextCell m_Cost = string.Empty;
+
+    public string Cost { get => m_Cost.Text; set => m_Cost = value; }
+
+    private TextCell m_Probability = string.Empty;
+
+    public string Probability { get => m_Probability.Text; set => m_Probability = value; }
 
     public override bool ParseText(string source, int offset, int length)
     {
@@ -28,9 +34,9 @@ public sealed class GMUpgradeInfo : GameDataRow
     {
         var reader = new BinaryRowReader(source, offset, length);
         m_Id = reader.ReadInt();
-        MaterialNeed = reader.ReadString();
-        Cost = reader.ReadString();
-        Probability = reader.ReadString();
+        m_MaterialNeed = reader.ReadCell();
+        m_Cost = reader.ReadCell();
+        m_Probability = reader.ReadCell();
         return true;
     }
 
