@@ -319,58 +319,6 @@ public sealed partial class RopeSolver
         }
     }
 
-    private void SolveContacts()
-    {
-        var x = _position;
-        var from = _substepStart;
-        var friction = _settings.ParticleFriction;
-        var pairs = _pairs.AsSpan(0, _pairCount);
-        foreach (ref readonly var pair in pairs)
-        {
-            var a = pair.A;
-            var b = pair.B;
-            var d = x[a] - x[b];
-            var touch = pair.Touch;
-            var distance2 = SquaredLength(d);
-            if (distance2 >= touch * touch || pair.ShareA + pair.ShareB == 0f)
-            {
-                continue;
-            }
-
-            var distance = MathF.Sqrt(distance2);
-            var normal = distance > 1e-9f ? d / distance : new Vector3(0f, 1f, 0f);
-            var depth = touch - distance;
-            var push = normal * depth;
-            var xa = x[a] + push * pair.ShareA;
-            var xb = x[b] - push * pair.ShareB;
-
-            // Overlap the pair already had when the substep began is removed without turning into velocity (the
-            // substep's start moves with it), so resting contact gains no separating speed; only up to the depth
-            // resting jitter reaches, so a rope pushed hard into another still springs up over it.
-            var d0 = from[a] - from[b];
-            var start2 = SquaredLength(d0);
-            if (start2 < touch * touch)
-            {
-                var kept = normal * MathF.Min(MathF.Min(depth, touch - MathF.Sqrt(start2)), RestingOverlap * touch);
-                from[a] += kept * pair.ShareA;
-                from[b] -= kept * pair.ShareB;
-            }
-
-            // Friction cancels relative sliding during this substep, up to a share of the push.
-            var relative = xa - from[a] - (xb - from[b]);
-            var tangent = relative - normal * Dot(relative, normal);
-            var slide2 = SquaredLength(tangent);
-            var hold = friction * depth;
-            if (slide2 > hold * hold)
-            {
-                tangent *= hold / MathF.Sqrt(slide2);
-            }
-
-            x[a] = xa - tangent * pair.ShareA;
-            x[b] = xb + tangent * pair.ShareB;
-        }
-    }
-
     // A pair starts touching inside the margin and stays touching until it opens beyond the hysteresis band.
     private void CollectContacts()
     {

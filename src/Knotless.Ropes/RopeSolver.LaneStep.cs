@@ -1,15 +1,13 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
-using System.Runtime.Intrinsics;
 
 namespace Knotless.Ropes;
 
 public sealed partial class RopeSolver
 {
-    // The substep on the lane layout: the same operations in the same order as the plain substep, with every
-    // branch of the finish pass turned into a choice between both outcomes per lane.
-    private void LaneSubstep(int substep, int substeps, float h)
+    // One substep over every group of ropes; every branch of the finish pass is a choice between both outcomes
+    // per lane, so a group of eight and a group of one give each rope the same result.
+    private void Substep<T>(int substep, int substeps, float h)
+        where T : struct, ILanes<T>
     {
         var forward = (substep & 1) == 0;
         var gravityStep = _gravity * h;
@@ -21,29 +19,31 @@ public sealed partial class RopeSolver
         var kink = _settings.KinkCompliance / (h * h);
         var motion = new Motion(gravityStep, keep, maxSpeed, h);
         var last = substep == substeps - 1;
-        for (var g = 0; g < _laneGroups; g++)
+
+        // The first substep integrates here; later ones were integrated by the previous substep's finish.
+        if (substep == 0)
         {
-            if (substep == 0)
+            for (var g = 0; g < _laneGroups; g++)
             {
-                LaneIntegrate(g, motion);
+                Integrate<T>(g, motion);
             }
         }
 
         foreach (var rope in _ropes)
         {
-            LaneDrive(rope, RopeEnd.Start, fraction);
-            LaneDrive(rope, RopeEnd.End, fraction);
+            Drive(rope, RopeEnd.Start, fraction);
+            Drive(rope, RopeEnd.End, fraction);
         }
 
-        SolveChains(stretch, bend, kink, forward);
-        LaneSolveContacts();
+        SolveChains<T>(stretch, bend, kink, forward);
+        SolveContacts();
         for (var g = 0; g < _laneGroups; g++)
         {
-            LaneBoundAndFinish(g, motion, integrateNext: !last);
+            BoundAndFinish<T>(g, motion, integrateNext: !last);
         }
     }
 
-    private void LaneDrive(Rope rope, RopeEnd end, float fraction)
+    private void Drive(Rope rope, RopeEnd end, float fraction)
     {
         if (rope.IsAttached(end))
         {
@@ -56,71 +56,62 @@ public sealed partial class RopeSolver
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<float> Lane(float[] array, int at) =>
-        Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(array), (nuint)at);
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Put(Vector256<float> value, float[] array, int at) =>
-        value.StoreUnsafe(ref MemoryMarshal.GetArrayDataReference(array), (nuint)at);
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<float> Pick(Vector256<float> mask, Vector256<float> yes, Vector256<float> no) =>
-        Vector256.ConditionalSelect(mask, yes, no);
-
-    private void CheckLaneRoom(int offset, int slots)
+    private void CheckLaneRoom(int offset, int slots, int lanes)
     {
-        if (slots > ParticlesPerRope || offset + slots * Lanes > _laneX.Length)
+        if (slots > ParticlesPerRope || offset + slots * lanes > _laneX.Length)
         {
             throw new InvalidOperationException("Lane buffers are too small for the ropes.");
         }
     }
 
-    private void LaneIntegrate(int group, in Motion motion)
+    private void Integrate<T>(int group, in Motion motion)
+        where T : struct, ILanes<T>
     {
-        var offset = group * ParticlesPerRope * Lanes;
+        var lanes = T.Width;
+        var offset = group * ParticlesPerRope * lanes;
         var slots = _laneLongest[group];
-        CheckLaneRoom(offset, slots);
-        var gx = Vector256.Create(motion.GravityStep.X);
-        var gy = Vector256.Create(motion.GravityStep.Y);
-        var gz = Vector256.Create(motion.GravityStep.Z);
-        var keep = Vector256.Create(motion.Keep.X);
-        var keepY = Vector256.Create(motion.Keep.Y);
-        var maxSpeed = Vector256.Create(motion.MaxSpeed);
-        var maxSpeed2 = Vector256.Create(motion.MaxSpeed * motion.MaxSpeed);
-        var h = Vector256.Create(motion.H);
+        CheckLaneRoom(offset, slots, lanes);
+        var gx = T.Splat(motion.GravityStep.X);
+        var gy = T.Splat(motion.GravityStep.Y);
+        var gz = T.Splat(motion.GravityStep.Z);
+        var keep = T.Splat(motion.Keep.X);
+        var keepY = T.Splat(motion.Keep.Y);
+        var maxSpeed = T.Splat(motion.MaxSpeed);
+        var maxSpeed2 = T.Splat(motion.MaxSpeed * motion.MaxSpeed);
+        var h = T.Splat(motion.H);
         for (var t = 0; t < slots; t++)
         {
-            var at = offset + t * Lanes;
-            var x = Lane(_laneX, at);
-            var y = Lane(_laneY, at);
-            var z = Lane(_laneZ, at);
-            Put(x, _laneUX, at);
-            Put(y, _laneUY, at);
-            Put(z, _laneUZ, at);
-            var moving = ~Vector256.Equals(Lane(_laneW, at), Vector256<float>.Zero);
-            var vx = (Lane(_laneVX, at) + gx) * keep;
-            var vy = (Lane(_laneVY, at) + gy) * keepY;
-            var vz = (Lane(_laneVZ, at) + gz) * keep;
+            var at = offset + t * lanes;
+            var x = T.Load(_laneX, at);
+            var y = T.Load(_laneY, at);
+            var z = T.Load(_laneZ, at);
+            T.Store(x, _laneUX, at);
+            T.Store(y, _laneUY, at);
+            T.Store(z, _laneUZ, at);
+            var moving = ~T.Equal(T.Load(_laneW, at), T.Zero);
+            var vx = (T.Load(_laneVX, at) + gx) * keep;
+            var vy = (T.Load(_laneVY, at) + gy) * keepY;
+            var vz = (T.Load(_laneVZ, at) + gz) * keep;
             var speed2 = vx * vx + vy * vy + vz * vz;
-            var fast = Vector256.GreaterThan(speed2, maxSpeed2);
-            if (fast != Vector256<float>.Zero)
+            var fast = T.Greater(speed2, maxSpeed2);
+            if (T.Any(fast))
             {
-                var s = maxSpeed / Vector256.Sqrt(speed2);
-                vx = Pick(fast, vx * s, vx);
-                vy = Pick(fast, vy * s, vy);
-                vz = Pick(fast, vz * s, vz);
+                var s = maxSpeed / T.Sqrt(speed2);
+                vx = T.Pick(fast, vx * s, vx);
+                vy = T.Pick(fast, vy * s, vy);
+                vz = T.Pick(fast, vz * s, vz);
             }
-            Put(Pick(moving, vx, Lane(_laneVX, at)), _laneVX, at);
-            Put(Pick(moving, vy, Lane(_laneVY, at)), _laneVY, at);
-            Put(Pick(moving, vz, Lane(_laneVZ, at)), _laneVZ, at);
-            Put(Pick(moving, x + vx * h, x), _laneX, at);
-            Put(Pick(moving, y + vy * h, y), _laneY, at);
-            Put(Pick(moving, z + vz * h, z), _laneZ, at);
+
+            T.Store(T.Pick(moving, vx, T.Load(_laneVX, at)), _laneVX, at);
+            T.Store(T.Pick(moving, vy, T.Load(_laneVY, at)), _laneVY, at);
+            T.Store(T.Pick(moving, vz, T.Load(_laneVZ, at)), _laneVZ, at);
+            T.Store(T.Pick(moving, x + vx * h, x), _laneX, at);
+            T.Store(T.Pick(moving, y + vy * h, y), _laneY, at);
+            T.Store(T.Pick(moving, z + vz * h, z), _laneZ, at);
         }
     }
 
-    private void LaneSolveContacts()
+    private void SolveContacts()
     {
         var lx = _laneX;
         var ly = _laneY;
@@ -192,107 +183,111 @@ public sealed partial class RopeSolver
         }
     }
 
-    private void LaneBoundAndFinish(int group, in Motion motion, bool integrateNext)
+    // Ground with friction, walls, then the per-substep and per-step travel limits; velocity comes from the
+    // move. The next substep's integration follows in the same pass while the particle is at hand.
+    private void BoundAndFinish<T>(int group, in Motion motion, bool integrateNext)
+        where T : struct, ILanes<T>
     {
-        var offset = group * ParticlesPerRope * Lanes;
+        var lanes = T.Width;
+        var offset = group * ParticlesPerRope * lanes;
         var slots = _laneLongest[group];
-        CheckLaneRoom(offset, slots);
-        var h = Vector256.Create(motion.H);
-        var gx = Vector256.Create(motion.GravityStep.X);
-        var gy = Vector256.Create(motion.GravityStep.Y);
-        var gz = Vector256.Create(motion.GravityStep.Z);
-        var keep = Vector256.Create(motion.Keep.X);
-        var keepY = Vector256.Create(motion.Keep.Y);
-        var maxSpeed = Vector256.Create(motion.MaxSpeed);
-        var maxSpeed2 = Vector256.Create(motion.MaxSpeed * motion.MaxSpeed);
-        var r = Lane(_laneRadius, group * Lanes);
-        var budget = Lane(_laneBudget, group * Lanes);
+        CheckLaneRoom(offset, slots, lanes);
+        var h = T.Splat(motion.H);
+        var gx = T.Splat(motion.GravityStep.X);
+        var gy = T.Splat(motion.GravityStep.Y);
+        var gz = T.Splat(motion.GravityStep.Z);
+        var keep = T.Splat(motion.Keep.X);
+        var keepY = T.Splat(motion.Keep.Y);
+        var maxSpeed = T.Splat(motion.MaxSpeed);
+        var maxSpeed2 = T.Splat(motion.MaxSpeed * motion.MaxSpeed);
+        var r = T.Load(_laneRadius, group * lanes);
+        var budget = T.Load(_laneBudget, group * lanes);
         var budget2 = budget * budget;
-        var staticFriction = Vector256.Create(_settings.GroundStaticFriction);
-        var dynamicFriction = Vector256.Create(_settings.GroundDynamicFriction);
-        var grip = Vector256.Create(_settings.GroundGrip * motion.H * motion.H);
+        var staticFriction = T.Splat(_settings.GroundStaticFriction);
+        var dynamicFriction = T.Splat(_settings.GroundDynamicFriction);
+        var grip = T.Splat(_settings.GroundGrip * motion.H * motion.H);
         var bounds = _settings.Bounds;
         var walls = bounds.HasValue;
         var min = bounds.GetValueOrDefault().Min;
         var max = bounds.GetValueOrDefault().Max;
-        var lowX = Vector256.Create(min.X) + r;
-        var lowZ = Vector256.Create(min.Z) + r;
-        var highX = Vector256.Create(max.X) - r;
-        var highY = Vector256.Create(max.Y) - r;
-        var highZ = Vector256.Create(max.Z) - r;
-        var maxMove = Vector256.Create(_substepTravel);
-        var maxMove2 = Vector256.Create(_substepTravel * _substepTravel);
-        var inverseH = Vector256.Create(1f / motion.H);
-        var one = Vector256<float>.One;
+        var lowX = T.Splat(min.X) + r;
+        var lowZ = T.Splat(min.Z) + r;
+        var highX = T.Splat(max.X) - r;
+        var highY = T.Splat(max.Y) - r;
+        var highZ = T.Splat(max.Z) - r;
+        var maxMove = T.Splat(_substepTravel);
+        var maxMove2 = T.Splat(_substepTravel * _substepTravel);
+        var inverseH = T.Splat(1f / motion.H);
+        var one = T.One;
         for (var t = 0; t < slots; t++)
         {
-            var at = offset + t * Lanes;
-            var x = Lane(_laneX, at);
-            var y = Lane(_laneY, at);
-            var z = Lane(_laneZ, at);
-            var fx = Lane(_laneUX, at);
-            var fy = Lane(_laneUY, at);
-            var fz = Lane(_laneUZ, at);
-            var moving = ~Vector256.Equals(Lane(_laneW, at), Vector256<float>.Zero);
+            var at = offset + t * lanes;
+            var x = T.Load(_laneX, at);
+            var y = T.Load(_laneY, at);
+            var z = T.Load(_laneZ, at);
+            var fx = T.Load(_laneUX, at);
+            var fy = T.Load(_laneUY, at);
+            var fz = T.Load(_laneUZ, at);
+            var moving = ~T.Equal(T.Load(_laneW, at), T.Zero);
             var bx = x;
             var by = y;
             var bz = z;
             if (walls)
             {
-                bx = Pick(Vector256.LessThan(bx, lowX), lowX, Pick(Vector256.GreaterThan(bx, highX), highX, bx));
-                bz = Pick(Vector256.LessThan(bz, lowZ), lowZ, Pick(Vector256.GreaterThan(bz, highZ), highZ, bz));
-                by = Vector256.Min(by, highY);
+                bx = T.Pick(T.Less(bx, lowX), lowX, T.Pick(T.Greater(bx, highX), highX, bx));
+                bz = T.Pick(T.Less(bz, lowZ), lowZ, T.Pick(T.Greater(bz, highZ), highZ, bz));
+                by = T.Min(by, highY);
             }
 
             // The square roots and divisions are skipped when no lane needs them, which is the common case.
             var depth = r - by;
-            var ground = Vector256.GreaterThanOrEqual(depth, Vector256<float>.Zero) & moving;
-            if (ground != Vector256<float>.Zero)
+            var ground = T.GreaterOrEqual(depth, T.Zero) & moving;
+            if (T.Any(ground))
             {
-                var load = Vector256.Max(depth, grip);
+                var load = T.Max(depth, grip);
                 var dx = bx - fx;
                 var dz = bz - fz;
-                var slide = Vector256.Sqrt(dx * dx + dz * dz);
-                var stick = Vector256.LessThanOrEqual(slide, staticFriction * load);
-                var k = Vector256.Min(one, dynamicFriction * load / slide);
-                var gxv = Pick(stick, fx, bx - dx * k);
-                var gzv = Pick(stick, fz, bz - dz * k);
-                bx = Pick(ground, gxv, bx);
-                by = Pick(ground, r, by);
-                bz = Pick(ground, gzv, bz);
+                var slide = T.Sqrt(dx * dx + dz * dz);
+                var stick = T.LessOrEqual(slide, staticFriction * load);
+                var k = T.Min(one, dynamicFriction * load / slide);
+                var gxv = T.Pick(stick, fx, bx - dx * k);
+                var gzv = T.Pick(stick, fz, bz - dz * k);
+                bx = T.Pick(ground, gxv, bx);
+                by = T.Pick(ground, r, by);
+                bz = T.Pick(ground, gzv, bz);
             }
 
-            x = Pick(moving, bx, x);
-            y = Pick(moving, by, y);
-            z = Pick(moving, bz, z);
+            x = T.Pick(moving, bx, x);
+            y = T.Pick(moving, by, y);
+            z = T.Pick(moving, bz, z);
 
             var mx = x - fx;
             var my = y - fy;
             var mz = z - fz;
             var move2 = mx * mx + my * my + mz * mz;
-            var tooFar = Vector256.GreaterThan(move2, maxMove2);
-            if (tooFar != Vector256<float>.Zero)
+            var tooFar = T.Greater(move2, maxMove2);
+            if (T.Any(tooFar))
             {
-                var s = maxMove / Vector256.Sqrt(move2);
-                x = Pick(tooFar, fx + mx * s, x);
-                y = Pick(tooFar, fy + my * s, y);
-                z = Pick(tooFar, fz + mz * s, z);
+                var s = maxMove / T.Sqrt(move2);
+                x = T.Pick(tooFar, fx + mx * s, x);
+                y = T.Pick(tooFar, fy + my * s, y);
+                z = T.Pick(tooFar, fz + mz * s, z);
             }
 
-            var sx = Lane(_laneSX, at);
-            var sy = Lane(_laneSY, at);
-            var sz = Lane(_laneSZ, at);
+            var sx = T.Load(_laneSX, at);
+            var sy = T.Load(_laneSY, at);
+            var sz = T.Load(_laneSZ, at);
             var ox = x - sx;
             var oy = y - sy;
             var oz = z - sz;
             var offset2 = ox * ox + oy * oy + oz * oz;
-            var outside = Vector256.GreaterThan(offset2, budget2);
-            if (outside != Vector256<float>.Zero)
+            var outside = T.Greater(offset2, budget2);
+            if (T.Any(outside))
             {
-                var q = budget / Vector256.Sqrt(offset2);
-                x = Pick(outside, sx + ox * q, x);
-                y = Pick(outside, sy + oy * q, y);
-                z = Pick(outside, sz + oz * q, z);
+                var q = budget / T.Sqrt(offset2);
+                x = T.Pick(outside, sx + ox * q, x);
+                y = T.Pick(outside, sy + oy * q, y);
+                z = T.Pick(outside, sz + oz * q, z);
             }
 
             var vx = (x - fx) * inverseH;
@@ -300,35 +295,36 @@ public sealed partial class RopeSolver
             var vz = (z - fz) * inverseH;
             if (integrateNext)
             {
-                Put(x, _laneUX, at);
-                Put(y, _laneUY, at);
-                Put(z, _laneUZ, at);
+                T.Store(x, _laneUX, at);
+                T.Store(y, _laneUY, at);
+                T.Store(z, _laneUZ, at);
                 var nx = (vx + gx) * keep;
                 var ny = (vy + gy) * keepY;
                 var nz = (vz + gz) * keep;
                 var speed2 = nx * nx + ny * ny + nz * nz;
-                var fast = Vector256.GreaterThan(speed2, maxSpeed2);
-                if (fast != Vector256<float>.Zero)
+                var fast = T.Greater(speed2, maxSpeed2);
+                if (T.Any(fast))
                 {
-                    var c = maxSpeed / Vector256.Sqrt(speed2);
-                    nx = Pick(fast, nx * c, nx);
-                    ny = Pick(fast, ny * c, ny);
-                    nz = Pick(fast, nz * c, nz);
+                    var c = maxSpeed / T.Sqrt(speed2);
+                    nx = T.Pick(fast, nx * c, nx);
+                    ny = T.Pick(fast, ny * c, ny);
+                    nz = T.Pick(fast, nz * c, nz);
                 }
-                vx = Pick(moving, nx, vx);
-                vy = Pick(moving, ny, vy);
-                vz = Pick(moving, nz, vz);
-                x = Pick(moving, x + nx * h, x);
-                y = Pick(moving, y + ny * h, y);
-                z = Pick(moving, z + nz * h, z);
+
+                vx = T.Pick(moving, nx, vx);
+                vy = T.Pick(moving, ny, vy);
+                vz = T.Pick(moving, nz, vz);
+                x = T.Pick(moving, x + nx * h, x);
+                y = T.Pick(moving, y + ny * h, y);
+                z = T.Pick(moving, z + nz * h, z);
             }
 
-            Put(x, _laneX, at);
-            Put(y, _laneY, at);
-            Put(z, _laneZ, at);
-            Put(vx, _laneVX, at);
-            Put(vy, _laneVY, at);
-            Put(vz, _laneVZ, at);
+            T.Store(x, _laneX, at);
+            T.Store(y, _laneY, at);
+            T.Store(z, _laneZ, at);
+            T.Store(vx, _laneVX, at);
+            T.Store(vy, _laneVY, at);
+            T.Store(vz, _laneVZ, at);
         }
     }
 }

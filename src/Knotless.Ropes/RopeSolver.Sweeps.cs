@@ -1,21 +1,21 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
 namespace Knotless.Ropes;
 
 public sealed partial class RopeSolver
 {
-    private const int Lanes = 8;
+    // Widest group of ropes that runs side by side: one per lane of a 256-bit vector.
+    private const int MostLanes = 8;
 
-    // Below this many ropes most lanes would idle, and the ropes take turns in plain code instead; measured:
-    // four ropes already gain from the vector finish pass, two lose.
-    private const int FewestForLanes = 4;
+    // Up to this many ropes run in 128-bit vectors, where half of a wide group's lanes would idle.
+    private const int MostForNarrowLanes = 4;
 
-    // With lanes on, a step runs eight ropes side by side, one per vector lane, on a copy of their particles
-    // laid out as slot × lane: copied in once when the step starts and out once when it ends. Each lane does
-    // exactly the arithmetic of the plain code on its own rope, so the results are the same to the bit.
+    // A step runs its ropes in groups side by side, one rope per lane, on a copy of their particles laid out as
+    // slot × lane: copied in once when the step starts and out once when it ends. A group is eight or four ropes
+    // wide in vectors, or one rope wide in plain floats where the processor has no vectors; all run the same code,
+    // so their results are the same to the bit.
     private float[] _laneX = Array.Empty<float>();
     private float[] _laneY = Array.Empty<float>();
     private float[] _laneZ = Array.Empty<float>();
@@ -39,62 +39,68 @@ public sealed partial class RopeSolver
     private int[] _laneSegments = Array.Empty<int>();
     private int[] _laneLongest = Array.Empty<int>();
     private int _laneGroups;
+    private int _lanes = 1;
 
-    /// <summary>Whether a step runs ropes in vector lanes; tests switch it to compare with the plain code.</summary>
-    internal bool? UseLanes { get; set; }
+    /// <summary>How many ropes a step runs side by side (1, 4 or 8); tests set it to compare the widths.</summary>
+    internal int? LaneWidth { get; set; }
 
-    private bool LanesOn => UseLanes ?? (Vector256.IsHardwareAccelerated && _ropes.Count >= FewestForLanes);
+    private int ChooseLanes()
+    {
+        if (LaneWidth is { } width)
+        {
+            return width is 1 or 4 or MostLanes ? width : throw new InvalidOperationException($"No lanes {width} wide.");
+        }
+
+        if (Vector256.IsHardwareAccelerated && _ropes.Count > MostForNarrowLanes)
+        {
+            return MostLanes;
+        }
+
+        return Vector128.IsHardwareAccelerated ? 4 : 1;
+    }
 
     // Slot of a particle in the lane layout.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int LaneIndex(int particle)
+    private int LaneIndex(int particle)
     {
+        var lanes = _lanes;
         var k = particle / ParticlesPerRope;
-        return (k / Lanes * ParticlesPerRope + particle % ParticlesPerRope) * Lanes + k % Lanes;
+        return (k / lanes * ParticlesPerRope + particle % ParticlesPerRope) * lanes + k % lanes;
     }
 
     // One sweep along each rope, so a pull on one end reaches the far end in the same substep and a fast drag
     // does not tear gaps into the rope; the direction alternates so neither end is favoured.
-    private void SolveChains(float stretch, float bend, float kink, bool forward)
+    private void SolveChains<T>(float stretch, float bend, float kink, bool forward)
+        where T : struct, ILanes<T>
     {
         // Two particles around a turn of the kink angle lie this share of the straight distance apart.
         var kinkShare = PullsStraight ? 0f : MathF.Cos(_settings.KinkAngle * MathF.PI / 360f);
-        if (!LanesOn)
-        {
-            SolveSegments(stretch, forward);
-            SolveBending(bend, kink, kinkShare, forward);
-            return;
-        }
-
+        var lanes = T.Width;
         for (var g = 0; g < _laneGroups; g++)
         {
-            var offset = g * ParticlesPerRope * Lanes;
+            var offset = g * ParticlesPerRope * lanes;
             var longest = _laneLongest[g];
-            var segments = Vector256.LoadUnsafe(ref _laneSegments[g * Lanes]);
-            SweepSegments(offset, longest - 1, segments, Vector256.Create(stretch), forward);
-            SweepBending(offset, longest - 2, segments - Vector256<int>.One, Vector256.Create(bend), Vector256.Create(kink), Vector256.Create(kinkShare), forward);
+            SweepSegments<T>(offset, longest - 1, g * lanes, T.Splat(stretch), forward);
+            SweepBending<T>(offset, longest - 2, g * lanes, T.Splat(bend), T.Splat(kink), T.Splat(kinkShare), forward);
         }
     }
 
     private void PrepareLanes()
     {
-        if (!LanesOn)
-        {
-            return;
-        }
-
-        _laneGroups = (_ropes.Count + Lanes - 1) / Lanes;
+        var lanes = ChooseLanes();
+        _lanes = lanes;
+        _laneGroups = (_ropes.Count + lanes - 1) / lanes;
         EnsureLaneCapacity(_ropes.Count);
         Array.Clear(_laneLongest);
-        for (var k = 0; k < _laneGroups * Lanes; k++)
+        for (var k = 0; k < _laneGroups * lanes; k++)
         {
             var count = k < _ropes.Count ? _ropeCounts[k] : 0;
             _laneSegments[k] = count - 1;
             _laneRadius[k] = k < _ropes.Count ? _ropes[k].Radius : 0f;
             _laneBudget[k] = k < _ropes.Count ? _ropes[k].Budget : 0f;
-            _laneLongest[k / Lanes] = Math.Max(_laneLongest[k / Lanes], count);
+            _laneLongest[k / lanes] = Math.Max(_laneLongest[k / lanes], count);
             var first = k * ParticlesPerRope;
-            var at = k / Lanes * ParticlesPerRope * Lanes + k % Lanes;
+            var at = k / lanes * ParticlesPerRope * lanes + k % lanes;
             for (var i = 0; i < count; i++)
             {
                 var x = _position[first + i];
@@ -112,16 +118,16 @@ public sealed partial class RopeSolver
 
                 // Rest of the segment from a slot to the next one.
                 _laneRest[at] = _segmentRest[first + i];
-                at += Lanes;
+                at += lanes;
             }
         }
     }
 
-    // Sized when ropes are added, so that no step allocates.
+    // Sized when ropes are added, for the widest groups, so that no step allocates.
     private void EnsureLaneCapacity(int ropes)
     {
-        var groups = (ropes + Lanes - 1) / Lanes;
-        var size = groups * ParticlesPerRope * Lanes;
+        var groups = (ropes + MostLanes - 1) / MostLanes;
+        var size = groups * ParticlesPerRope * MostLanes;
         if (_laneX.Length < size)
         {
             _laneX = new float[size];
@@ -138,135 +144,137 @@ public sealed partial class RopeSolver
             _laneSZ = new float[size];
             _laneW = new float[size];
             _laneRest = new float[size];
-            _laneRadius = new float[groups * Lanes];
-            _laneBudget = new float[groups * Lanes];
-            _laneSegments = new int[groups * Lanes];
-            _laneLongest = new int[groups];
+            _laneRadius = new float[groups * MostLanes];
+            _laneBudget = new float[groups * MostLanes];
+            _laneSegments = new int[groups * MostLanes];
+            _laneLongest = new int[groups * MostLanes];
         }
     }
 
     // Positions and velocities go back to their particles once the substeps are done.
     private void FinishLanes()
     {
+        var lanes = _lanes;
         for (var k = 0; k < _ropes.Count; k++)
         {
             var count = _ropeCounts[k];
             var first = k * ParticlesPerRope;
-            var at = k / Lanes * ParticlesPerRope * Lanes + k % Lanes;
+            var at = k / lanes * ParticlesPerRope * lanes + k % lanes;
             for (var i = 0; i < count; i++)
             {
                 _position[first + i] = new Vector3(_laneX[at], _laneY[at], _laneZ[at]);
                 _velocity[first + i] = new Vector3(_laneVX[at], _laneVY[at], _laneVZ[at]);
-                at += Lanes;
+                at += lanes;
             }
         }
     }
 
-    private static Vector256<float> LoadLane(float[] array, int at) =>
-        Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(array), (nuint)at);
-
-    private static void StoreLane(Vector256<float> value, float[] array, int at) =>
-        value.StoreUnsafe(ref MemoryMarshal.GetArrayDataReference(array), (nuint)at);
-
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<float> Length(Vector256<float> dx, Vector256<float> dy, Vector256<float> dz) =>
-        Vector256.Sqrt(dx * dx + dy * dy + dz * dz);
+    private static T Length<T>(T dx, T dy, T dz)
+        where T : struct, ILanes<T> => T.Sqrt(dx * dx + dy * dy + dz * dz);
 
-    // Only the slots the lanes' arrays were sized for are touched: every index stays below offset + 100 · 8.
-    private void SweepSegments(int offset, int slots, Vector256<int> segments, Vector256<float> compliance, bool forward)
+    // Only the slots the lanes' arrays were sized for are touched: every index stays below offset + 100 · lanes.
+    private void SweepSegments<T>(int offset, int slots, int segmentsAt, T compliance, bool forward)
+        where T : struct, ILanes<T>
     {
+        var lanes = T.Width;
         var px = _laneX;
         var py = _laneY;
         var pz = _laneZ;
-        if (offset + (slots + 1) * Lanes > px.Length || slots >= ParticlesPerRope)
+        if (offset + (slots + 1) * lanes > px.Length || slots >= ParticlesPerRope)
         {
             throw new InvalidOperationException("Lane buffers are too small for the ropes.");
         }
 
-        var tiny = Vector256.Create(1e-9f);
-        var floor = Vector256.Create(1e-12f);
+        var tiny = T.Splat(1e-9f);
+        var floor = T.Splat(1e-12f);
         var pw = _laneW;
         var rest = _laneRest;
+        var segments = _laneSegments;
         for (var n = 0; n < slots; n++)
         {
             var t = forward ? n : slots - 1 - n;
-            var a = offset + t * Lanes;
-            var b = a + Lanes;
-            var active = Vector256.LessThan(Vector256.Create(t), segments).AsSingle();
-            var ax = LoadLane(px, a);
-            var ay = LoadLane(py, a);
-            var az = LoadLane(pz, a);
-            var bx = LoadLane(px, b);
-            var by = LoadLane(py, b);
-            var bz = LoadLane(pz, b);
+            var a = offset + t * lanes;
+            var b = a + lanes;
+            var active = T.Below(t, segments, segmentsAt);
+            var ax = T.Load(px, a);
+            var ay = T.Load(py, a);
+            var az = T.Load(pz, a);
+            var bx = T.Load(px, b);
+            var by = T.Load(py, b);
+            var bz = T.Load(pz, b);
             var dx = bx - ax;
             var dy = by - ay;
             var dz = bz - az;
-            var length = Vector256.Max(Length(dx, dy, dz), tiny);
-            var wa = LoadLane(pw, a);
-            var wb = LoadLane(pw, b);
+            var length = T.Max(Length(dx, dy, dz), tiny);
+            var wa = T.Load(pw, a);
+            var wb = T.Load(pw, b);
 
             // Floors instead of branches: a pinned pair gets a finite correction that both zero weights cancel.
-            var denominator = Vector256.Max(wa + wb + compliance, floor);
-            var f = (LoadLane(rest, a) - length) / (denominator * length);
+            var denominator = T.Max(wa + wb + compliance, floor);
+            var f = (T.Load(rest, a) - length) / (denominator * length);
             var cx = dx * f;
             var cy = dy * f;
             var cz = dz * f;
-            StoreLane(Vector256.ConditionalSelect(active, ax - cx * wa, ax), px, a);
-            StoreLane(Vector256.ConditionalSelect(active, ay - cy * wa, ay), py, a);
-            StoreLane(Vector256.ConditionalSelect(active, az - cz * wa, az), pz, a);
-            StoreLane(Vector256.ConditionalSelect(active, bx + cx * wb, bx), px, b);
-            StoreLane(Vector256.ConditionalSelect(active, by + cy * wb, by), py, b);
-            StoreLane(Vector256.ConditionalSelect(active, bz + cz * wb, bz), pz, b);
+            T.Store(T.Pick(active, ax - cx * wa, ax), px, a);
+            T.Store(T.Pick(active, ay - cy * wa, ay), py, a);
+            T.Store(T.Pick(active, az - cz * wa, az), pz, a);
+            T.Store(T.Pick(active, bx + cx * wb, bx), px, b);
+            T.Store(T.Pick(active, by + cy * wb, by), py, b);
+            T.Store(T.Pick(active, bz + cz * wb, bz), pz, b);
         }
     }
 
     // Every second particle is linked with a soft push-only distance, which resists folding but not stretching.
-    private void SweepBending(int offset, int slots, Vector256<int> links, Vector256<float> compliance, Vector256<float> kinkCompliance, Vector256<float> kinkShare, bool forward)
+    // A lane's links are one fewer than its segments.
+    private void SweepBending<T>(int offset, int slots, int segmentsAt, T compliance, T kinkCompliance, T kinkShare, bool forward)
+        where T : struct, ILanes<T>
     {
+        var lanes = T.Width;
         var px = _laneX;
         var py = _laneY;
         var pz = _laneZ;
-        if (offset + (slots + 2) * Lanes > px.Length || slots >= ParticlesPerRope)
+        if (offset + (slots + 2) * lanes > px.Length || slots >= ParticlesPerRope)
         {
             throw new InvalidOperationException("Lane buffers are too small for the ropes.");
         }
 
-        var tiny = Vector256.Create(1e-9f);
-        var floor = Vector256.Create(1e-12f);
+        var tiny = T.Splat(1e-9f);
+        var floor = T.Splat(1e-12f);
         var pw = _laneW;
         var rest = _laneRest;
+        var segments = _laneSegments;
         for (var n = 0; n < slots; n++)
         {
             var t = forward ? n : slots - 1 - n;
-            var a = offset + t * Lanes;
-            var b = a + 2 * Lanes;
-            var active = Vector256.LessThan(Vector256.Create(t), links).AsSingle();
-            var ax = LoadLane(px, a);
-            var ay = LoadLane(py, a);
-            var az = LoadLane(pz, a);
-            var bx = LoadLane(px, b);
-            var by = LoadLane(py, b);
-            var bz = LoadLane(pz, b);
+            var a = offset + t * lanes;
+            var b = a + 2 * lanes;
+            var active = T.Below(t + 1, segments, segmentsAt);
+            var ax = T.Load(px, a);
+            var ay = T.Load(py, a);
+            var az = T.Load(pz, a);
+            var bx = T.Load(px, b);
+            var by = T.Load(py, b);
+            var bz = T.Load(pz, b);
             var dx = bx - ax;
             var dy = by - ay;
             var dz = bz - az;
-            var length = Vector256.Max(Length(dx, dy, dz), tiny);
-            var wa = LoadLane(pw, a);
-            var wb = LoadLane(pw, b);
-            var straight = LoadLane(rest, a) + LoadLane(rest, a + Lanes);
-            var push = Vector256.Max(straight - length, Vector256<float>.Zero);
-            var kink = Vector256.Max(straight * kinkShare - length, Vector256<float>.Zero);
-            var f = (push / Vector256.Max(wa + wb + compliance, floor) + kink / Vector256.Max(wa + wb + kinkCompliance, floor)) / length;
+            var length = T.Max(Length(dx, dy, dz), tiny);
+            var wa = T.Load(pw, a);
+            var wb = T.Load(pw, b);
+            var straight = T.Load(rest, a) + T.Load(rest, a + lanes);
+            var push = T.Max(straight - length, T.Zero);
+            var kink = T.Max(straight * kinkShare - length, T.Zero);
+            var f = (push / T.Max(wa + wb + compliance, floor) + kink / T.Max(wa + wb + kinkCompliance, floor)) / length;
             var cx = dx * f;
             var cy = dy * f;
             var cz = dz * f;
-            StoreLane(Vector256.ConditionalSelect(active, ax - cx * wa, ax), px, a);
-            StoreLane(Vector256.ConditionalSelect(active, ay - cy * wa, ay), py, a);
-            StoreLane(Vector256.ConditionalSelect(active, az - cz * wa, az), pz, a);
-            StoreLane(Vector256.ConditionalSelect(active, bx + cx * wb, bx), px, b);
-            StoreLane(Vector256.ConditionalSelect(active, by + cy * wb, by), py, b);
-            StoreLane(Vector256.ConditionalSelect(active, bz + cz * wb, bz), pz, b);
+            T.Store(T.Pick(active, ax - cx * wa, ax), px, a);
+            T.Store(T.Pick(active, ay - cy * wa, ay), py, a);
+            T.Store(T.Pick(active, az - cz * wa, az), pz, a);
+            T.Store(T.Pick(active, bx + cx * wb, bx), px, b);
+            T.Store(T.Pick(active, by + cy * wb, by), py, b);
+            T.Store(T.Pick(active, bz + cz * wb, bz), pz, b);
         }
     }
 }

@@ -4,43 +4,46 @@ namespace Knotless.Ropes.Tests;
 
 public class LaneSweepTests
 {
-    // Ropes of unequal, changing lengths, more than one group of lanes, pinned and dragged ends: the sweeps in
-    // vector lanes must give the plain sweeps' state to the bit after every step.
+    // Ropes of unequal, changing lengths, more than one group of lanes, pinned and dragged ends: eight, four and
+    // one rope side by side must give the same state to the bit after every step.
     [Theory]
     [InlineData(1, 3)]
     [InlineData(2, 8)]
     [InlineData(3, 11)]
-    public void Lane_sweeps_match_plain_sweeps_bit_for_bit(int seed, int ropeCount)
+    public void Every_lane_width_gives_the_same_state_bit_for_bit(int seed, int ropeCount)
     {
-        var lanes = Build(seed, ropeCount, useLanes: true);
-        var plain = Build(seed, ropeCount, useLanes: false);
-        var random = new Random(seed);
-        var hands = new[] { new HeldEnd(lanes.Ropes[0], RopeEnd.End), new HeldEnd(plain.Ropes[0], RopeEnd.End) };
+        int[] widths = [8, 4, 1];
+        var solvers = widths.Select(width => Build(seed, ropeCount, width)).ToArray();
+        var hands = solvers.Select(solver => new HeldEnd(solver.Ropes[0], RopeEnd.End)).ToArray();
         foreach (var hand in hands)
         {
             hand.Press();
         }
 
+        var random = new Random(seed);
         for (var step = 0; step < 120; step++)
         {
             var pointer = new Vector3(3f * random.NextSingle() - 1.5f, 0f, 4f * random.NextSingle() - 2f);
             var change = (random.NextSingle() - 0.6f) * 0.05f;
-            foreach (var (solver, hand) in new[] { (lanes, hands[0]), (plain, hands[1]) })
+            for (var n = 0; n < solvers.Length; n++)
             {
-                hand.Follow(pointer, 0.3f);
-                var rope = solver.Ropes[step % ropeCount];
+                hands[n].Follow(pointer, 0.3f);
+                var rope = solvers[n].Ropes[step % ropeCount];
                 rope.Cursor.ChangeLength(rope.RestLength + change);
-                solver.Step(1f / 60f);
+                solvers[n].Step(1f / 60f);
             }
 
-            Assert.Equal(plain.ComputeStateHash(), lanes.ComputeStateHash());
+            for (var n = 1; n < solvers.Length; n++)
+            {
+                Assert.True(solvers[0].ComputeStateHash() == solvers[n].ComputeStateHash(), $"{widths[n]} lanes differ from {widths[0]} after step {step}");
+            }
         }
     }
 
-    private static RopeSolver Build(int seed, int ropeCount, bool useLanes)
+    private static RopeSolver Build(int seed, int ropeCount, int lanes)
     {
         var random = new Random(seed);
-        var solver = new RopeSolver { UseLanes = useLanes };
+        var solver = new RopeSolver { LaneWidth = lanes };
         for (var k = 0; k < ropeCount; k++)
         {
             var z = -1.8f + 3.6f * k / ropeCount;
