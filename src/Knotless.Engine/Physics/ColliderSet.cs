@@ -36,10 +36,37 @@ public sealed class ColliderSet
         return best;
     }
 
+    /// <summary>
+    /// Takes the pairs that overlap now as the last step's, telling no one: after objects are put back where
+    /// they were at some earlier moment, the next step reports stay for the pairs that overlap there, as it
+    /// would had they been there all along.
+    /// </summary>
+    public void AdoptOverlaps()
+    {
+        _current.Clear();
+        CollectOverlaps(_current);
+    }
+
     internal void StepTriggers()
     {
         (_previous, _current) = (_current, _previous);
         _current.Clear();
+        CollectOverlaps(_current);
+
+        foreach (var pair in _current)
+        {
+            bool stay = _previous.ContainsKey(pair.Key);
+            Notify(pair.Value.Trigger, pair.Value.Other, stay ? 1 : 0);
+        }
+        _exits.Clear();
+        foreach (var pair in _previous)
+            if (!_current.ContainsKey(pair.Key)) _exits.Add(pair.Value);
+        for (int i = 0; i < _exits.Count; i++) Notify(_exits[i].Trigger, _exits[i].Other, 2);
+        _exits.Clear();
+    }
+
+    private void CollectOverlaps(Dictionary<long, (Collider Trigger, Collider Other)> into)
+    {
         for (int i = 0; i < _colliders.Count; i++)
         {
             var trig = _colliders[i];
@@ -52,20 +79,9 @@ public sealed class ColliderSet
                 if (other.IsTrigger && other.Id < trig.Id) continue;
                 if (!Overlap.Test(trig, other)) continue;
                 long key = ((long)trig.Id << 32) | (uint)other.Id;
-                _current[key] = (trig, other);
+                into[key] = (trig, other);
             }
         }
-
-        foreach (var pair in _current)
-        {
-            bool stay = _previous.ContainsKey(pair.Key);
-            Notify(pair.Value.Trigger, pair.Value.Other, stay ? 1 : 0);
-        }
-        _exits.Clear();
-        foreach (var pair in _previous)
-            if (!_current.ContainsKey(pair.Key)) _exits.Add(pair.Value);
-        for (int i = 0; i < _exits.Count; i++) Notify(_exits[i].Trigger, _exits[i].Other, 2);
-        _exits.Clear();
     }
 
     private static void Notify(Collider trigger, Collider other, int kind)

@@ -65,6 +65,12 @@ internal sealed class HintBoard : IDisposable
         }
 
         from.RestoreInto(m_Solver.Core!, m_Solver, m_Detector.m_RopeHandleArray);
+
+        // As the live game was then: the pads it had linked, and each end lying in its pad's trigger counted
+        // as in there all along (a pad pulls an end onto its rest point only from its second step inside).
+        m_Play.Mode.LinkIndexList.Clear();
+        m_Play.Mode.LinkIndexList.AddRange(from.Linked);
+        World.Colliders.AdoptOverlaps();
         foreach (SolverDrag drag in drags)
         {
             if (!m_Play.Mode.RopeMove)
@@ -110,7 +116,7 @@ internal sealed class HintBoard : IDisposable
     public LevelRopesState Save()
     {
         var state = new LevelRopesState();
-        state.Save(m_Solver.Core!, m_Solver.Gravity, m_Detector.m_RopeHandleArray);
+        state.Save(m_Solver.Core!, m_Solver.Gravity, m_Detector.m_RopeHandleArray, m_Play.Mode.LinkIndexList);
         return state;
     }
 

@@ -5,14 +5,18 @@ using Knotless.Ropes;
 namespace Quenlo;
 
 /// <summary>
-/// A level's ropes and rope ends at one moment: the solver's whole state, its gravity and where every end
-/// lies. Undo puts one back into the same level; a hint search puts one into a copy of the level in
-/// another world. The buffers are reused when saved again.
+/// A level's ropes and rope ends at one moment: the solver's whole state, its gravity, where every end
+/// lies and which pads are linked. Undo puts one back into the same level; a hint search puts one into a
+/// copy of the level in another world. The buffers are reused when saved again.
 /// </summary>
 public sealed class LevelRopesState
 {
     private readonly RopeSolverSnapshot m_Solver = new();
+    private readonly List<int> m_Linked = new();
     private Vector3[] m_EndPositions = [];
+
+    /// <summary>The pads linked then, when saved with them.</summary>
+    public IReadOnlyList<int> Linked => m_Linked;
 
     public Vector3 Gravity { get; private set; }
 
@@ -21,10 +25,16 @@ public sealed class LevelRopesState
     /// <summary>Whether the state was saved from this solver with this many ends.</summary>
     public bool IsFrom(RopeSolver solver, int ends) => m_Solver.Source == solver && m_EndPositions.Length == ends;
 
-    public void Save(RopeSolver solver, Vector3 gravity, RopeHandle[] ends)
+    public void Save(RopeSolver solver, Vector3 gravity, RopeHandle[] ends, IReadOnlyList<int>? linked = null)
     {
         solver.SaveState(m_Solver);
         Gravity = gravity;
+        m_Linked.Clear();
+        if (linked != null)
+        {
+            m_Linked.AddRange(linked);
+        }
+
         if (m_EndPositions.Length != ends.Length)
         {
             m_EndPositions = new Vector3[ends.Length];

@@ -59,6 +59,21 @@ public class TriggerTests
         { "box", "box", new Vector3(1.05f, 0, 0), 0 },
     };
 
+    // Objects put back where they lay earlier: what overlaps there counts as overlapping all along, so it
+    // stays with no enter, and what was left behind goes with no exit.
+    [Fact]
+    public void Adopted_overlaps_stay_without_an_enter_and_left_ones_go_without_an_exit()
+    {
+        var p = new Pair("sphere", "sphere", new Vector3(5, 0, 0));
+        Assert.Equal("", p.Step());
+        p.B.LocalPosition = new Vector3(0.9f, 0, 0);
+        p.Host.World.Colliders.AdoptOverlaps();
+        Assert.Equal("A:stay B, B:stay A", p.Step());
+        p.B.LocalPosition = new Vector3(5, 0, 0);
+        p.Host.World.Colliders.AdoptOverlaps();
+        Assert.Equal("", p.Step());
+    }
+
     [Theory]
     [MemberData(nameof(Touching))]
     public void Overlap_reports_enter_then_stay_then_exit_when_moved_away(string a, string b, Vector3 bAt, float turn)

@@ -7,6 +7,8 @@ using Xunit.Abstractions;
 namespace Knotless.Game.Tests.Level;
 
 /// <summary>Wrong drags that the recorded solution cannot mend, and the search from the ropes as they lie that can.</summary>
+// The searches take every core but two; these tests run one after another, not side by side.
+[Collection("hint searches")]
 public sealed class HintMendingTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string m_DataDir = Directory.CreateTempSubdirectory("knotless-mending-").FullName;
@@ -19,14 +21,14 @@ public sealed class HintMendingTests(ITestOutputHelper output) : IDisposable
     }
 
     // Last time's gap: a short diagonal push of an end, after which leading that end back (the recorded
-    // solution's guess) never frees the ropes. Such pushes are found among every end's four diagonals, from the
-    // last level down; the search from the ropes as they lie must free them.
+    // solution's guess) never frees the ropes. Such pushes are found among every end's four diagonals, the small
+    // levels first (their searches are the quickest); the search from the ropes as they lie must free them.
     [Fact]
     public void A_push_that_leading_the_end_back_does_not_mend_is_mended_by_the_searched_arrows()
     {
         IReadOnlyList<string> files = LevelCatalog.Find(ContentRoot.Default);
         var pushes = new List<(int Level, int Rope, Vector2 By)>();
-        for (int level = files.Count; level >= 2; level--)
+        for (int level = 2; level <= files.Count; level++)
         {
             int ropes = LevelDefinition.Load(files[level - 1]).Ropes.Count;
             for (int rope = 0; rope < ropes; rope++)

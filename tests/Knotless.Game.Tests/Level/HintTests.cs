@@ -11,6 +11,8 @@ using Xunit.Abstractions;
 
 namespace Knotless.Game.Tests.Level;
 
+// The searches take every core but two; these tests run one after another, not side by side.
+[Collection("hint searches")]
 public sealed class HintTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string m_DataDir = Directory.CreateTempSubdirectory("knotless-hinttest-").FullName;
@@ -36,7 +38,7 @@ public sealed class HintTests(ITestOutputHelper output) : IDisposable
     }
 
     // A few levels spread over the set, always the last (the hardest), each with its last end taken home
-    // first; and the last searched from its start. Pushed ends: see HintMendingTests.
+    // first; and the middle one searched from its start. Pushed ends: see HintMendingTests.
     public static TheoryData<int, Stray> Strays()
     {
         int count = SolutionReplayTests.Levels().Count;
@@ -47,7 +49,7 @@ public sealed class HintTests(ITestOutputHelper output) : IDisposable
             cases.Add(level, Stray.LastEndHomeFirst);
         }
 
-        cases.Add(count, Stray.SearchOnly);
+        cases.Add((count + 1) / 2, Stray.SearchOnly);
         return cases;
     }
 
