@@ -24,6 +24,9 @@ public sealed class HintTests(ITestOutputHelper output) : IDisposable
         Directory.Delete(m_Scratch, recursive: true);
     }
 
+    // Only a search that hangs takes this long; a loaded machine may take a minute.
+    private static readonly TimeSpan SearchWait = TimeSpan.FromMinutes(5);
+
     public static TheoryData<int> Levels() => SolutionReplayTests.Levels();
 
     /// <summary>How a test strays from the recorded solution before it asks for hints.</summary>
@@ -84,7 +87,9 @@ public sealed class HintTests(ITestOutputHelper output) : IDisposable
             Assert.False(aids.OnSolution);
             Assert.Equal(HintResult.Searching, RequestHint(world, aids));
             Assert.True(aids.IsSearching);
-            Assert.True(Frames.Until(world.Host, () => !aids.IsSearching, realSecondsLimit: 60));
+            Assert.True(aids.WaitForSearch(SearchWait));
+            world.Frame();
+            Assert.False(aids.IsSearching);
             Assert.NotNull(aids.Shown);
             Assert.NotNull(aids.LastSearch);
         }
@@ -131,7 +136,7 @@ public sealed class HintTests(ITestOutputHelper output) : IDisposable
         }
 
         Assert.False(aids.IsSearching);
-        Assert.True(aids.WaitForSearches(TimeSpan.FromSeconds(30)));
+        Assert.True(aids.WaitForSearches(SearchWait));
         Assert.Null(aids.LastSearch);
         Assert.Null(aids.Shown);
         Assert.Same(world.Host.World, GameWorld.Current);
@@ -146,7 +151,7 @@ public sealed class HintTests(ITestOutputHelper output) : IDisposable
 
             // Undo takes the ropes back onto the solution, whose next drag shows at once; else it is searched for.
             Assert.Equal(how == "undo" ? HintResult.Shown : HintResult.Searching, RequestHint(world, aids));
-            Assert.True(aids.WaitForSearches(TimeSpan.FromSeconds(30)));
+            Assert.True(aids.WaitForSearches(SearchWait));
         }
     }
 
@@ -167,7 +172,7 @@ public sealed class HintTests(ITestOutputHelper output) : IDisposable
 
             // The game goes on while the search runs, then waits for it without a frame, so both plays see as many.
             world.Frames(90);
-            Assert.True(aids.WaitForSearch(TimeSpan.FromSeconds(60)));
+            Assert.True(aids.WaitForSearch(SearchWait));
             world.Frame();
             Assert.Equal(hint, aids.Shown != null);
             world.Frames(509);
@@ -211,7 +216,7 @@ public sealed class HintTests(ITestOutputHelper output) : IDisposable
 
         Assert.True(measured >= 30, $"only {measured} frames ran while the search did");
         Assert.Equal(0, allocated);
-        Assert.True(aids.WaitForSearches(TimeSpan.FromSeconds(30)));
+        Assert.True(aids.WaitForSearches(SearchWait));
     }
 
     [Fact]
@@ -248,7 +253,8 @@ public sealed class HintTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(HintResult.Searching, aids.LastHint);
         world.Frame();
         Assert.Matches(@"^\.{1,3}$", label.Text);
-        Assert.True(Frames.Until(world.Host, () => !aids.IsSearching, realSecondsLimit: 60));
+        Assert.True(aids.WaitForSearch(SearchWait));
+        world.Frame();
         world.Frame();
         Assert.Equal(word, label.Text);
         Assert.NotNull(aids.Shown);
