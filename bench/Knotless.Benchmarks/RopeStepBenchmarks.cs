@@ -11,26 +11,52 @@ namespace Knotless.Benchmarks;
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
-public class RopeStepBenchmarks
+public class RopeStepBenchmarks : DraggedTangle
 {
-    private RopeSolver _solver = null!;
-    private Rope _dragged = null!;
-    private Vector3 _centre;
-    private float _angle;
-
     [Params(2, 4, 8)]
     public int Ropes { get; set; }
 
     [Params(25, 50, 100)]
     public int Particles { get; set; }
 
-    public int LastRopeToRopeContacts { get; private set; }
+    [GlobalSetup]
+    public void Setup() => Lay(Ropes, Particles);
+}
+
+/// <summary>The same tangle at 100 particles a rope, with more ropes.</summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class RopeScaleBenchmarks : DraggedTangle
+{
+    [Params(8, 16, 32)]
+    public int Ropes { get; set; }
 
     [GlobalSetup]
-    public void Setup()
+    public void Setup() => Lay(Ropes, 100);
+}
+
+public abstract class DraggedTangle
+{
+    private RopeSolver _solver = null!;
+    private Rope _dragged = null!;
+    private Vector3 _centre;
+    private float _angle;
+
+    public int LastRopeToRopeContacts { get; private set; }
+
+    [Benchmark]
+    public void Step()
+    {
+        // About 1 unit per second, a calm drag; the end lifted as the game lifts a held end.
+        _angle += 0.04f;
+        _dragged.SetAttachment(RopeEnd.End, _centre + new Vector3(0.4f * (MathF.Cos(_angle) - 1f), 0f, 0.4f * MathF.Sin(_angle)));
+        _solver.Step(1f / 60f);
+    }
+
+    protected void Lay(int ropeCount, int particles)
     {
         _solver = new RopeSolver();
-        var ropes = WovenBoard.Lay(_solver, Ropes, Particles);
+        var ropes = WovenBoard.Lay(_solver, ropeCount, particles);
         _solver.ParticleCollision += CountRopeToRope;
         _solver.Settle(1f);
         _dragged = ropes[0];
@@ -40,15 +66,6 @@ public class RopeStepBenchmarks
         {
             Step();
         }
-    }
-
-    [Benchmark]
-    public void Step()
-    {
-        // About 1 unit per second, a calm drag; the end lifted as the game lifts a held end.
-        _angle += 0.04f;
-        _dragged.SetAttachment(RopeEnd.End, _centre + new Vector3(0.4f * (MathF.Cos(_angle) - 1f), 0f, 0.4f * MathF.Sin(_angle)));
-        _solver.Step(1f / 60f);
     }
 
     private void CountRopeToRope(object? sender, ParticleCollisionEventArgs e)

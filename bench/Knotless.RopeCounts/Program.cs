@@ -24,6 +24,7 @@ var measured = args.Length > 2 ? int.Parse(args[2]) : 100;
 var warmUpSeconds = args.Length > 3 ? double.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 3.0;
 
 var timed = new System.Diagnostics.Stopwatch();
+var cpuAtStart = 0L;
 var clock = System.Diagnostics.Stopwatch.StartNew();
 while (clock.Elapsed.TotalSeconds < warmUpSeconds) Drag(new RopeSolver(), 240, () => clock.Elapsed.TotalSeconds >= warmUpSeconds);
 
@@ -33,8 +34,9 @@ solver.ParticleCollision += (_, e) => contacts = e.Count;
 Drag(solver, 240 + measured, null);
 Marks.End();
 var perStep = timed.Elapsed.TotalMicroseconds / Math.Max(measured, 1);
+var cpuPerStep = (Marks.ThreadCpuNanoseconds() - cpuAtStart) / 1000.0 / Math.Max(measured, 1);
 
-Console.WriteLine($"{ropeCount}x{particles} after {240 + measured} steps: hash {solver.ComputeStateHash():X16}, contacts {contacts}, candidates {solver.CandidatePairCount}, {perStep:F1} µs per measured step");
+Console.WriteLine($"{ropeCount}x{particles} after {240 + measured} steps: hash {solver.ComputeStateHash():X16}, contacts {contacts}, candidates {solver.CandidatePairCount}, {perStep:F1} µs per measured step ({cpuPerStep:F1} µs of this thread's CPU time)");
 
 // Settles the board, then drags the first rope's end round a circle; the measured steps start after 240.
 void Drag(RopeSolver board, int steps, Func<bool>? stop)
@@ -50,6 +52,7 @@ void Drag(RopeSolver board, int steps, Func<bool>? stop)
         if (i == 240 && stop == null)
         {
             Marks.Begin();
+            cpuAtStart = Marks.ThreadCpuNanoseconds();
             timed.Restart();
         }
 

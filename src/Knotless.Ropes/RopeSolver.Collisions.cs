@@ -323,7 +323,9 @@ public sealed partial class RopeSolver
     private void CollectContacts()
     {
         _collisionArgs.Clear();
-        var x = _position;
+        var lx = _laneX;
+        var ly = _laneY;
+        var lz = _laneZ;
         var margin = _settings.ContactMargin;
         var band = _settings.ContactHysteresis;
         var pairs = _pairs.AsSpan(0, _pairCount);
@@ -337,7 +339,7 @@ public sealed partial class RopeSolver
         var touching = 0;
         foreach (ref readonly var pair in pairs)
         {
-            var d = x[pair.A] - x[pair.B];
+            var d = new Vector3(lx[pair.LaneA], ly[pair.LaneA], lz[pair.LaneA]) - new Vector3(lx[pair.LaneB], ly[pair.LaneB], lz[pair.LaneB]);
             var start = pair.Touch + margin;
             var stop = start + band;
             var distance2 = SquaredLength(d);

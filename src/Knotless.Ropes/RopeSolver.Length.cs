@@ -21,6 +21,8 @@ public sealed partial class RopeSolver
             return;
         }
 
+        ChangingParticles(rope.Index);
+
         var normal = rope.SegmentLength;
         var shortest = ShortSegmentShare * normal;
         var longest = normal + shortest;

@@ -11,6 +11,7 @@ public sealed partial class RopeSolver
             throw new InvalidOperationException("The solver's state cannot be saved while it is stepping.");
         }
 
+        CatchUpAllParticles();
         RopeSolverSnapshot.Copy(_position, ref into.Position);
         RopeSolverSnapshot.Copy(_velocity, ref into.Velocity);
         RopeSolverSnapshot.Copy(_substepStart, ref into.SubstepStart);
@@ -88,6 +89,8 @@ public sealed partial class RopeSolver
 
     private void Restore(RopeSolverSnapshot from)
     {
+        Array.Fill(_particlesBehind, false);
+        Array.Fill(_lanesBehind, true);
         RopeSolverSnapshot.Copy(from.Position, ref _position);
         RopeSolverSnapshot.Copy(from.Velocity, ref _velocity);
         RopeSolverSnapshot.Copy(from.SubstepStart, ref _substepStart);

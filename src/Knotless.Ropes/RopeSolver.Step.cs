@@ -39,6 +39,7 @@ public sealed partial class RopeSolver
         {
             var substeps = _settings.Substeps;
             var h = dt / substeps;
+            OpenLanes();
             PrepareStep(dt);
             PrepareLanes();
             FindCandidates();
@@ -69,7 +70,7 @@ public sealed partial class RopeSolver
                 }
             }
 
-            FinishLanes();
+            Array.Fill(_particlesBehind, true);
             CollectContacts();
         }
         finally
@@ -109,6 +110,7 @@ public sealed partial class RopeSolver
         }
 
         _longestRope = 0;
+        var lanes = _lanes;
         foreach (var rope in _ropes)
         {
             _ropeCounts[rope.Index] = rope.ParticleCount;
@@ -116,13 +118,15 @@ public sealed partial class RopeSolver
             var first = rope.FirstParticle;
             var count = rope.ParticleCount;
             var fastest = 0f;
+            var at = LaneStart(rope.Index);
             for (var i = 0; i < count; i++)
             {
                 var p = first + i;
-                fastest = MathF.Max(fastest, _velocity[p].LengthSquared());
-                _stepStart[p] = _position[p];
+                fastest = MathF.Max(fastest, new Vector3(_laneVX[at], _laneVY[at], _laneVZ[at]).LengthSquared());
+                _stepStart[p] = new Vector3(_laneX[at], _laneY[at], _laneZ[at]);
                 _inverseMass[p] = rope.InverseMass;
                 _live[_liveCount++] = p;
+                at += lanes;
             }
 
             var travel = MathF.Sqrt(fastest) * dt;
@@ -147,7 +151,8 @@ public sealed partial class RopeSolver
 
         var p = rope.EndParticle(end);
         _inverseMass[p] = 0f;
-        var move = rope.AttachmentTarget(end) - _position[p];
+        var from = _stepStart[p];
+        var move = rope.AttachmentTarget(end) - from;
         var distance = move.Length();
         if (distance > maxStepTravel)
         {
@@ -155,7 +160,7 @@ public sealed partial class RopeSolver
             distance = maxStepTravel;
         }
 
-        rope.SetDrive(end, _position[p], move);
+        rope.SetDrive(end, from, move);
         return distance;
     }
 

@@ -12,10 +12,11 @@ public sealed partial class RopeSolver
     // Up to this many ropes run in 128-bit vectors, where half of a wide group's lanes would idle.
     private const int MostForNarrowLanes = 4;
 
-    // A step runs its ropes in groups side by side, one rope per lane, on a copy of their particles laid out as
-    // slot × lane: copied in once when the step starts and out once when it ends. A group is eight or four ropes
-    // wide in vectors, or one rope wide in plain floats where the processor has no vectors; all run the same code,
-    // so their results are the same to the bit.
+    // A step runs its ropes in groups side by side, one rope per lane, on their particles laid out as slot × lane.
+    // The lanes are where the particles live: a rope changed from outside (placed, lengthened, restored) is
+    // copied in before the next step, and the per-particle arrays are filled from the lanes only for a rope
+    // someone reads. A group is eight or four ropes wide in vectors, or one rope wide in plain floats where the
+    // processor has no vectors; all run the same code, so their results are the same to the bit.
     private float[] _laneX = Array.Empty<float>();
     private float[] _laneY = Array.Empty<float>();
     private float[] _laneZ = Array.Empty<float>();
@@ -40,6 +41,11 @@ public sealed partial class RopeSolver
     private int[] _laneLongest = Array.Empty<int>();
     private int _laneGroups;
     private int _lanes = 1;
+
+    // Ropes changed outside a step since the lanes last took them, and ropes a step moved since their particle
+    // arrays were last brought up to date.
+    private bool[] _lanesBehind = Array.Empty<bool>();
+    private bool[] _particlesBehind = Array.Empty<bool>();
 
     /// <summary>How many ropes a step runs side by side (1, 4 or 8); tests set it to compare the widths.</summary>
     internal int? LaneWidth { get; set; }
@@ -85,12 +91,61 @@ public sealed partial class RopeSolver
         }
     }
 
-    private void PrepareLanes()
+    // Before a step: lanes as wide as the rope count suits, and the ropes changed outside the last step copied in.
+    private void OpenLanes()
     {
         var lanes = ChooseLanes();
-        _lanes = lanes;
+        if (lanes != _lanes)
+        {
+            CatchUpAllParticles();
+            _lanes = lanes;
+            Array.Fill(_lanesBehind, true);
+        }
+
         _laneGroups = (_ropes.Count + lanes - 1) / lanes;
         EnsureLaneCapacity(_ropes.Count);
+        for (var k = 0; k < _ropes.Count; k++)
+        {
+            if (_lanesBehind[k])
+            {
+                CopyIntoLanes(k);
+            }
+        }
+    }
+
+    private int LaneStart(int rope) => rope / _lanes * ParticlesPerRope * _lanes + rope % _lanes;
+
+    private void CopyIntoLanes(int rope)
+    {
+        var lanes = _lanes;
+        var first = rope * ParticlesPerRope;
+        var count = _ropes[rope].ParticleCount;
+        var weight = _ropes[rope].InverseMass;
+        var at = LaneStart(rope);
+        for (var i = 0; i < count; i++)
+        {
+            var x = _position[first + i];
+            var v = _velocity[first + i];
+            _laneX[at] = x.X;
+            _laneY[at] = x.Y;
+            _laneZ[at] = x.Z;
+            _laneVX[at] = v.X;
+            _laneVY[at] = v.Y;
+            _laneVZ[at] = v.Z;
+            _laneW[at] = weight;
+
+            // Rest of the segment from a slot to the next one.
+            _laneRest[at] = _segmentRest[first + i];
+            at += lanes;
+        }
+
+        _lanesBehind[rope] = false;
+    }
+
+    // What holds for one step: each lane's rope, the weights of pinned ends, and where the step starts.
+    private void PrepareLanes()
+    {
+        var lanes = _lanes;
         Array.Clear(_laneLongest);
         for (var k = 0; k < _laneGroups * lanes; k++)
         {
@@ -99,28 +154,58 @@ public sealed partial class RopeSolver
             _laneRadius[k] = k < _ropes.Count ? _ropes[k].Radius : 0f;
             _laneBudget[k] = k < _ropes.Count ? _ropes[k].Budget : 0f;
             _laneLongest[k / lanes] = Math.Max(_laneLongest[k / lanes], count);
-            var first = k * ParticlesPerRope;
-            var at = k / lanes * ParticlesPerRope * lanes + k % lanes;
-            for (var i = 0; i < count; i++)
-            {
-                var x = _position[first + i];
-                var v = _velocity[first + i];
-                _laneX[at] = x.X;
-                _laneY[at] = x.Y;
-                _laneZ[at] = x.Z;
-                _laneSX[at] = x.X;
-                _laneSY[at] = x.Y;
-                _laneSZ[at] = x.Z;
-                _laneVX[at] = v.X;
-                _laneVY[at] = v.Y;
-                _laneVZ[at] = v.Z;
-                _laneW[at] = _inverseMass[first + i];
-
-                // Rest of the segment from a slot to the next one.
-                _laneRest[at] = _segmentRest[first + i];
-                at += lanes;
-            }
         }
+
+        foreach (var rope in _ropes)
+        {
+            var start = rope.EndParticle(RopeEnd.Start);
+            var end = rope.EndParticle(RopeEnd.End);
+            _laneW[LaneIndex(start)] = _inverseMass[start];
+            _laneW[LaneIndex(end)] = _inverseMass[end];
+        }
+
+        var used = _laneGroups * ParticlesPerRope * lanes;
+        Array.Copy(_laneX, _laneSX, used);
+        Array.Copy(_laneY, _laneSY, used);
+        Array.Copy(_laneZ, _laneSZ, used);
+    }
+
+    // The particle arrays are brought up to date from the lanes only when read, rope by rope.
+    private void CatchUpParticles(int rope)
+    {
+        if (!_particlesBehind[rope])
+        {
+            return;
+        }
+
+        var lanes = _lanes;
+        var first = rope * ParticlesPerRope;
+        var count = _ropes[rope].ParticleCount;
+        var at = LaneStart(rope);
+        for (var i = 0; i < count; i++)
+        {
+            _position[first + i] = new Vector3(_laneX[at], _laneY[at], _laneZ[at]);
+            _velocity[first + i] = new Vector3(_laneVX[at], _laneVY[at], _laneVZ[at]);
+            at += lanes;
+        }
+
+        _particlesBehind[rope] = false;
+    }
+
+    private void CatchUpAllParticles()
+    {
+        for (var k = 0; k < _ropes.Count; k++)
+        {
+            CatchUpParticles(k);
+        }
+    }
+
+    // Before anything outside a step changes a rope's particles: they are made current, and the lanes take them
+    // over at the next step.
+    private void ChangingParticles(int rope)
+    {
+        CatchUpParticles(rope);
+        _lanesBehind[rope] = true;
     }
 
     // Sized when ropes are added, for the widest groups, so that no step allocates.
@@ -148,24 +233,6 @@ public sealed partial class RopeSolver
             _laneBudget = new float[groups * MostLanes];
             _laneSegments = new int[groups * MostLanes];
             _laneLongest = new int[groups * MostLanes];
-        }
-    }
-
-    // Positions and velocities go back to their particles once the substeps are done.
-    private void FinishLanes()
-    {
-        var lanes = _lanes;
-        for (var k = 0; k < _ropes.Count; k++)
-        {
-            var count = _ropeCounts[k];
-            var first = k * ParticlesPerRope;
-            var at = k / lanes * ParticlesPerRope * lanes + k % lanes;
-            for (var i = 0; i < count; i++)
-            {
-                _position[first + i] = new Vector3(_laneX[at], _laneY[at], _laneZ[at]);
-                _velocity[first + i] = new Vector3(_laneVX[at], _laneVY[at], _laneVZ[at]);
-                at += lanes;
-            }
         }
     }
 

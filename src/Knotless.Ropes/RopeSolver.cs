@@ -124,6 +124,9 @@ public sealed partial class RopeSolver
         rope.RestLength = segment * (count - 1);
         _ropes.Add(rope);
         Array.Resize(ref _ropeCounts, _ropes.Count);
+        Array.Resize(ref _lanesBehind, _ropes.Count);
+        Array.Resize(ref _particlesBehind, _ropes.Count);
+        _lanesBehind[index] = true;
         _minRadius = MathF.Min(_minRadius, options.Radius);
         _maxRadius = MathF.Max(_maxRadius, options.Radius);
         RefreshCellSize();
@@ -145,12 +148,15 @@ public sealed partial class RopeSolver
             StepCore(dt, raiseEvent: false);
         }
 
+        CatchUpAllParticles();
         Array.Clear(_velocity);
+        Array.Fill(_lanesBehind, true);
     }
 
     /// <summary>FNV-1a over every live particle's position and velocity bits, for determinism checks.</summary>
     public ulong ComputeStateHash()
     {
+        CatchUpAllParticles();
         var hash = 14695981039346656037UL;
         foreach (var rope in _ropes)
         {
@@ -166,12 +172,21 @@ public sealed partial class RopeSolver
         return hash;
     }
 
-    internal ReadOnlySpan<Vector3> PositionsOf(Rope rope) => _position.AsSpan(rope.FirstParticle, rope.ParticleCount);
+    internal ReadOnlySpan<Vector3> PositionsOf(Rope rope)
+    {
+        CatchUpParticles(rope.Index);
+        return _position.AsSpan(rope.FirstParticle, rope.ParticleCount);
+    }
 
-    internal ReadOnlySpan<Vector3> VelocitiesOf(Rope rope) => _velocity.AsSpan(rope.FirstParticle, rope.ParticleCount);
+    internal ReadOnlySpan<Vector3> VelocitiesOf(Rope rope)
+    {
+        CatchUpParticles(rope.Index);
+        return _velocity.AsSpan(rope.FirstParticle, rope.ParticleCount);
+    }
 
     internal void PlaceParticle(int particle, Vector3 position)
     {
+        ChangingParticles(particle / ParticlesPerRope);
         _position[particle] = position;
         _velocity[particle] = Vector3.Zero;
     }

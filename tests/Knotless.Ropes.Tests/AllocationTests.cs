@@ -50,8 +50,8 @@ public class AllocationTests
         // A first pile runs the code once, so that what the runtime sets up on first use is not counted, and a
         // collection settles the large arrays just made: a background collection still running would count the
         // unused rest of this thread's allocation buffer as allocated.
-        Pile(12).Step(1f / 60f);
-        var solver = Pile(12);
+        Scenes.Pile(12, 100, 4.95f).Step(1f / 60f);
+        var solver = Scenes.Pile(12, 100, 4.95f);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         var most = 0;
@@ -65,20 +65,5 @@ public class AllocationTests
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(most > 100, $"the ropes should pile up on each other, but at most {most} contacts were reported");
         Assert.Equal(0, allocated);
-    }
-
-    private static RopeSolver Pile(int ropes)
-    {
-        var solver = new RopeSolver(new RopeSolverSettings { Damping = 0.5f, VerticalDamping = 0.5f, ParticleFriction = 0.5f, Bounds = null });
-        for (var k = 0; k < ropes; k++)
-        {
-            var angle = (k % 2 == 1 ? MathF.PI / 2f : 0f) + 0.2f * k;
-            var along = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * 4.95f;
-            var height = new Vector3(0f, 0.05f + 0.11f * k, 0f);
-            var rope = solver.AddRope([height - along, height + along], new RopeOptions { Radius = 0.05f, ParticleCount = 100 });
-            rope.SetAttachment(RopeEnd.Start, rope.EndPosition(RopeEnd.Start));
-        }
-
-        return solver;
     }
 }

@@ -13,7 +13,7 @@ public class LaneSweepTests
     public void Every_lane_width_gives_the_same_state_bit_for_bit(int seed, int ropeCount)
     {
         int[] widths = [8, 4, 1];
-        var solvers = widths.Select(width => Build(seed, ropeCount, width)).ToArray();
+        var solvers = widths.Select(width => Scenes.Tangle(seed, ropeCount, width)).ToArray();
         var hands = solvers.Select(solver => new HeldEnd(solver.Ropes[0], RopeEnd.End)).ToArray();
         foreach (var hand in hands)
         {
@@ -38,21 +38,5 @@ public class LaneSweepTests
                 Assert.True(solvers[0].ComputeStateHash() == solvers[n].ComputeStateHash(), $"{widths[n]} lanes differ from {widths[0]} after step {step}");
             }
         }
-    }
-
-    private static RopeSolver Build(int seed, int ropeCount, int lanes)
-    {
-        var random = new Random(seed);
-        var solver = new RopeSolver { LaneWidth = lanes };
-        for (var k = 0; k < ropeCount; k++)
-        {
-            var z = -1.8f + 3.6f * k / ropeCount;
-            var path = new[] { new Vector3(-1.7f, 0.3f * random.NextSingle(), z), new Vector3(1.7f, 0.3f * random.NextSingle(), z + random.NextSingle()) };
-            var rope = solver.AddRope(path, new RopeOptions { Radius = 0.06f + 0.04f * random.NextSingle(), ParticleCount = random.Next(10, 101) });
-            rope.SetAttachment(RopeEnd.Start, rope.EndPosition(RopeEnd.Start));
-        }
-
-        solver.Settle(0.5f);
-        return solver;
     }
 }
