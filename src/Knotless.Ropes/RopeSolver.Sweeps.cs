@@ -42,6 +42,9 @@ public sealed partial class RopeSolver
     private int _laneGroups;
     private int _lanes = 1;
 
+    // Lane widths are powers of two, so a rope's group and lane are a shift and a mask, not divisions.
+    private int _laneShift;
+
     // Ropes changed outside a step since the lanes last took them, and ropes a step moved since their particle
     // arrays were last brought up to date.
     private bool[] _lanesBehind = Array.Empty<bool>();
@@ -69,9 +72,8 @@ public sealed partial class RopeSolver
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int LaneIndex(int particle)
     {
-        var lanes = _lanes;
         var k = particle / ParticlesPerRope;
-        return (k / lanes * ParticlesPerRope + particle % ParticlesPerRope) * lanes + k % lanes;
+        return (((k >> _laneShift) * ParticlesPerRope + particle % ParticlesPerRope) << _laneShift) + (k & (_lanes - 1));
     }
 
     // One sweep along each rope, so a pull on one end reaches the far end in the same substep and a fast drag
@@ -99,6 +101,7 @@ public sealed partial class RopeSolver
         {
             CatchUpAllParticles();
             _lanes = lanes;
+            _laneShift = BitOperations.Log2((uint)lanes);
             Array.Fill(_lanesBehind, true);
         }
 
@@ -113,7 +116,7 @@ public sealed partial class RopeSolver
         }
     }
 
-    private int LaneStart(int rope) => rope / _lanes * ParticlesPerRope * _lanes + rope % _lanes;
+    private int LaneStart(int rope) => (((rope >> _laneShift) * ParticlesPerRope) << _laneShift) + (rope & (_lanes - 1));
 
     private void CopyIntoLanes(int rope)
     {
