@@ -86,7 +86,7 @@ internal sealed class HintBoard : IDisposable
 
         // Free for a moment is not yet won: retracting ropes can touch again and stop short of their pads.
         Spent = m_Play.Mode.RopeMove;
-        bool won = Spent && m_Play.RunUntilOver(LevelTrials.WinWaitSeconds);
+        bool won = Spent && HoldsWin();
         var signature = new HashCode();
         for (int r = 0; r < m_Play.RopeCount; r++)
         {
@@ -110,6 +110,23 @@ internal sealed class HintBoard : IDisposable
         }
 
         return new HintTrial(won, System.Numerics.BitOperations.PopCount(pairs), m_Play.ContactCount, touching, signature.ToHashCode());
+    }
+
+    // The game looks for the win every 30th frame, and this copy's frames do not fall where the live game's
+    // do: a win counts only when every pad stays linked with the ropes apart for that many frames running,
+    // which the live game sees whatever its frame count.
+    private bool HoldsWin()
+    {
+        PassLevelGame mode = m_Play.Mode;
+        int frames = (int)MathF.Ceiling(LevelTrials.WinWaitSeconds / Knotless.Engine.Hosting.HeadlessHost.DefaultFrame);
+        int held = 0;
+        for (int f = 0; f < frames && held < PassLevelGame.WinCheckFrames; f++)
+        {
+            m_Play.Host.Frame();
+            held = mode.Untie && mode.LinkIndexList.Count == mode.LevelLinkIndexCount ? held + 1 : 0;
+        }
+
+        return held >= PassLevelGame.WinCheckFrames;
     }
 
     /// <summary>The ropes and ends as the last drag left them.</summary>
