@@ -72,6 +72,7 @@ public sealed class ParticleCollisionEventHandler : NodeComponent
             return;
         }
 
+        StopGlidesWhileHeld();
         mode.Untie = m_IndexList.Count == 0;
         if (!mode.Untie)
         {
@@ -197,6 +198,26 @@ public sealed class ParticleCollisionEventHandler : NodeComponent
                 isover = true;
                 return;
             }
+        }
+    }
+
+    // No end glides while one is held: an end caught mid-glide belongs to the hand, and its ball must not go
+    // on to the pad without its rope.
+    private void StopGlidesWhileHeld()
+    {
+        for (int i = 0; i < m_RopeHandleArray.Length; i++)
+        {
+            if (!m_RopeHandleArray[i].m_IsHandDrag)
+            {
+                continue;
+            }
+
+            for (int g = 0; g < m_Glides.Length; g++)
+            {
+                m_Glides[g]?.Kill();
+            }
+
+            return;
         }
     }
 

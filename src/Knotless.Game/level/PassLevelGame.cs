@@ -22,7 +22,7 @@ public class PassLevelGame : GameBase
     /// The success panel waits after a win until every rope runs this nearly straight between its ends
     /// (length along the rope over the distance between them), so the player sees the ropes pull taut.
     /// </summary>
-    public const float TautShare = 1.02f;
+    public const float TautShare = 1.005f;
 
     /// <summary>Longest the success panel waits for the ropes to pull taut, in seconds of game time.</summary>
     public const float TautWaitSeconds = 2.5f;

@@ -38,6 +38,29 @@ public sealed class HeldEndTests : IDisposable
         Assert.True(travelled > 10f, $"the ball should have been flung about, not {travelled}");
     }
 
+    // Level 1 comes untied while rope 1's end is held over the board; let go, it glides towards its pad, and
+    // a hand that catches it on the way has the ball and the rope's end together again.
+    [Fact]
+    public void An_end_caught_while_it_glides_to_its_pad_stays_under_its_ball()
+    {
+        using var world = LevelWorld.StartPlaying(m_DataDir, 1, out LevelEntity level);
+        RopeHandle end = LevelPlayer.End(level, 1);
+        Rope rope = end.Rope!.CoreRope!;
+        LevelPlayer.Hold(world.Host, level, 1, new Vector3(0f, 0f, -1.08f), new Vector3(1f, 0f, 0f));
+        world.Host.PointerUp(world.Host.ToScreen(new Vector3(1f, 0f, 0f)));
+        Assert.True(world.Host.RunUntil(() => Vector3.Distance(end.Node.WorldPosition, rope.EndPosition(RopeEnd.End)) > 0.1f, maxSeconds: 2f), "the end should glide off");
+
+        world.Host.PointerDown(world.Host.ToScreen(end.Node.WorldPosition));
+        world.Frame();
+        for (int frame = 0; frame < 30; frame++)
+        {
+            world.Host.PointerMove(world.Host.ToScreen(new Vector3(-1f, 0f, 0.5f)));
+            world.Frame();
+            float gap = Vector3.Distance(end.Node.WorldPosition, rope.EndPosition(RopeEnd.End));
+            Assert.True(gap <= 2f * rope.Radius, $"frame {frame}: the ball is {gap} from its rope's end");
+        }
+    }
+
     [Fact]
     public void SetHandlePos_moves_the_end_eight_percent_of_the_way()
     {
