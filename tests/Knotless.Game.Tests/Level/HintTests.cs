@@ -317,10 +317,7 @@ public sealed class HintTests(ITestOutputHelper output) : IDisposable
         json += (json.EndsWith('{') ? "" : ",") + $$$""" "PlayerData": {"currentLevel": {{{level}}}, "actualLevel": {{{level}}}}}""";
         ShellWorld.WriteSettings(m_DataDir, json);
         var world = LevelWorld.Start(m_DataDir, realForms: true);
-        entity = world.RunUntilLevelShown();
-        world.Frames(2);
-        world.Click(world.Home.PlayBtnGO);
-        Assert.True(world.Host.RunUntil(() => !world.Mode.LockRopeHandle, maxSeconds: 1f));
+        entity = world.RunUntilPlaying();
         world.Frames(10);
         aids = entity.Node.GetComponent<LevelAids>()!;
         return world;

@@ -31,10 +31,7 @@ public sealed class SolutionReplayTests : IDisposable
     {
         LevelDefinition definition = LevelDefinition.Load(LevelCatalog.Find(ContentRoot.Default)[level - 1]);
         using var world = LevelWorld.Start(m_DataDir, level, realForms: true);
-        LevelEntity entity = world.RunUntilLevelShown();
-        world.Frames(2);
-        world.Click(world.Home.PlayBtnGO);
-        Assert.True(world.Host.RunUntil(() => !world.Mode.LockRopeHandle, maxSeconds: 1f));
+        LevelEntity entity = world.RunUntilPlaying();
         Assert.False(world.Mode.Untie);
 
         LevelPlayer.Play(world.Host, entity, definition);

@@ -25,10 +25,7 @@ public sealed class TautFinishTests(ITestOutputHelper output) : IDisposable
     {
         LevelDefinition definition = LevelDefinition.Load(LevelCatalog.Find(ContentRoot.Default)[level - 1]);
         using var world = LevelWorld.Start(m_DataDir, level, realForms: true);
-        LevelEntity entity = world.RunUntilLevelShown();
-        world.Frames(2);
-        world.Click(world.Home.PlayBtnGO);
-        Assert.True(world.Host.RunUntil(() => !world.Mode.LockRopeHandle, maxSeconds: 1f));
+        LevelEntity entity = world.RunUntilPlaying();
         LevelPlayer.Play(world.Host, entity, definition);
         Assert.True(world.Host.RunUntil(() => world.Mode.Won, maxSeconds: 6f), $"level {level} was not won");
         long won = world.Host.World.Time.FrameCount;

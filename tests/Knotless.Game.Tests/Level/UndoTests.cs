@@ -96,10 +96,7 @@ public sealed class UndoTests : IDisposable
     private LevelWorld StartPlaying(int level, out LevelEntity entity)
     {
         var world = LevelWorld.Start(m_DataDir, level, realForms: true);
-        entity = world.RunUntilLevelShown();
-        world.Frames(2);
-        world.Click(world.Home.PlayBtnGO);
-        Assert.True(world.Host.RunUntil(() => !world.Mode.LockRopeHandle, maxSeconds: 1f));
+        entity = world.RunUntilPlaying();
         world.Frames(10);
         return world;
     }

@@ -89,6 +89,16 @@ public sealed class LevelWorld : IDisposable
         return world;
     }
 
+    /// <summary>With real forms: waits for the level, clicks PLAY as a player does and waits until the ends unlock.</summary>
+    public LevelEntity RunUntilPlaying()
+    {
+        LevelEntity entity = RunUntilLevelShown();
+        Frames(2);
+        Click(Home.PlayBtnGO);
+        Assert.True(Host.RunUntil(() => !Mode.LockRopeHandle, maxSeconds: 1f));
+        return entity;
+    }
+
     public PlayerData? SavedPlayerData()
     {
         string path = Path.Combine(DataDir, SettingComponent.FileName);
