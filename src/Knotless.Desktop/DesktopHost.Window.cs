@@ -93,7 +93,7 @@ public sealed partial class DesktopHost
             Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
         }
         bool region = redraw == Redraw.Region;
-        _world.Draw(World, region ? _changes.Region : null);
+        _world.Draw(World, sy, region ? _changes.Region : null);
         Rlgl.DrawRenderBatchActive();
         Rlgl.PushMatrix();
         Rlgl.Scalef(sx, sy, 1f);
