@@ -59,9 +59,17 @@ public sealed class PlayAidButtons : NodeComponent
     /// <summary>Whether the hint button shows that a hint is on its way.</summary>
     public bool ShowsBusy => HintLabel != null && m_Word != null && !ReferenceEquals(HintLabel.Text, m_Word);
 
-    public void OnUndoBtnClick() => Aids()?.RequestUndo();
+    public void OnUndoBtnClick()
+    {
+        GameEntry.Sound.PlayUISound(HomeForm.PlaySoundId);
+        Aids()?.RequestUndo();
+    }
 
-    public void OnHintBtnClick() => Aids()?.RequestHint();
+    public void OnHintBtnClick()
+    {
+        GameEntry.Sound.PlayUISound(HomeForm.PlaySoundId);
+        Aids()?.RequestHint();
+    }
 
     protected override void OnFrame()
     {
