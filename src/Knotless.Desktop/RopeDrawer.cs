@@ -24,8 +24,11 @@ public sealed unsafe partial class RopeDrawer : IDisposable
     /// <summary>Most samples between two particles; fewer where the particles lie close together on the target.</summary>
     public const int Subdivisions = 3;
 
-    /// <summary>Target pixels between samples that a rope is smoothed to at least (the full-size picture's spacing).</summary>
-    public const float SampleGapPixels = 5f;
+    /// <summary>
+    /// Target pixels between two samples past which one more is taken between particles: the full-size picture gets the
+    /// most, in play and on the home screen's overview, and a 540×960 window two in play.
+    /// </summary>
+    public const float SampleGapPixels = 4f;
 
     // Rings of each rounded end beyond the last sample; the outermost is the tip.
     private const int CapRings = 4;
@@ -117,9 +120,7 @@ public sealed unsafe partial class RopeDrawer : IDisposable
     private void BuildTube(int index, in ViewSetup view, ScreenSize screen, float pixelScale)
     {
         var rope = _ropes[index];
-        // Orthographic: a world unit is the same number of pixels everywhere on the target.
-        float spacing = rope.ParticleSpacing * 0.5f * screen.Height * pixelScale * view.Projection.M22;
-        int subdivisions = SubdivisionsFor(spacing);
+        int subdivisions = SubdivisionsFor(rope.ParticleSpacing, view, screen, pixelScale);
         ref var mesh = ref _meshes[index];
         // A rope that lies as it did when its tube was built keeps that tube; only its shading under others may change.
         var particles = rope.Particles;
@@ -149,9 +150,13 @@ public sealed unsafe partial class RopeDrawer : IDisposable
     // The particles a rope's tube was last built from.
     private readonly record struct Built(Vector3[] Particles, int Count, float Radius);
 
-    /// <summary>Samples between two particles <paramref name="spacing"/> target pixels apart.</summary>
-    public static int SubdivisionsFor(float spacing) =>
-        float.IsFinite(spacing) ? Math.Clamp((int)MathF.Ceiling(spacing / SampleGapPixels - 0.05f), 1, Subdivisions) : Subdivisions;
+    /// <summary>Samples between two particles <paramref name="particleSpacing"/> world units apart, drawn at <paramref name="pixelScale"/>.</summary>
+    public static int SubdivisionsFor(float particleSpacing, in ViewSetup view, ScreenSize screen, float pixelScale)
+    {
+        // Orthographic: a world unit is the same number of pixels everywhere on the target.
+        float pixels = particleSpacing * 0.5f * screen.Height * pixelScale * view.Projection.M22;
+        return float.IsFinite(pixels) ? Math.Clamp((int)MathF.Ceiling(pixels / SampleGapPixels), 1, Subdivisions) : Subdivisions;
+    }
 
     // How far under another rope each ring lies, in the first texture coordinate; a rounded end takes its last sample's.
     // True when that changed.
