@@ -35,6 +35,12 @@ public sealed class LevelSolveReport
 
     public double Seconds { get; set; }
 
+    /// <summary>Most frames after its last move that any trial's ropes took to come apart (how long a losing trial must wait).</summary>
+    public int SlowestUntie { get; set; }
+
+    /// <summary>Trials whose ropes came apart after half the untie wait.</summary>
+    public int LateUnties { get; set; }
+
     public List<LevelDrag> Best { get; set; } = new();
 
     public static LevelSolveReport From(SolverResult r) => new()

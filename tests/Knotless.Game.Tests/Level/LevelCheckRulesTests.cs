@@ -1,3 +1,4 @@
+using Knotless.Framework.Resources;
 using Knotless.Game.Tests.Level.Fixtures;
 using Knotless.Tools;
 using Quenlo;
@@ -32,6 +33,25 @@ public sealed class LevelCheckRulesTests
         using var root = new LevelFixtureRoot([breather, other], Grades("1,2"));
 
         Assert.Contains("levels 1 and 2 are both breathers", root.CheckWithoutPlay().Errors);
+    }
+
+    // Nine levels (the first nine of the set, so the tangles differ): the last third, levels 7 to 9, must need two
+    // ideas and be won by at most 5 % of straight orders; level 8 needs one idea and 3 of 24 orders win level 9.
+    [Fact]
+    public void A_last_third_that_needs_too_little_fails_the_check()
+    {
+        IEnumerable<string> sources = LevelCatalog.Find(ContentRoot.Default).Take(9).Select(File.ReadAllText);
+        string grades = string.Concat(Enumerable.Range(1, 9).Select(l =>
+            $"{l}\t4\t3\t5/40\t{(l == 9 ? 3 : 0)}/24\t{(l == 8 ? "order" : "order,route")}\t10/10\t{l}.00\t9.0\t12.0\t300\t30\n"));
+        using var root = new LevelFixtureRoot(sources, grades);
+        Assert.True(root.Built, root.BuildErrors);
+
+        (int code, string errors) = root.CheckWithoutPlay();
+
+        Assert.Equal(1, code);
+        Assert.Contains("level 8 is in the last third but needs only 1 idea(s); it needs two", errors);
+        Assert.Contains("level 9 is in the last third but 13 % of straight-drag orders win it", errors);
+        Assert.DoesNotContain("level 7 ", errors);
     }
 
     // Four-rope grades, one a level, with these difficulties; each level needs an idea.
