@@ -59,7 +59,7 @@ public sealed class LevelsSolveVerb : IToolVerb
             }
 
             table[report.Level] = report.Row();
-            error.WriteLine($"solve: level {report.Level}: {report.Trials} trials; the slowest ropes came apart {report.SlowestUntie} frames after the last drag ({report.LateUnties} after half the wait)");
+            error.WriteLine($"solve: level {report.Level}: {report.Trials} trials; the slowest ropes came apart {report.SlowestUntie} frames after the last drag ({report.LateUnties} after half the wait); wins measured that lost each variant: {string.Join(" ", report.VariantLosses)} (countdown: {report.VariantTimeouts.Sum()}; pairs left at half speed: {report.HalfSpeedPairsLeft})");
             LevelResultRow.Save(options.Root, table.Values);
             if (record && report.Best.Count > 0 && report.Best.Exists(d => d.Path.Count == 0))
             {
@@ -120,6 +120,9 @@ public sealed class LevelsSolveVerb : IToolVerb
             LevelSolveReport report = LevelSolveReport.From(result);
             report.SlowestUntie = trials.SlowestUntie;
             report.LateUnties = trials.LateUnties;
+            report.VariantLosses = trials.VariantLosses;
+            report.VariantTimeouts = trials.VariantTimeouts;
+            report.HalfSpeedPairsLeft = trials.HalfSpeedPairsLeft;
             return report.ToJson();
         }
         finally

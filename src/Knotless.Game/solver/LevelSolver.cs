@@ -245,7 +245,15 @@ public static class LevelSolver
         bool half = false;
         for (int v = 0; v < RobustnessVariants; v++)
         {
-            bool w = Variant(trials, moves, v).Won;
+            SolverTrial trial = Variant(trials, moves, v);
+            bool w = trial.Won;
+            if (!w)
+            {
+                trials.VariantLosses[v]++;
+                trials.VariantTimeouts[v] += trial.TimedOut ? 1 : 0;
+                trials.HalfSpeedPairsLeft += v == 0 ? trial.PairCount : 0;
+            }
+
             half = v == 0 ? w : half;
             won += w ? 1 : 0;
             if (won + (RobustnessVariants - 1 - v) < stopBelow)

@@ -91,6 +91,15 @@ public sealed class LevelTrials : IDisposable
     /// <summary>Trials whose ropes came apart later than <see cref="UntieWaitSeconds"/> / 2 after their last move.</summary>
     public int LateUnties { get; private set; }
 
+    /// <summary>Per robustness variant (0: half speed, 1: double, 2…: jittered): wins measured that lost it, and of those the ones the countdown ended.</summary>
+    public int[] VariantLosses { get; } = new int[LevelSolver.RobustnessVariants];
+
+    /// <inheritdoc cref="VariantLosses"/>
+    public int[] VariantTimeouts { get; } = new int[LevelSolver.RobustnessVariants];
+
+    /// <summary>Touching pairs left by the wins measured that lost at half speed, added up.</summary>
+    public int HalfSpeedPairsLeft { get; set; }
+
     private SolverTrial Note(SolverTrial trial)
     {
         SlowestUntie = Math.Max(SlowestUntie, trial.UntiedAfter);
@@ -207,6 +216,7 @@ public sealed class LevelTrials : IDisposable
             Played = played,
             Checkpoint = checkpoint,
             UntiedAfter = untiedAfter,
+            TimedOut = play.IsLost,
         };
     }
 

@@ -27,6 +27,9 @@ public sealed class SolverTrial
     /// <summary>Touching pairs, linked pads and where the ends lie (to a quarter unit): equal positions for the search.</summary>
     public long Signature { get; init; }
 
+    /// <summary>The countdown ran out before the level was won.</summary>
+    public bool TimedOut { get; init; }
+
     /// <summary>Frames after the last move until the ropes came apart (0: they already were; -1: never).</summary>
     public int UntiedAfter { get; init; } = -1;
 

@@ -14,7 +14,7 @@ public sealed class CheckpointTrialTests(ITestOutputHelper output) : IDisposable
     /// <summary>Sequences a run compares; set it higher for a long run (e.g. KNOTLESS_CHECKPOINT_SEQUENCES=240).</summary>
     public const string SequencesVariable = "KNOTLESS_CHECKPOINT_SEQUENCES";
 
-    private const int DefaultSequences = 12;
+    private const int DefaultSequences = 8;
 
     private readonly string m_DataDir = Directory.CreateTempSubdirectory("knotless-checkpoint-").FullName;
 

@@ -36,21 +36,21 @@ public sealed class LevelCheckRulesTests
     }
 
     // Nine levels (the first nine of the set, so the tangles differ): the last third, levels 7 to 9, must need two
-    // ideas and be won by at most 5 % of straight orders; level 8 needs one idea and 3 of 24 orders win level 9.
+    // ideas and be won by at most 5 % of straight orders; level 8 needs one idea and 4 of 24 orders win level 9.
     [Fact]
     public void A_last_third_that_needs_too_little_fails_the_check()
     {
-        IEnumerable<string> sources = LevelCatalog.Find(ContentRoot.Default).Take(9).Select(File.ReadAllText);
-        string grades = string.Concat(Enumerable.Range(1, 9).Select(l =>
-            $"{l}\t4\t3\t5/40\t{(l == 9 ? 3 : 0)}/24\t{(l == 8 ? "order" : "order,route")}\t10/10\t{l}.00\t9.0\t12.0\t300\t30\n"));
-        using var root = new LevelFixtureRoot(sources, grades);
+        string[] files = LevelCatalog.Find(ContentRoot.Default).Take(9).ToArray();
+        string grades = string.Concat(files.Select((f, i) =>
+            $"{i + 1}\t{LevelDefinition.Load(f).Ropes.Count}\t3\t5/40\t{(i == 8 ? 4 : 0)}/24\t{(i == 7 ? "order" : "order,route")}\t10/10\t{i + 1}.00\t9.0\t12.0\t300\t30\n"));
+        using var root = new LevelFixtureRoot(files.Select(File.ReadAllText), grades);
         Assert.True(root.Built, root.BuildErrors);
 
         (int code, string errors) = root.CheckWithoutPlay();
 
-        Assert.Equal(1, code);
+        Assert.True(code == 1, errors);
         Assert.Contains("level 8 is in the last third but needs only 1 idea(s); it needs two", errors);
-        Assert.Contains("level 9 is in the last third but 13 % of straight-drag orders win it", errors);
+        Assert.True(errors.Contains("level 9 is in the last third but 17 % of straight-drag orders win it", StringComparison.Ordinal), errors);
         Assert.DoesNotContain("level 7 ", errors);
     }
 
@@ -62,6 +62,7 @@ public sealed class LevelCheckRulesTests
     // The untangled level is built without the static checks, which would refuse it first.
     [Theory]
     [InlineData("untangled", 5, "the level is won by no move at all")]
+    [InlineData("tapped", 5, "the level is won by a tap on the end of rope 0")]
     [InlineData("held-end", 5, "the level is won by holding the end of rope 0 still and letting go")]
     [InlineData("any-straight-order", 4, "every order of straight drags to the pads wins")]
     [InlineData("fragile-solution", 7, "the recorded solution loses at half the pointer speed")]
