@@ -74,15 +74,74 @@ public sealed class LevelTrials : IDisposable
     /// Plays the moves at <paramref name="speed"/> × the normal pointer speed from the start of the level;
     /// with <paramref name="keep"/> the trial also keeps a checkpoint of where its moves left the level.
     /// </summary>
-    public SolverTrial Run(IReadOnlyList<SolverDrag> moves, float speed = 1f, bool keep = false) =>
-        (SharePrefixes ? OnTwin(m_Start, moves, moves, speed, keep) : null) ?? RunFresh(moves, speed, keep);
+    public SolverTrial Run(IReadOnlyList<SolverDrag> moves, float speed = 1f, bool keep = false)
+    {
+        if (!SharePrefixes)
+        {
+            return RunFresh(moves, speed, keep);
+        }
+
+        // On from the longest prefix played before at this speed (robustness variants and straight orders share many).
+        SolverCheckpoint from = m_Start;
+        int k = 0;
+        for (int j = moves.Count - 1; j >= 1; j--)
+        {
+            if (m_Prefixes.TryGetValue(PrefixKey(moves, j, speed), out SolverCheckpoint? known))
+            {
+                (from, k) = (known, j);
+                break;
+            }
+        }
+
+        for (; k < moves.Count - 1; k++)
+        {
+            SolverTrial? step = OnTwin(from, [moves[k]], moves.Take(k + 1).ToArray(), speed, keep: true, wait: false);
+            if (step?.Checkpoint is not { } next)
+            {
+                // The level was over or the ropes came free on the way: play the rest in one go from the last checkpoint.
+                break;
+            }
+
+            if (m_Prefixes.Count >= PrefixCacheSize)
+            {
+                m_Prefixes.Clear();
+            }
+
+            m_Prefixes[PrefixKey(moves, k + 1, speed)] = next;
+            from = next;
+        }
+
+        return OnTwin(from, moves.Skip(k).ToArray(), moves, speed, keep, wait: true) ?? RunFresh(moves, speed, keep);
+    }
+
+    /// <summary>Prefixes whose checkpoints are kept for later trials, at most.</summary>
+    public const int PrefixCacheSize = 512;
+
+    private readonly Dictionary<string, SolverCheckpoint> m_Prefixes = new();
+
+    // The first count moves, exactly, at this speed.
+    private static string PrefixKey(IReadOnlyList<SolverDrag> moves, int count, float speed)
+    {
+        var key = new System.Text.StringBuilder();
+        key.Append(BitConverter.SingleToInt32Bits(speed));
+        for (int m = 0; m < count; m++)
+        {
+            key.Append('|').Append(moves[m].Rope);
+            foreach (Vector2 p in moves[m].Path)
+            {
+                key.Append(',').Append(BitConverter.SingleToInt32Bits(p.X)).Append(',').Append(BitConverter.SingleToInt32Bits(p.Y));
+            }
+        }
+
+        return key.ToString();
+    }
 
     /// <summary>Plays the moves on a newly loaded game of the level, whatever <see cref="SharePrefixes"/> says.</summary>
     public SolverTrial RunFresh(IReadOnlyList<SolverDrag> moves, float speed = 1f, bool keep = false)
     {
         Played++;
         using LevelPlay play = LevelPlay.Start(Level, m_ContentRoot, m_DataDir);
-        return Note(Play(play, moves, speed, keep));
+        return Note(Play(play, moves, speed, keep, 0, [], moves, wait: true));
     }
 
     /// <summary>The most frames after its last move that a trial's ropes took to come apart, of every trial whose ropes did.</summary>
@@ -111,7 +170,7 @@ public sealed class LevelTrials : IDisposable
     public SolverTrial RunFrom(SolverTrial from, SolverDrag move, bool keep = false)
     {
         SolverDrag[] moves = [.. from.Moves.Take(from.Played), move];
-        return (SharePrefixes && from.Checkpoint is { } checkpoint ? OnTwin(checkpoint, [move], moves, 1f, keep) : null) ?? Run(moves, 1f, keep);
+        return (SharePrefixes && from.Checkpoint is { } checkpoint ? OnTwin(checkpoint, [move], moves, 1f, keep, wait: true) : null) ?? Run(moves, 1f, keep);
     }
 
     /// <summary>A trial of no moves yet, standing at the start (with its checkpoint when prefixes are shared).</summary>
@@ -119,8 +178,9 @@ public sealed class LevelTrials : IDisposable
 
     // Plays the moves on the copy from the checkpoint: the copy takes the ropes, the ends, the linked pads and the
     // contacts as they were, on a frame of the same phase of the win check, so the trial is what a new game shows.
-    // Null when the trial ran so long that the copy's stopped countdown may have changed it.
-    private SolverTrial? OnTwin(SolverCheckpoint checkpoint, IReadOnlyList<SolverDrag> moves, IReadOnlyList<SolverDrag> all, float speed, bool keep)
+    // Null when the trial ran so long that the copy's stopped countdown may have changed it. Without the wait the
+    // trial only stands for its checkpoint, to play on from; it does not count as a trial.
+    private SolverTrial? OnTwin(SolverCheckpoint checkpoint, IReadOnlyList<SolverDrag> moves, IReadOnlyList<SolverDrag> all, float speed, bool keep, bool wait)
     {
         if (m_Twin is null)
         {
@@ -138,7 +198,7 @@ public sealed class LevelTrials : IDisposable
         twin.Host.Frames((int)((phase + PassLevelGame.WinCheckFrames) % PassLevelGame.WinCheckFrames));
         checkpoint.RestoreInto(twin);
         long offset = checkpoint.Frames - twin.FramesSinceUnlock;
-        SolverTrial trial = Play(twin, moves, speed, keep, offset, checkpoint.Wraps, all);
+        SolverTrial trial = Play(twin, moves, speed, keep, offset, checkpoint.Wraps, all, wait);
         if (twin.IsOver || twin.Mode.RopeMove)
         {
             // The ropes came free here: they retract, and the copy is of no more use.
@@ -149,6 +209,11 @@ public sealed class LevelTrials : IDisposable
         if (trial.Seconds > CheckpointSecondsLimit)
         {
             return null;
+        }
+
+        if (!wait)
+        {
+            return trial;
         }
 
         Played++;
@@ -164,10 +229,10 @@ public sealed class LevelTrials : IDisposable
 
     /// <summary>Plays the moves on a game already under way (for a hint from the current state).</summary>
     public static SolverTrial Play(LevelPlay play, IReadOnlyList<SolverDrag> moves, float speed = 1f, bool keep = false) =>
-        Play(play, moves, speed, keep, 0, [], moves);
+        Play(play, moves, speed, keep, 0, [], moves, wait: true);
 
     // Plays the moves; earlier moves (their wraps, and the frames they took) were played before the game got here.
-    private static SolverTrial Play(LevelPlay play, IReadOnlyList<SolverDrag> moves, float speed, bool keep, long frameOffset, bool[] earlierWraps, IReadOnlyList<SolverDrag> allMoves)
+    private static SolverTrial Play(LevelPlay play, IReadOnlyList<SolverDrag> moves, float speed, bool keep, long frameOffset, bool[] earlierWraps, IReadOnlyList<SolverDrag> allMoves, bool wait)
     {
         var wraps = new bool[earlierWraps.Length + moves.Count];
         earlierWraps.CopyTo(wraps, 0);
@@ -188,7 +253,8 @@ public sealed class LevelTrials : IDisposable
         SolverCheckpoint? checkpoint = keep && !play.IsOver && !play.Mode.RopeMove && played == wraps.Length
             ? new SolverCheckpoint(play, play.FramesSinceUnlock + frameOffset, wraps[..played])
             : null;
-        bool won = play.RunUntilOver(WinWaitSeconds, UntieWaitSeconds, out int untiedAfter);
+        int untiedAfter = -1;
+        bool won = wait ? play.RunUntilOver(WinWaitSeconds, UntieWaitSeconds, out untiedAfter) : play.IsWon;
         int linked = 0;
         var signature = new HashCode();
         for (int r = 0; r < play.RopeCount; r++)

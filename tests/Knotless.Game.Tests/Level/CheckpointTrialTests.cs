@@ -21,7 +21,7 @@ public sealed class CheckpointTrialTests(ITestOutputHelper output) : IDisposable
     public void Dispose() => Directory.Delete(m_DataDir, recursive: true);
 
     // The recorded solutions, one checkpoint after another, and at half and double speed from the start's
-    // checkpoint; then random prefixes of the solver's own moves, each extended by a few moves (one of them
+    // checkpoint (then with another last move, from the prefix those kept); then random prefixes of the solver's own moves, each extended by a few moves (one of them
     // twice, so a checkpoint taken in a copy is played on from too), on levels of every size in the set.
     [Fact]
     public void Moves_played_on_from_a_checkpoint_show_what_the_whole_sequence_shows_from_the_start()
@@ -36,13 +36,17 @@ public sealed class CheckpointTrialTests(ITestOutputHelper output) : IDisposable
             int level = picks[p % picks.Length];
             using var trials = new LevelTrials(level, ContentRoot.Default, m_DataDir) { SharePrefixes = true };
 
+            List<SolverDrag> moves = SolverMoves.All(trials.Pads, SolverMoves.RimPoints(SolverMoves.DefaultRimPoints), taps: false);
             if (p < picks.Length)
             {
                 List<SolverDrag> solution = LevelDefinition.Load(levels[level - 1]).Solution.Select(LevelSolveReport.FromDrag).ToList();
                 foreach (float speed in new[] { 0.5f, 2f })
                 {
                     Compare(trials, trials.Run(solution, speed), speed);
-                    compared++;
+
+                    // Another last move after the same drags at the same speed: played on from the prefix kept then.
+                    Compare(trials, trials.Run([.. solution.SkipLast(1), moves[random.Next(moves.Count)]], speed), speed);
+                    compared += 2;
                 }
 
                 SolverTrial step = trials.Start();
@@ -56,7 +60,6 @@ public sealed class CheckpointTrialTests(ITestOutputHelper output) : IDisposable
                 }
             }
 
-            List<SolverDrag> moves = SolverMoves.All(trials.Pads, SolverMoves.RimPoints(SolverMoves.DefaultRimPoints), taps: false);
             SolverTrial prefix = trials.Run([moves[random.Next(moves.Count)]], keep: true);
             for (int e = 0; e < 4 && prefix.Checkpoint is not null && compared < sequences; e++)
             {
