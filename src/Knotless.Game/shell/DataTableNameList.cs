@@ -10,5 +10,6 @@ public static class DataTableNameList
         "MusicInfo",
         "SoundInfo",
         "UISoundInfo",
+        "GuideInfo",
     ];
 }

@@ -30,6 +30,7 @@ public static class GameTypes
         ComponentTypes.Register<LampHandle>();
         ComponentTypes.Register<LevelAids>();
         ComponentTypes.Register<LevelEntity>();
+        ComponentTypes.Register<LevelGuide>();
         ComponentTypes.Register<LevelSolution>();
         ComponentTypes.Register<LoadingAdForm>();
         ComponentTypes.Register<NodeTag>();

@@ -9,7 +9,7 @@ public class CommittedTablesTests
     private static readonly string Root = RepositoryRoot.Find(AppContext.BaseDirectory)
         ?? throw new InvalidOperationException("the Assets/GameMain folder is not above the test output");
 
-    private static readonly string[] LiveTables = ["EntityInfo", "UIFormInfo", "MusicInfo", "SoundInfo", "UISoundInfo"];
+    private static readonly string[] LiveTables = ["EntityInfo", "UIFormInfo", "MusicInfo", "SoundInfo", "UISoundInfo", "GuideInfo"];
 
     public static TheoryData<string> TextTables() =>
         new(Directory.GetFiles(Path.Combine(Root, DataTableCompiler.TableFolder), "*.txt").Select(Path.GetFileNameWithoutExtension).Order()!);
@@ -24,7 +24,7 @@ public class CommittedTablesTests
     }
 
     [Fact]
-    public void TheFiveLiveTablesLoadFromTheirBinaryFilesWithTheIdsTheGameAsksFor()
+    public void TheLiveTablesLoadFromTheirBinaryFilesWithTheIdsTheGameAsksFor()
     {
         var service = new DataTableService(new FileAssetBytesSource(Root));
         var loaded = new List<string>();
@@ -43,6 +43,23 @@ public class CommittedTablesTests
         Assert.True(service.GetTable<GMMusicInfo>()!.Contains(100));
         Assert.True(service.GetTable<GMSoundInfo>()!.Contains(100));
         Assert.All(new[] { 1, 2, 3, 5 }, id => Assert.True(service.GetTable<GMUISoundInfo>()!.Contains(id)));
+        Assert.All(new[] { 1001, 1002, 1003 }, id => Assert.NotEmpty(service.GetTable<GMGuideInfo>()!.Get(id)!.GuideTextStr));
+    }
+
+    [Fact]
+    public void TheGuideTableReadsTheSameFromItsTextAndItsBinaryFile()
+    {
+        (int Id, string Text)[] Load(TableLoadKind kind)
+        {
+            var service = new DataTableService(new FileAssetBytesSource(Root));
+            service.LoadFailed += (_, e) => Assert.Fail(e.ErrorMessage);
+            service.LoadDataTable("GuideInfo", kind, this);
+            return [.. service.GetTable<GMGuideInfo>()!.Rows.Select(r => (r.Id, r.GuideTextStr))];
+        }
+
+        var fromText = Load(TableLoadKind.Text);
+        Assert.Equal(fromText, Load(TableLoadKind.Bytes));
+        Assert.Contains(fromText, r => r.Id == 1001);
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 namespace Quenlo;
 
-/// <summary>Row of the "GuideInfo" table; nothing in the game loads it, its files stay readable.</summary>
+/// <summary>Row of the "GuideInfo" table: the tutorial line of level n in row 1000 + n, shown while that level is played.</summary>
 public sealed class GMGuideInfo : GameDataRow
 {
     private int m_Id;

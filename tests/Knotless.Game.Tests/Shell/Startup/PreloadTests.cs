@@ -37,13 +37,13 @@ public sealed class PreloadTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, 1, 2, 3, 4)]
-    [InlineData(4, 3, 2, 1, 0)]
-    [InlineData(2, 4, 0, 3, 1)]
-    public void Main_is_entered_only_after_the_last_of_the_five_tables_whatever_the_order(int a, int b, int c, int d, int e)
+    [InlineData(0, 1, 2, 3, 4, 5)]
+    [InlineData(5, 4, 3, 2, 1, 0)]
+    [InlineData(2, 4, 0, 5, 3, 1)]
+    public void Main_is_entered_only_after_the_last_of_the_tables_whatever_the_order(int a, int b, int c, int d, int e, int f)
     {
         Assert.IsType<ProcedurePreload>(GameEntry.Procedure.CurrentProcedure);
-        int[] order = [a, b, c, d, e];
+        int[] order = [a, b, c, d, e, f];
         for (int i = 0; i < order.Length; i++)
         {
             Assert.IsType<ProcedurePreload>(GameEntry.Procedure.CurrentProcedure);
