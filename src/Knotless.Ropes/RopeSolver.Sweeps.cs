@@ -88,8 +88,7 @@ public sealed partial class RopeSolver
         {
             var offset = g * ParticlesPerRope * lanes;
             var longest = _laneLongest[g];
-            SweepSegments<T>(offset, longest - 1, g * lanes, T.Splat(stretch), forward);
-            SweepBending<T>(offset, longest - 2, g * lanes, T.Splat(bend), T.Splat(kink), T.Splat(kinkShare), forward);
+            SweepChain<T>(offset, longest - 1, g * lanes, T.Splat(stretch), T.Splat(bend), T.Splat(kink), T.Splat(kinkShare), forward);
         }
     }
 
@@ -244,107 +243,117 @@ public sealed partial class RopeSolver
         where T : struct, ILanes<T> => T.Sqrt(dx * dx + dy * dy + dz * dz);
 
     // Only the slots the lanes' arrays were sized for are touched: every index stays below offset + 100 · lanes.
-    private void SweepSegments<T>(int offset, int slots, int segmentsAt, T compliance, bool forward)
+    // The segments are swept, then the bending links, in the sweep's direction; each link is solved as soon as
+    // the last segment it shares a particle with is done. Every constraint still sees exactly the positions it
+    // would after the whole segment sweep, so the result is the same to the bit, while the bending chain runs
+    // beside the segment chain instead of after it. Kept out of the substep, so the lane arithmetic inlines here.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void SweepChain<T>(int offset, int segments, int segmentsAt, T stretch, T bend, T kink, T kinkShare, bool forward)
+        where T : struct, ILanes<T>
+    {
+        var lanes = T.Width;
+        if (offset + (segments + 1) * lanes > _laneX.Length || segments >= ParticlesPerRope)
+        {
+            throw new InvalidOperationException("Lane buffers are too small for the ropes.");
+        }
+
+        // Link k joins particles k and k + 2, so it follows segments k - 1 to k + 2: forward it comes right after
+        // segment k + 2, backward right after segment k - 1. One pass more than there are segments takes the last link.
+        var links = Math.Max(segments - 1, 0);
+        for (var n = 0; n <= segments; n++)
+        {
+            if (n < segments)
+            {
+                Segment<T>(offset, forward ? n : segments - 1 - n, segmentsAt, stretch);
+            }
+
+            var k = forward ? n - 2 : segments - n;
+            if ((uint)k < (uint)links)
+            {
+                Bend<T>(offset, k, segmentsAt, bend, kink, kinkShare);
+            }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Segment<T>(int offset, int t, int segmentsAt, T compliance)
         where T : struct, ILanes<T>
     {
         var lanes = T.Width;
         var px = _laneX;
         var py = _laneY;
         var pz = _laneZ;
-        if (offset + (slots + 1) * lanes > px.Length || slots >= ParticlesPerRope)
-        {
-            throw new InvalidOperationException("Lane buffers are too small for the ropes.");
-        }
-
-        var tiny = T.Splat(1e-9f);
-        var floor = T.Splat(1e-12f);
         var pw = _laneW;
-        var rest = _laneRest;
-        var segments = _laneSegments;
-        for (var n = 0; n < slots; n++)
-        {
-            var t = forward ? n : slots - 1 - n;
-            var a = offset + t * lanes;
-            var b = a + lanes;
-            var active = T.Below(t, segments, segmentsAt);
-            var ax = T.Load(px, a);
-            var ay = T.Load(py, a);
-            var az = T.Load(pz, a);
-            var bx = T.Load(px, b);
-            var by = T.Load(py, b);
-            var bz = T.Load(pz, b);
-            var dx = bx - ax;
-            var dy = by - ay;
-            var dz = bz - az;
-            var length = T.Max(Length(dx, dy, dz), tiny);
-            var wa = T.Load(pw, a);
-            var wb = T.Load(pw, b);
+        var a = offset + t * lanes;
+        var b = a + lanes;
+        var active = T.Below(t, _laneSegments, segmentsAt);
+        var ax = T.Load(px, a);
+        var ay = T.Load(py, a);
+        var az = T.Load(pz, a);
+        var bx = T.Load(px, b);
+        var by = T.Load(py, b);
+        var bz = T.Load(pz, b);
+        var dx = bx - ax;
+        var dy = by - ay;
+        var dz = bz - az;
+        var length = T.Max(Length(dx, dy, dz), T.Splat(1e-9f));
+        var wa = T.Load(pw, a);
+        var wb = T.Load(pw, b);
 
-            // Floors instead of branches: a pinned pair gets a finite correction that both zero weights cancel.
-            var denominator = T.Max(wa + wb + compliance, floor);
-            var f = (T.Load(rest, a) - length) / (denominator * length);
-            var cx = dx * f;
-            var cy = dy * f;
-            var cz = dz * f;
-            T.Store(T.Pick(active, ax - cx * wa, ax), px, a);
-            T.Store(T.Pick(active, ay - cy * wa, ay), py, a);
-            T.Store(T.Pick(active, az - cz * wa, az), pz, a);
-            T.Store(T.Pick(active, bx + cx * wb, bx), px, b);
-            T.Store(T.Pick(active, by + cy * wb, by), py, b);
-            T.Store(T.Pick(active, bz + cz * wb, bz), pz, b);
-        }
+        // Floors instead of branches: a pinned pair gets a finite correction that both zero weights cancel.
+        var denominator = T.Max(wa + wb + compliance, T.Splat(1e-12f));
+        var f = (T.Load(_laneRest, a) - length) / (denominator * length);
+        var cx = dx * f;
+        var cy = dy * f;
+        var cz = dz * f;
+        T.Store(T.Pick(active, ax - cx * wa, ax), px, a);
+        T.Store(T.Pick(active, ay - cy * wa, ay), py, a);
+        T.Store(T.Pick(active, az - cz * wa, az), pz, a);
+        T.Store(T.Pick(active, bx + cx * wb, bx), px, b);
+        T.Store(T.Pick(active, by + cy * wb, by), py, b);
+        T.Store(T.Pick(active, bz + cz * wb, bz), pz, b);
     }
 
     // Every second particle is linked with a soft push-only distance, which resists folding but not stretching.
     // A lane's links are one fewer than its segments.
-    private void SweepBending<T>(int offset, int slots, int segmentsAt, T compliance, T kinkCompliance, T kinkShare, bool forward)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Bend<T>(int offset, int t, int segmentsAt, T compliance, T kinkCompliance, T kinkShare)
         where T : struct, ILanes<T>
     {
         var lanes = T.Width;
         var px = _laneX;
         var py = _laneY;
         var pz = _laneZ;
-        if (offset + (slots + 2) * lanes > px.Length || slots >= ParticlesPerRope)
-        {
-            throw new InvalidOperationException("Lane buffers are too small for the ropes.");
-        }
-
-        var tiny = T.Splat(1e-9f);
-        var floor = T.Splat(1e-12f);
         var pw = _laneW;
         var rest = _laneRest;
-        var segments = _laneSegments;
-        for (var n = 0; n < slots; n++)
-        {
-            var t = forward ? n : slots - 1 - n;
-            var a = offset + t * lanes;
-            var b = a + 2 * lanes;
-            var active = T.Below(t + 1, segments, segmentsAt);
-            var ax = T.Load(px, a);
-            var ay = T.Load(py, a);
-            var az = T.Load(pz, a);
-            var bx = T.Load(px, b);
-            var by = T.Load(py, b);
-            var bz = T.Load(pz, b);
-            var dx = bx - ax;
-            var dy = by - ay;
-            var dz = bz - az;
-            var length = T.Max(Length(dx, dy, dz), tiny);
-            var wa = T.Load(pw, a);
-            var wb = T.Load(pw, b);
-            var straight = T.Load(rest, a) + T.Load(rest, a + lanes);
-            var push = T.Max(straight - length, T.Zero);
-            var kink = T.Max(straight * kinkShare - length, T.Zero);
-            var f = (push / T.Max(wa + wb + compliance, floor) + kink / T.Max(wa + wb + kinkCompliance, floor)) / length;
-            var cx = dx * f;
-            var cy = dy * f;
-            var cz = dz * f;
-            T.Store(T.Pick(active, ax - cx * wa, ax), px, a);
-            T.Store(T.Pick(active, ay - cy * wa, ay), py, a);
-            T.Store(T.Pick(active, az - cz * wa, az), pz, a);
-            T.Store(T.Pick(active, bx + cx * wb, bx), px, b);
-            T.Store(T.Pick(active, by + cy * wb, by), py, b);
-            T.Store(T.Pick(active, bz + cz * wb, bz), pz, b);
-        }
+        var floor = T.Splat(1e-12f);
+        var a = offset + t * lanes;
+        var b = a + 2 * lanes;
+        var active = T.Below(t + 1, _laneSegments, segmentsAt);
+        var ax = T.Load(px, a);
+        var ay = T.Load(py, a);
+        var az = T.Load(pz, a);
+        var bx = T.Load(px, b);
+        var by = T.Load(py, b);
+        var bz = T.Load(pz, b);
+        var dx = bx - ax;
+        var dy = by - ay;
+        var dz = bz - az;
+        var length = T.Max(Length(dx, dy, dz), T.Splat(1e-9f));
+        var wa = T.Load(pw, a);
+        var wb = T.Load(pw, b);
+        var straight = T.Load(rest, a) + T.Load(rest, a + lanes);
+        var push = T.Max(straight - length, T.Zero);
+        var kink = T.Max(straight * kinkShare - length, T.Zero);
+        var f = (push / T.Max(wa + wb + compliance, floor) + kink / T.Max(wa + wb + kinkCompliance, floor)) / length;
+        var cx = dx * f;
+        var cy = dy * f;
+        var cz = dz * f;
+        T.Store(T.Pick(active, ax - cx * wa, ax), px, a);
+        T.Store(T.Pick(active, ay - cy * wa, ay), py, a);
+        T.Store(T.Pick(active, az - cz * wa, az), pz, a);
+        T.Store(T.Pick(active, bx + cx * wb, bx), px, b);
+        T.Store(T.Pick(active, by + cy * wb, by), py, b);
+        T.Store(T.Pick(active, bz + cz * wb, bz), pz, b);
     }
 }
