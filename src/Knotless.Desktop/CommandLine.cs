@@ -78,7 +78,7 @@ public sealed class CommandLine
 
     private const string Keys =
         "Keys: Ctrl+Z undoes the last drag; H shows a hint; M shows or hides the shapes on rope ends and pads;\n" +
-        "Esc pauses and resumes; F11 or Alt+Enter toggles full screen; F12 writes a screenshot into the data folder;\n" +
+        "Esc or P pauses and resumes; F11 or Alt+Enter toggles full screen; F12 writes a screenshot into the data folder;\n" +
         "with --debug, F8 asks for a test video ad.";
 
     private static IEnumerable<Binding> Bindings() =>

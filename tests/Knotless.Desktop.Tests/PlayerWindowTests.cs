@@ -5,7 +5,7 @@ namespace Knotless.Desktop.Tests;
 /// <summary>
 /// The window driven as a player drives it, with xdotool under a virtual X server: a quick click on
 /// PLAY, Esc for the pause menu, a click on its music slider, F11 there and back, QUIT; then a
-/// second launch on the same data folder. Pictures come from the game's own F12 screenshots.
+/// second launch on the same data folder, whose menu P opens. Pictures come from the game's own F12 screenshots.
 /// </summary>
 [Collection(HeadlessGame.Collection)]
 public sealed class PlayerWindowTests
@@ -41,7 +41,7 @@ public sealed class PlayerWindowTests
         log="$out/run2.log"; "$1" --verbose --log --data-dir "$data" > "$log" 2>&1 & pid=$!
         find_window; wait_reports 2; wait_geometry 1080x1920
         echo "RESTORED $(geometry)"
-        xdotool key Escape; wait_reports 1; shot volume2
+        xdotool key p; wait_reports 1; shot volume2
         click 540 1640; wait $pid; echo "EXIT2 $?"
         """;
 

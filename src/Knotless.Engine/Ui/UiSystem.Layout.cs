@@ -13,6 +13,9 @@ public sealed partial class UiSystem
     private float _scale;
     private float _screenHeight;
 
+    /// <summary>How much darker a held button draws, with what lies on it, while a release would click it.</summary>
+    public const float PressedShade = 0.82f;
+
     /// <summary>What to draw, bottom first, as of the last <see cref="Refresh"/>.</summary>
     public ReadOnlySpan<UiDrawItem> DrawList => _items.AsSpan(0, _count);
 
@@ -94,12 +97,16 @@ public sealed partial class UiSystem
         var w = parent;
         var comps = node.Components;
         UiRect? rect = null;
+        UiButton? held = null;
         for (int i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
             {
                 case UiRect r when !r.IsDestroyed:
                     rect ??= r;
+                    break;
+                case UiButton b when b.IsPressed && b.Interactable && b.IsActiveAndEnabled:
+                    held = b;
                     break;
                 case Canvas c when c.IsActiveAndEnabled && !isRootCanvas:
                     w.Canvas = c;
@@ -131,6 +138,8 @@ public sealed partial class UiSystem
         {
             rect.Size = w.Size;
             rect.ScreenRect = ToScreen(in w);
+            // A held button looks pressed, and lets go of the look while the pointer is off it.
+            if (held != null && rect.ScreenRect.Contains(World.Pointer.Position)) (w.Held, w.HasHeld) = (rect.ScreenRect, true);
         }
 
         for (int i = 0; i < comps.Count; i++)
@@ -157,10 +166,18 @@ public sealed partial class UiSystem
     {
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         color.W *= w.Alpha;
+        var area = ToScreen(in w);
+        // Only what lies on the button: a caption beside it, though its child, keeps its colour.
+        if (w.HasHeld && w.Held.Contains(area.Center))
+        {
+            color.X *= PressedShade;
+            color.Y *= PressedShade;
+            color.Z *= PressedShade;
+        }
         _items[_count] = new UiDrawItem
         {
             Kind = kind, Graphic = graphic, SpriteRenderer = sprite, Effect = effect, Canvas = w.Canvas,
-            Rect = ToScreen(in w), Origin = ToScreen(in w, w.Pivot),
+            Rect = area, Origin = ToScreen(in w, w.Pivot),
             Scale = new Vector2(MathF.Abs(w.Frame.X), MathF.Abs(w.Frame.Y)) * _scale,
             Color = color, SortingOrder = order, Group = group, Sequence = _count,
             BlocksRaycasts = w.BlocksRaycasts, Interactable = w.Interactable,
@@ -192,6 +209,10 @@ public sealed partial class UiSystem
 
         public float Alpha;
         public bool BlocksRaycasts, Interactable;
+
+        /// <summary>The held button's rectangle, while the pointer is on it.</summary>
+        public ScreenRect Held;
+        public bool HasHeld;
         public Canvas Canvas;
         public int Order, Group;
     }

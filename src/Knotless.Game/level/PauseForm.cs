@@ -58,6 +58,8 @@ public sealed class PauseForm : UGuiForm
     {
         base.OnOpen(userData);
         GameEntry.Base.HoldPause(this);
+        // Opening clicks as closing does, from the pause button and from Esc or P alike.
+        GameEntry.Sound.PlayUISound(HomeForm.PlaySoundId);
         RefreshAll();
     }
 
@@ -105,6 +107,7 @@ public sealed class PauseForm : UGuiForm
     public void OnFullScreenBtnClick()
     {
         if (World.FindComponent<HostWindow>() is not { } window) return;
+        GameEntry.Sound.PlayUISound(HomeForm.PlaySoundId);
         window.ToggleFullScreen();
         ShowToggle(FullScreenToggle, window.IsFullScreen);
     }

@@ -1,11 +1,13 @@
 using Knotless.Engine.Scene;
 using Knotless.Engine.Ui;
+using Knotless.Framework;
 
 namespace Quenlo;
 
 /// <summary>
-/// The home form's undo and hint buttons; they ask the play aids, as Ctrl+Z and H do. While a hint is being
-/// searched for, the hint button's label runs through dots instead of its word.
+/// The home form's undo and hint buttons; they ask the play aids, as Ctrl+Z and H do, and those keys count
+/// only where a click on the button would. While a hint is being searched for, the hint button's label runs
+/// through dots instead of its word.
 /// </summary>
 public sealed class PlayAidButtons : NodeComponent
 {
@@ -24,12 +26,50 @@ public sealed class PlayAidButtons : NodeComponent
     /// <summary>The hint button's label.</summary>
     public UiText? HintLabel { get; set; }
 
+    public UiButton? UndoButton { get; set; }
+
+    public UiButton? HintButton { get; set; }
+
+    /// <summary>
+    /// Whether the key for <paramref name="action"/> (undo or hint) counts now: as a click, only while the
+    /// home screen shows its button, no form or paused game lies over it.
+    /// </summary>
+    public static bool TakesKey(GameWorld world, string action)
+    {
+        if (world.FindComponent<PlayAidButtons>() is not { } buttons) return false;
+        var button = action switch
+        {
+            PlayAids.Actions.Undo => buttons.UndoButton,
+            PlayAids.Actions.Hint => buttons.HintButton,
+            _ => null,
+        };
+        if (button is null || !button.IsActiveAndEnabled || !button.Interactable) return false;
+        if (world.FindComponent<BaseComponent>() is { IsGamePaused: true }) return false;
+        if (UiSystem.Of(world) is not { } ui || button.Node.GetComponent<UiRect>() is not { } rect) return false;
+        ui.Refresh();
+        var hit = ui.GraphicAt(rect.ScreenRect.Center);
+        for (var n = hit?.Node; n != null; n = n.Parent)
+        {
+            if (n == button.Node) return true;
+        }
+
+        return false;
+    }
+
     /// <summary>Whether the hint button shows that a hint is on its way.</summary>
     public bool ShowsBusy => HintLabel != null && m_Word != null && !ReferenceEquals(HintLabel.Text, m_Word);
 
-    public void OnUndoBtnClick() => Aids()?.RequestUndo();
+    public void OnUndoBtnClick()
+    {
+        GameEntry.Sound.PlayUISound(HomeForm.PlaySoundId);
+        Aids()?.RequestUndo();
+    }
 
-    public void OnHintBtnClick() => Aids()?.RequestHint();
+    public void OnHintBtnClick()
+    {
+        GameEntry.Sound.PlayUISound(HomeForm.PlaySoundId);
+        Aids()?.RequestHint();
+    }
 
     protected override void OnFrame()
     {

@@ -95,6 +95,37 @@ public class UiPointerTests
     }
 
     [Fact]
+    public void A_held_button_and_what_lies_on_it_draw_darker_while_a_release_would_click_it()
+    {
+        var scene = new UiScene();
+        var canvas = scene.Canvas("UI", 0);
+        var left = UiScene.Rect(canvas, "LeftHalf", Vector2.Zero, new(.5f, 1), new(.5f), Vector2.Zero, Vector2.Zero);
+        var button = UiScene.Button(left, "Left", []);
+        var label = UiScene.Full(button.Node, "Label").AddComponent<UiText>();
+        label.Text = "GO";
+        var beside = UiScene.Rect(button.Node, "Caption", new(1, 0), new(1, 0), new(0, 0), new(100, 50), Vector2.Zero).AddComponent<UiText>();
+        beside.Text = "next to it";
+        var other = UiScene.Rect(canvas, "RightHalf", new(.5f, 0), Vector2.One, new(.5f), Vector2.Zero, Vector2.Zero).AddComponent<UiImage>();
+
+        float[] Shades(Vector2 pointer)
+        {
+            scene.World.Pointer.MoveTo(pointer);
+            scene.Ui.Refresh();
+            var list = scene.Ui.DrawList.ToArray();
+            return [.. new UiGraphic[] { button.Node.GetComponent<UiImage>()!, label, beside, other }.Select(g => list.Single(i => i.Graphic == g).Color.X)];
+        }
+
+        var on = new Vector2(100, 100);
+        Assert.Equal([1f, 1f, 1f, 1f], Shades(on));
+        scene.Ui.Press(on);
+        Assert.Equal([UiSystem.PressedShade, UiSystem.PressedShade, 1f, 1f], Shades(on));
+        Assert.Equal([1f, 1f, 1f, 1f], Shades(new Vector2(900, 100)));
+        Assert.Equal([UiSystem.PressedShade, UiSystem.PressedShade, 1f, 1f], Shades(new Vector2(300, 400)));
+        scene.Ui.Release(on);
+        Assert.Equal([1f, 1f, 1f, 1f], Shades(on));
+    }
+
+    [Fact]
     public void The_frame_routes_presses_to_the_ui_first_and_the_rest_to_colliders()
     {
         var scene = new UiScene();

@@ -40,6 +40,23 @@ public sealed class PauseFormTests
         Assert.True(game.RunUntil(() => PauseForm.IsOpen(game.Host.World), 1f));
     }
 
+    // Every button the player presses answers with the click, as PLAY and RESUME do.
+    [Theory]
+    [InlineData("PauseBtn")]
+    [InlineData("UndoBtn")]
+    [InlineData("HintBtn")]
+    [InlineData("Esc")]
+    public void The_pause_undo_and_hint_buttons_and_Esc_click(string what)
+    {
+        using var game = FormsGame.Start();
+        StartPlaying(game);
+        int clicks = game.UISounds.Count(s => s == "click");
+        if (what == "Esc") PauseForm.Toggle(game.Host.World);
+        else game.Click(game.Home.Node.Find(what)!);
+        game.Frames(3);
+        Assert.Equal(clicks + 1, game.UISounds.Count(s => s == "click"));
+    }
+
     [Fact]
     public void Losing_focus_while_paused_and_getting_it_back_leaves_the_game_paused()
     {
