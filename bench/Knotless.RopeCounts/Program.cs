@@ -1,4 +1,4 @@
-// Steps the woven board of the rope benchmark: settle, 240 drag steps, then the given number of measured steps,
+// Steps the woven board of the rope benchmark (or, with "pile R [rounds]", times fresh stacked piles of R ropes): settle, 240 drag steps, then the given number of measured steps,
 // and prints the state hash so a change can be checked for bit-identical results, and the measured steps' time.
 // Before that, a throwaway copy of the board is dragged for 3 s (a fourth argument changes it): pinned to one core
 // the runtime puts off tiered compilation about tenfold, and 240 steps alone would time unoptimised code. The
@@ -17,6 +17,11 @@ using System.Numerics;
 using Knotless.RopeCounts;
 using Knotless.Benchmarks.Ropes;
 using Knotless.Ropes;
+
+if (args.Length > 0 && args[0] == "pile")
+{
+    return Pile(args.Length > 1 ? int.Parse(args[1]) : 8, args.Length > 2 ? int.Parse(args[2]) : 5);
+}
 
 var ropeCount = args.Length > 0 ? int.Parse(args[0]) : 8;
 var particles = args.Length > 1 ? int.Parse(args[1]) : 100;
@@ -37,6 +42,35 @@ var perStep = timed.Elapsed.TotalMicroseconds / Math.Max(measured, 1);
 var cpuPerStep = (Marks.ThreadCpuNanoseconds() - cpuAtStart) / 1000.0 / Math.Max(measured, 1);
 
 Console.WriteLine($"{ropeCount}x{particles} after {240 + measured} steps: hash {solver.ComputeStateHash():X16}, contacts {contacts}, candidates {solver.CandidatePairCount}, {perStep:F1} µs per measured step ({cpuPerStep:F1} µs of this thread's CPU time)");
+
+return 0;
+
+// The stacked pile of the comparison scene: fresh piles, each timed over its first 240 steps as it falls; prints
+// the best and the median of the rounds, after 3 s of throwaway piles for the same reason as above.
+static int Pile(int ropes, int rounds)
+{
+    var clock = System.Diagnostics.Stopwatch.StartNew();
+    while (clock.Elapsed.TotalSeconds < 3.0)
+    {
+        var warm = StackedPile.Build(ropes);
+        for (var i = 0; i < 240 && clock.Elapsed.TotalSeconds < 3.0; i++) warm.Step(1f / 60f);
+    }
+
+    var perStep = new List<double>();
+    var hash = 0UL;
+    for (var r = 0; r < rounds; r++)
+    {
+        var pile = StackedPile.Build(ropes);
+        var start = Marks.ThreadCpuNanoseconds();
+        for (var i = 0; i < 240; i++) pile.Step(1f / 60f);
+        perStep.Add((Marks.ThreadCpuNanoseconds() - start) / 1000.0 / 240);
+        hash = pile.ComputeStateHash();
+    }
+
+    perStep.Sort();
+    Console.WriteLine($"pile {ropes}x{StackedPile.Particles} after 240 steps: hash {hash:X16}, best {perStep[0]:F1} µs, median {perStep[perStep.Count / 2]:F1} µs per step of this thread's CPU time ({rounds} piles)");
+    return 0;
+}
 
 // Settles the board, then drags the first rope's end round a circle; the measured steps start after 240.
 void Drag(RopeSolver board, int steps, Func<bool>? stop)
