@@ -63,7 +63,8 @@ public sealed partial class DesktopHost
         {
             if (k is (int)KeyboardKey.LeftAlt or (int)KeyboardKey.RightAlt) alt = true;
             else if (k == (int)KeyboardKey.F11 || (k is (int)KeyboardKey.Enter or (int)KeyboardKey.KpEnter && alt)) ToggleFullScreen();
-            else if (k == (int)KeyboardKey.Escape) Quenlo.PauseForm.Toggle(World);
+            // Recorded like the other keys, or a replay would run on where the session stood paused.
+            else if (k == (int)KeyboardKey.Escape) { if (_replay == null) Act(PlayAids.Actions.Menu); }
             else if (k == (int)KeyboardKey.F12) screenshot = true;
             else if (k == (int)KeyboardKey.Backspace) backspace = true;
             else if (k == (int)KeyboardKey.F8 && Quenlo.DebugTools.IsOn(World)) _ads?.RequestTestVideo();

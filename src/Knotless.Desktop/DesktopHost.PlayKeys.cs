@@ -14,7 +14,7 @@ public sealed partial class DesktopHost
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         if (key == KeyboardKey.P && !ctrl)
         {
-            PauseForm.Toggle(World);
+            Act(PlayAids.Actions.Menu);
             return;
         }
         _playAids ??= PlayAids.Of(World);

@@ -5,7 +5,8 @@ namespace Knotless.Desktop.Tests;
 /// <summary>
 /// The window driven as a player drives it, with xdotool under a virtual X server: a quick click on
 /// PLAY, Esc for the pause menu, a click on its music slider, F11 there and back, QUIT; then a
-/// second launch on the same data folder, whose menu P opens. Pictures come from the game's own F12 screenshots.
+/// second launch on the same data folder, whose menu P opens. The first run is recorded and replayed
+/// without a window. Pictures come from the game's own F12 screenshots.
 /// </summary>
 [Collection(HeadlessGame.Collection)]
 public sealed class PlayerWindowTests
@@ -25,7 +26,7 @@ public sealed class PlayerWindowTests
         wait_geometry() { wait_for "geometry | grep -q ' $1\$'"; }
         shot() { n=$(ls "$data"/screenshots/knotless-*.png 2>/dev/null | wc -l); xdotool key F12; wait_for '[ "$(ls "$data"/screenshots/knotless-*.png 2>/dev/null | wc -l)" -gt "$n" ]'; sleep 0.2; f=$(ls -t "$data"/screenshots/knotless-*.png | head -1); mv "$f" "$out/$1.png"; }
         click() { xdotool mousemove --window "$win" $1 $2; sleep 0.3; xdotool click 1; }
-        log="$out/run1.log"; "$1" --verbose --log --data-dir "$data" --window 540x960 > "$log" 2>&1 & pid=$!
+        log="$out/run1.log"; "$1" --verbose --log --data-dir "$data" --window 540x960 --record "$out/run1.jsonl" > "$log" 2>&1 & pid=$!
         # The home screen takes a click a few frames after it opens.
         find_window; wait_reports 2
         click 270 795
@@ -38,6 +39,7 @@ public sealed class PlayerWindowTests
         xdotool key F11; wait_geometry 540x960; echo "WINDOWED $(geometry)"
         xdotool key F11; wait_geometry 1080x1920; wait_reports 1
         click 540 1640; wait $pid; echo "EXIT1 $?"
+        "$1" --replay "$out/run1.jsonl" --headless 2>&1 | grep '^replay:'
         log="$out/run2.log"; "$1" --verbose --log --data-dir "$data" > "$log" 2>&1 & pid=$!
         find_window; wait_reports 2; wait_geometry 1080x1920
         echo "RESTORED $(geometry)"
@@ -63,6 +65,9 @@ public sealed class PlayerWindowTests
             Assert.False(SameArea(Shot("running1"), Shot("running2"), Timer), "the countdown did not run after a quick click on PLAY");
             Assert.True(SameArea(Shot("paused1"), Shot("paused2"), Timer), "the countdown moved while the pause menu was open");
             Assert.False(SameArea(Shot("running2"), Shot("paused1"), Panel), "Esc did not open the pause menu");
+
+            // Esc is written into the recording like a click, so the session replays to where it ended.
+            Assert.Matches("replay: state hash [0-9a-f]{16}, recorded [0-9a-f]{16}: same", output);
 
             // F11 there and back.
             Assert.Contains("FULL   Geometry: 1080x1920", output);

@@ -38,7 +38,7 @@ public sealed class PlayAids : NodeComponent
 
     public void ToggleMarks() => MarksShown = !MarksShown;
 
-    /// <summary>Carries out a named action of a recorded session ("undo", "hint", "marks", "pause", "resume"); false for a name it does not know.</summary>
+    /// <summary>Carries out a named action of a recorded session ("undo", "hint", "marks", "pause", "resume", "menu"); false for a name it does not know.</summary>
     public bool Apply(string action)
     {
         switch (action)
@@ -57,6 +57,9 @@ public sealed class PlayAids : NodeComponent
                 return true;
             case Actions.Resume:
                 World.SetPaused(false);
+                return true;
+            case Actions.Menu:
+                PauseForm.Toggle(World);
                 return true;
             default:
                 return false;
@@ -100,6 +103,9 @@ public sealed class PlayAids : NodeComponent
         public const string Marks = "marks";
         public const string Pause = "pause";
         public const string Resume = "resume";
+
+        /// <summary>Esc or P: the pause menu opens, or closes when it is open.</summary>
+        public const string Menu = "menu";
     }
 
     internal void Attach(LevelAids level) => Level = level;

@@ -58,6 +58,19 @@ public sealed class PauseFormTests
     }
 
     [Fact]
+    public void The_recorded_menu_action_opens_and_closes_the_menu()
+    {
+        using var game = FormsGame.Start();
+        var aids = PlayAids.Of(game.Host.World)!;
+        Assert.True(aids.Apply(PlayAids.Actions.Menu));
+        Assert.True(game.RunUntil(() => PauseForm.IsOpen(game.Host.World), 1f));
+        Assert.True(GameEntry.Base.IsGamePaused);
+        Assert.True(aids.Apply(PlayAids.Actions.Menu));
+        Assert.False(PauseForm.IsOpen(game.Host.World));
+        Assert.False(GameEntry.Base.IsGamePaused);
+    }
+
+    [Fact]
     public void Losing_focus_while_paused_and_getting_it_back_leaves_the_game_paused()
     {
         using var game = FormsGame.Start();
