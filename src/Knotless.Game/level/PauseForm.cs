@@ -20,6 +20,8 @@ public sealed class PauseForm : UGuiForm
 
     private readonly SliderRow m_Music = new(MusicGroup);
     private readonly SliderRow m_Effects = new(EffectsGroup);
+    private HostWindow? m_Window;
+    private bool m_ShownFullScreen;
 
     public UiSlider MusicSlider { get => m_Music.Slider; set => m_Music.Slider = value; }
 
@@ -57,6 +59,7 @@ public sealed class PauseForm : UGuiForm
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);
+        m_Window = World.FindComponent<HostWindow>();
         GameEntry.Base.HoldPause(this);
         // Opening clicks as closing does, from the pause button and from Esc or P alike.
         GameEntry.Sound.PlayUISound(HomeForm.PlaySoundId);
@@ -77,6 +80,8 @@ public sealed class PauseForm : UGuiForm
         var pointer = World.Pointer.Position;
         m_Music.Follow(pointer);
         m_Effects.Follow(pointer);
+        // F11 or Alt+Enter while the menu is open: the switch follows the window.
+        if (m_Window != null && m_Window.IsFullScreen != m_ShownFullScreen) ShowFullScreen(m_Window.IsFullScreen);
     }
 
     public void OnResumeBtnClick()
@@ -107,9 +112,10 @@ public sealed class PauseForm : UGuiForm
     public void OnFullScreenBtnClick()
     {
         if (World.FindComponent<HostWindow>() is not { } window) return;
+        m_Window = window;
         GameEntry.Sound.PlayUISound(HomeForm.PlaySoundId);
         window.ToggleFullScreen();
-        ShowToggle(FullScreenToggle, window.IsFullScreen);
+        ShowFullScreen(window.IsFullScreen);
     }
 
     public void OnQuitBtnClick() => World.FindComponent<HostWindow>()?.Quit();
@@ -118,7 +124,13 @@ public sealed class PauseForm : UGuiForm
     {
         m_Music.Refresh(this);
         m_Effects.Refresh(this);
-        ShowToggle(FullScreenToggle, World.FindComponent<HostWindow>()?.IsFullScreen ?? false);
+        ShowFullScreen(m_Window?.IsFullScreen ?? false);
+    }
+
+    private void ShowFullScreen(bool on)
+    {
+        m_ShownFullScreen = on;
+        ShowToggle(FullScreenToggle, on);
     }
 
     private void ShowToggle(UiImage toggle, bool on) => toggle.Sprite = on ? OnSprite : OffSprite;

@@ -196,6 +196,11 @@ public sealed class PauseFormTests
         Assert.Same(pause.OnSprite, pause.FullScreenToggle.Sprite);
         game.Click(pause.Node.Find("Panel/QuitBtn")!);
         Assert.True(window.QuitAsked);
+
+        // F11 while the menu is open: the switch follows the window.
+        window.ToggleFullScreen();
+        game.Frame();
+        Assert.Same(pause.OffSprite, pause.FullScreenToggle.Sprite);
     }
 
     private static void StartPlaying(FormsGame game)
