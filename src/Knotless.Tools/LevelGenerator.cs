@@ -29,7 +29,12 @@ public static class LevelGenerator
     /// <paramref name="tangled"/> it keeps, of the first <see cref="TangledDraws"/> that pass, the one most likely
     /// to need ideas: the most ends whose straight way to the pad crosses another rope, then the most crossings.
     /// </summary>
-    public static LevelDefinition? Propose(int ropes, int seed, int attempts = 400, bool tangled = false, float spread = 0f)
+    /// <remarks>
+    /// With <paramref name="slack"/> above 0 no rope is longer than its straight run from anchor to pad by more than
+    /// that: slack left lying beside a rope on its pad keeps touching its neighbours, which on a crowded board
+    /// leaves few wins, and those depend on the pointer's speed.
+    /// </remarks>
+    public static LevelDefinition? Propose(int ropes, int seed, int attempts = 400, bool tangled = false, float spread = 0f, float slack = 0f)
     {
         var random = new Random((ropes * 100_003) + seed);
         LevelDefinition? best = null;
@@ -37,7 +42,11 @@ public static class LevelGenerator
         int passed = 0;
         for (int attempt = 0; attempt < attempts; attempt++)
         {
-            LevelDefinition candidate = Draw(ropes, random, spread);
+            if (Draw(ropes, random, spread, slack) is not { } candidate)
+            {
+                continue;
+            }
+
             IReadOnlyList<LevelRopeLayout> layout;
             try
             {
@@ -116,7 +125,8 @@ public static class LevelGenerator
     private static bool Cross(Vector2[] a, Vector2[] b) =>
         Quenlo.SolverMoves.Crosses(a, b.Select(p => new Vector3(p.X, 0f, p.Y)).ToArray());
 
-    private static LevelDefinition Draw(int n, Random random, float spread)
+    // Null when a rope could not be drawn within the slack.
+    private static LevelDefinition? Draw(int n, Random random, float spread, float slack)
     {
         var definition = new LevelDefinition();
         int[] layers = Enumerable.Range(0, n).ToArray();
@@ -148,45 +158,73 @@ public static class LevelGenerator
         foreach (LevelRopeDefinition rope in definition.Ropes)
         {
             var anchor = new Vector2(rope.Anchor[0], rope.Anchor[1]);
-            float inward = anchor.Y > 0f ? -1f : 1f;
-            // Leave the rim straight for a little, so the rope does not kink at its anchor.
-            var first = new Vector2(anchor.X + Jitter(random, 0.25f), anchor.Y + (inward * (0.9f + (float)random.NextDouble() * 0.5f)));
-            var points = new List<Vector2> { first };
-            int vias = 1 + random.Next(2);
-            for (int v = 0; v < vias; v++)
+            float run = Vector2.Distance(anchor, new Vector2(rope.Pad[0], rope.Pad[1]));
+            for (int draw = 0; ; draw++)
             {
-                points.Add(NextPoint(random, points[^1], v == 0 ? anchor : points[^2], anchor.X, spread));
-            }
-
-            Vector2 end = Vector2.Zero;
-            for (int tries = 0; tries < 50; tries++)
-            {
-                end = NextPoint(random, points[^1], points.Count > 1 ? points[^2] : anchor, anchor.X, spread);
-                if (ends.TrueForAll(e => Vector2.Distance(e, end) > 0.75f) && pads.TrueForAll(p => Vector2.Distance(p, end) > 0.8f))
+                (List<Vector2> points, Vector2 end, float length) = DrawRope(random, anchor, ends, pads, spread);
+                if (slack <= 0f || length - run <= slack)
                 {
+                    ends.Add(end);
+                    rope.Via = points.Select(p => new[] { Round(p.X), Round(p.Y) }).ToList();
+                    rope.End = [Round(end.X), Round(end.Y)];
                     break;
                 }
-            }
 
-            ends.Add(end);
-            float length = Vector2.Distance(anchor, first);
-            for (int k = 1; k < points.Count; k++)
-            {
-                length += Vector2.Distance(points[k - 1], points[k]);
+                if (draw == SlackDraws)
+                {
+                    return null;
+                }
             }
-
-            length += Vector2.Distance(points[^1], end);
-            if (length > MaxLength)
-            {
-                // Too long for its particles: the checks would refuse it, so drop a point.
-                points.RemoveAt(points.Count - 1);
-            }
-
-            rope.Via = points.Select(p => new[] { Round(p.X), Round(p.Y) }).ToList();
-            rope.End = [Round(end.X), Round(end.Y)];
         }
 
         return definition;
+    }
+
+    private const int SlackDraws = 40;
+
+    // One rope from its anchor: a few points, then its end away from the other ends and the pads; and its length.
+    private static (List<Vector2> Points, Vector2 End, float Length) DrawRope(Random random, Vector2 anchor, List<Vector2> ends, List<Vector2> pads, float spread)
+    {
+        float inward = anchor.Y > 0f ? -1f : 1f;
+        // Leave the rim straight for a little, so the rope does not kink at its anchor.
+        var first = new Vector2(anchor.X + Jitter(random, 0.25f), anchor.Y + (inward * (0.9f + (float)random.NextDouble() * 0.5f)));
+        var points = new List<Vector2> { first };
+        int vias = 1 + random.Next(2);
+        for (int v = 0; v < vias; v++)
+        {
+            points.Add(NextPoint(random, points[^1], v == 0 ? anchor : points[^2], anchor.X, spread));
+        }
+
+        Vector2 end = Vector2.Zero;
+        for (int tries = 0; tries < 50; tries++)
+        {
+            end = NextPoint(random, points[^1], points.Count > 1 ? points[^2] : anchor, anchor.X, spread);
+            if (ends.TrueForAll(e => Vector2.Distance(e, end) > 0.75f) && pads.TrueForAll(p => Vector2.Distance(p, end) > 0.8f))
+            {
+                break;
+            }
+        }
+
+        float length = PathLength(anchor, points, end);
+        if (length > MaxLength)
+        {
+            // Too long for its particles: the checks would refuse it, so drop a point.
+            points.RemoveAt(points.Count - 1);
+            length = PathLength(anchor, points, end);
+        }
+
+        return (points, end, length);
+    }
+
+    private static float PathLength(Vector2 anchor, List<Vector2> points, Vector2 end)
+    {
+        float length = Vector2.Distance(anchor, points[0]);
+        for (int k = 1; k < points.Count; k++)
+        {
+            length += Vector2.Distance(points[k - 1], points[k]);
+        }
+
+        return length + Vector2.Distance(points[^1], end);
     }
 
     // A point inside, far enough from the last one and not doubling back on it, so the rope has no hairpins.

@@ -51,11 +51,10 @@ public static class LevelSetChecks
         return problems;
     }
 
-    /// <summary>The grades' problems; <paramref name="goals"/> collects where the set falls short of its content goals without failing it.</summary>
-    public static List<string> Grades(IReadOnlyList<LevelDefinition> definitions, SortedDictionary<int, LevelResultRow> table, List<string>? goals = null)
+    /// <summary>The grades' problems: levels out of order, and levels that need fewer ideas than their place in the set asks.</summary>
+    public static List<string> Grades(IReadOnlyList<LevelDefinition> definitions, SortedDictionary<int, LevelResultRow> table)
     {
         var problems = new List<string>();
-        goals ??= new List<string>();
         int count = definitions.Count;
         int lastThird = count - (count / 3) + 1;
         LevelResultRow? previous = null;
@@ -106,12 +105,12 @@ public static class LevelSetChecks
             {
                 if (row.TagList.Count < 2)
                 {
-                    goals.Add(Text($"level {level} is in the last third but needs only {row.TagList.Count} idea(s); it needs two"));
+                    problems.Add(Text($"level {level} is in the last third but needs only {row.TagList.Count} idea(s); it needs two"));
                 }
 
                 if (row.StraightShare > LastThirdStraightShare)
                 {
-                    goals.Add(Text($"level {level} is in the last third but {row.StraightShare:P0} of straight-drag orders win it"));
+                    problems.Add(Text($"level {level} is in the last third but {row.StraightShare:P0} of straight-drag orders win it"));
                 }
             }
         }

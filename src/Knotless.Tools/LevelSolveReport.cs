@@ -35,6 +35,20 @@ public sealed class LevelSolveReport
 
     public double Seconds { get; set; }
 
+    /// <summary>Most frames after its last move that any trial's ropes took to come apart (how long a losing trial must wait).</summary>
+    public int SlowestUntie { get; set; }
+
+    /// <summary>Trials whose ropes came apart after half the untie wait.</summary>
+    public int LateUnties { get; set; }
+
+    /// <summary>Per robustness variant, the wins measured that lost it (0: half speed, 1: double, 2…: jittered).</summary>
+    public int[] VariantLosses { get; set; } = [];
+
+    /// <summary>Of <see cref="VariantLosses"/>, the ones the countdown ended.</summary>
+    public int[] VariantTimeouts { get; set; } = [];
+
+    public int HalfSpeedPairsLeft { get; set; }
+
     public List<LevelDrag> Best { get; set; } = new();
 
     public static LevelSolveReport From(SolverResult r) => new()

@@ -15,6 +15,7 @@ public sealed class LevelsGenerateVerb : IToolVerb
     private readonly Option<int> m_Count = new("--count") { Description = "tangles proposed, one a seed from --seed on", DefaultValueFactory = _ => 1 };
     private readonly Option<string> m_Out = new("--out") { Description = "the scratch folder", Required = true, HelpName = "DIR" };
     private readonly Option<float> m_Spread = new("--spread") { Description = "how far a rope may wander to either side of its own column (0: anywhere)" };
+    private readonly Option<float> m_Slack = new("--slack") { Description = "longest a rope may be beyond its straight run from anchor to pad (0: any length)" };
     private readonly Option<bool> m_Tangled = new("--tangled") { Description = "of a dozen draws a seed, keep the one whose ends most often have another rope in their straight way to the pad" };
 
     public string Name => "generate";
@@ -23,7 +24,7 @@ public sealed class LevelsGenerateVerb : IToolVerb
 
     public string? RequiredFolder => LevelCatalog.DefinitionFolder;
 
-    public IReadOnlyList<Option> Options => [m_Ropes, m_Seed, m_Count, m_Out, m_Tangled, m_Spread];
+    public IReadOnlyList<Option> Options => [m_Ropes, m_Seed, m_Count, m_Out, m_Tangled, m_Spread, m_Slack];
 
     public int Run(VerbOptions options, TextWriter output, TextWriter error)
     {
@@ -41,9 +42,10 @@ public sealed class LevelsGenerateVerb : IToolVerb
         int seed = line.GetValue(m_Seed);
         bool tangled = line.GetValue(m_Tangled);
         float spread = line.GetValue(m_Spread);
+        float slack = line.GetValue(m_Slack);
         for (int s = seed; s < seed + line.GetValue(m_Count); s++)
         {
-            LevelDefinition? level = LevelGenerator.Propose(ropes, s, tangled: tangled, spread: spread);
+            LevelDefinition? level = LevelGenerator.Propose(ropes, s, tangled: tangled, spread: spread, slack: slack);
             if (level is null)
             {
                 error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"generate: seed {s} gave no tangle that passes the checks"));
@@ -52,7 +54,7 @@ public sealed class LevelsGenerateVerb : IToolVerb
 
             level.Solution = [new LevelDrag { Rope = 0, Path = [level.Ropes[0].Pad] }];
             string file = Path.Combine(dir, LevelCatalog.DefinitionFolder, LevelCatalog.DefinitionFileName(next));
-            level.Origin = string.Create(CultureInfo.InvariantCulture, $"generated: {ropes} ropes, seed {s}{(tangled ? ", tangled" : "")}{(spread > 0f ? $", spread {spread}" : "")}");
+            level.Origin = string.Create(CultureInfo.InvariantCulture, $"generated: {ropes} ropes, seed {s}{(tangled ? ", tangled" : "")}{(spread > 0f ? $", spread {spread}" : "")}{(slack > 0f ? $", slack {slack}" : "")}");
             File.WriteAllText(file, LevelSource.Write(level));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"generate: level {next} = {ropes} ropes, seed {s}"));
             next++;

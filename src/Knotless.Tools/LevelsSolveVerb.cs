@@ -16,6 +16,7 @@ public sealed class LevelsSolveVerb : IToolVerb
     private readonly Option<int> m_Beam = new("--beam") { Description = "positions extended at each depth", DefaultValueFactory = _ => new SolverOptions().Beam };
     private readonly Option<bool> m_Quick = new("--quick") { Description = "a rougher grade for screening proposals: fewer straight orders and fewer wins measured for robustness" };
     private readonly Option<int> m_MaxDrags = new("--max-drags") { Description = "longest sequence searched, for screening proposals (default: ropes + 2)" };
+    private readonly Option<bool> m_Fresh = new("--fresh") { Description = "replay every sequence from the start instead of playing on from where its prefix left the level (slower, same grades)" };
     private readonly Option<bool> m_Record = new("--record") { Description = "write each level's best win into its source as the recorded solution" };
 
     public string Name => "solve";
@@ -24,7 +25,7 @@ public sealed class LevelsSolveVerb : IToolVerb
 
     public string? RequiredFolder => LevelCatalog.DefinitionFolder;
 
-    public IReadOnlyList<Option> Options => [m_Jobs, m_Beam, m_Quick, m_MaxDrags, m_Record];
+    public IReadOnlyList<Option> Options => [m_Jobs, m_Beam, m_Quick, m_MaxDrags, m_Fresh, m_Record];
 
     public IReadOnlyList<Argument> Arguments => [m_Levels];
 
@@ -58,6 +59,7 @@ public sealed class LevelsSolveVerb : IToolVerb
             }
 
             table[report.Level] = report.Row();
+            error.WriteLine($"solve: level {report.Level}: {report.Trials} trials; the slowest ropes came apart {report.SlowestUntie} frames after the last drag ({report.LateUnties} after half the wait); wins measured that lost each variant: {string.Join(" ", report.VariantLosses)} (countdown: {report.VariantTimeouts.Sum()}; pairs left at half speed: {report.HalfSpeedPairsLeft})");
             LevelResultRow.Save(options.Root, table.Values);
             if (record && report.Best.Count > 0 && report.Best.Exists(d => d.Path.Count == 0))
             {
@@ -71,7 +73,7 @@ public sealed class LevelsSolveVerb : IToolVerb
 
         LevelWorkers.Run(
             levels,
-            (l, progress) => SolveHere(options.Root, l, beam, quick, line.GetValue(m_MaxDrags), progress),
+            (l, progress) => SolveHere(options.Root, l, beam, quick, line.GetValue(m_MaxDrags), !line.GetValue(m_Fresh), progress),
             l => $"level {l}",
             _ => 1500,
             Math.Max(1, line.GetValue(m_Jobs)),
@@ -90,12 +92,13 @@ public sealed class LevelsSolveVerb : IToolVerb
         return failed == 0 ? 0 : 1;
     }
 
-    private static string SolveHere(string root, int level, int beam, bool quick, int maxDrags, Action<int> progress)
+    private static string SolveHere(string root, int level, int beam, bool quick, int maxDrags, bool share, Action<int> progress)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), $"knotless-solve-{Environment.ProcessId}-{level}");
         try
         {
-            var trials = new LevelTrials(level, root, dataDir);
+            using var trials = new LevelTrials(level, root, dataDir);
+            trials.SharePrefixes = share;
             int trialsRopes = trials.RopeCount;
             int last = 0;
             SolverResult result = LevelSolver.Solve(trials, new SolverOptions
@@ -114,7 +117,13 @@ public sealed class LevelsSolveVerb : IToolVerb
                     }
                 },
             });
-            return LevelSolveReport.From(result).ToJson();
+            LevelSolveReport report = LevelSolveReport.From(result);
+            report.SlowestUntie = trials.SlowestUntie;
+            report.LateUnties = trials.LateUnties;
+            report.VariantLosses = trials.VariantLosses;
+            report.VariantTimeouts = trials.VariantTimeouts;
+            report.HalfSpeedPairsLeft = trials.HalfSpeedPairsLeft;
+            return report.ToJson();
         }
         finally
         {

@@ -86,12 +86,7 @@ public sealed class LevelsVerb : IToolVerb
         var setProblems = LevelSetChecks.Duplicates(layouts, definitions);
         try
         {
-            var goals = new List<string>();
-            setProblems.AddRange(LevelSetChecks.Grades(definitions, LevelResultRow.Load(root), goals));
-            foreach (string goal in goals)
-            {
-                output.WriteLine($"levels: goal not met: {goal}");
-            }
+            setProblems.AddRange(LevelSetChecks.Grades(definitions, LevelResultRow.Load(root)));
         }
         catch (LevelFormatException e)
         {

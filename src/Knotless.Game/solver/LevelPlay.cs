@@ -1,5 +1,6 @@
 using System.Numerics;
 using Knotless.Engine.Hosting;
+using Knotless.Engine.RopeScene;
 using Knotless.Engine.Scene;
 using Knotless.Engine.Ui;
 using Knotless.Framework.Resources;
@@ -67,7 +68,19 @@ public sealed class LevelPlay : IDisposable
     public PassLevelGame Mode { get; }
 
     /// <summary>Game seconds since the rope ends were unlocked.</summary>
-    public float PlaySeconds => (Host.World.Time.FrameCount - m_UnlockFrame) * HeadlessHost.DefaultFrame;
+    public float PlaySeconds => FramesSinceUnlock * HeadlessHost.DefaultFrame;
+
+    /// <summary>Frames run since the rope ends were unlocked.</summary>
+    public long FramesSinceUnlock => Host.World.Time.FrameCount - m_UnlockFrame;
+
+    /// <summary>The world's frame number when the rope ends were unlocked.</summary>
+    public long UnlockFrame => m_UnlockFrame;
+
+    internal ParticleCollisionEventHandler Detector => m_Detector;
+
+    internal RopeSolverComponent Solver => m_Detector.m_Solver ?? throw new InvalidOperationException("the level has no rope solver");
+
+    internal RopeSolver Core => Solver.Core ?? throw new InvalidOperationException("the rope solver is not built");
 
     public bool IsWon => Mode.Won || m_UI.GetUIForm(UIFormId.SettlementForm) is SettlementForm { SuccessNode.ActiveSelf: true };
 
@@ -245,11 +258,23 @@ public sealed class LevelPlay : IDisposable
     /// As <see cref="RunUntilOver(float)"/>, but gives up once <paramref name="untieSeconds"/> pass with the ropes
     /// still touching: a level is won only after its ropes come apart.
     /// </summary>
-    public bool RunUntilOver(float maxSeconds, float untieSeconds)
+    public bool RunUntilOver(float maxSeconds, float untieSeconds) => RunUntilOver(maxSeconds, untieSeconds, out _);
+
+    /// <summary>As above; <paramref name="untiedAfter"/> is the frames it took the ropes to come apart (0: they already were; -1: never).</summary>
+    public bool RunUntilOver(float maxSeconds, float untieSeconds, out int untiedAfter)
     {
         long start = Host.World.Time.FrameCount;
         int untieFrames = (int)MathF.Ceiling(untieSeconds / HeadlessHost.DefaultFrame);
-        Host.RunUntil(() => IsOver || (!Mode.RopeMove && Host.World.Time.FrameCount - start >= untieFrames), maxSeconds);
+        int untied = -1;
+        Host.RunUntil(
+            () =>
+            {
+                long frames = Host.World.Time.FrameCount - start;
+                untied = untied < 0 && Mode.RopeMove ? (int)frames : untied;
+                return IsOver || (!Mode.RopeMove && frames >= untieFrames);
+            },
+            maxSeconds);
+        untiedAfter = untied;
         return IsWon;
     }
 

@@ -35,17 +35,17 @@ public static class LevelSolver
         System.Numerics.Vector2[] rim = SolverMoves.RimPoints(options.RimPoints);
         List<SolverDrag> moves = SolverMoves.All(trials.Pads, rim, taps: false);
 
-        var frontier = new List<IReadOnlyList<SolverDrag>> { options.Prefix };
+        var frontier = new List<SolverTrial> { options.Prefix.Count == 0 ? trials.Start() : new() { Moves = options.Prefix, Played = options.Prefix.Count, Wraps = [] } };
         var wins = new List<SolverTrial>();
         int fewest = 0;
         int tried = 0;
         List<SolverTrial> children = [];
 
-        // Every move after each prefix of the frontier, one drag deeper; the wins go into winsInto.
-        List<SolverTrial> Expand(List<IReadOnlyList<SolverDrag>> prefixes, int depth, List<SolverTrial> winsInto)
+        // Every move after each position of the frontier, one drag deeper; the wins go into winsInto.
+        List<SolverTrial> Expand(List<SolverTrial> prefixes, int depth, List<SolverTrial> winsInto, bool keep)
         {
             var reached = new List<SolverTrial>();
-            foreach (IReadOnlyList<SolverDrag> prefix in prefixes)
+            foreach (SolverTrial prefix in prefixes)
             {
                 IEnumerable<SolverDrag> next = depth == 1 ? moves.Concat(Enumerable.Range(0, n).Select(SolverMoves.Tap)) : moves;
                 foreach (SolverDrag move in next)
@@ -55,12 +55,12 @@ public static class LevelSolver
                         break;
                     }
 
-                    if (prefix.Count > 0 && prefix[^1].Rope == move.Rope && prefix.Count > options.Prefix.Count)
+                    if (prefix.Moves.Count > 0 && prefix.Moves[^1].Rope == move.Rope && prefix.Moves.Count > options.Prefix.Count)
                     {
                         continue;
                     }
 
-                    SolverTrial trial = trials.Run([.. prefix, move]);
+                    SolverTrial trial = trials.RunFrom(prefix, move, keep && trials.SharePrefixes && !move.IsTap);
                     options.Progress?.Invoke(trials.Played - startPlayed);
                     reached.Add(trial);
                     if (trial.Won)
@@ -75,7 +75,13 @@ public static class LevelSolver
 
         for (int depth = 1; depth <= maxDrags && frontier.Count > 0; depth++)
         {
-            children = Expand(frontier, depth, wins);
+            // A position is kept for the next depth, and for the one-deeper search for a robust win.
+            children = Expand(frontier, depth, wins, depth < maxDrags);
+            foreach (SolverTrial prefix in frontier)
+            {
+                prefix.Checkpoint = null;
+            }
+
             if (wins.Count > 0)
             {
                 fewest = depth;
@@ -106,7 +112,7 @@ public static class LevelSolver
         {
             // No robust win among the fewest drags: one drag more often has some, and the recorded solution may be longer.
             var longer = new List<SolverTrial>();
-            Expand(Promising(children, options.Beam), fewest + 1, longer);
+            Expand(Promising(children, options.Beam), fewest + 1, longer, keep: false);
             (SolverTrial? other, int otherRobustness, bool otherHalf) = BestOf(trials, longer, options);
             if (other is not null && Score(otherRobustness, otherHalf) > Score(robustness, halfSpeed))
             {
@@ -114,6 +120,11 @@ public static class LevelSolver
             }
         }
 
+
+        foreach (SolverTrial child in children)
+        {
+            child.Checkpoint = null;
+        }
 
         (int straightTried, int straightWins) = StraightOrders(trials, options);
         List<string> tags = best is null ? [] : Tags(trials, wins, best, straightWins);
@@ -175,15 +186,15 @@ public static class LevelSolver
 
     // The distinct positions with the fewest touching pairs, then the fewest contacts, then the most pads linked.
     // Taps are tried only to catch a level that a tap wins; a position reached through one is the start again.
-    private static List<IReadOnlyList<SolverDrag>> Promising(List<SolverTrial> children, int beam)
+    private static List<SolverTrial> Promising(List<SolverTrial> children, int beam)
     {
         var seen = new HashSet<long>();
-        var kept = new List<IReadOnlyList<SolverDrag>>();
+        var kept = new List<SolverTrial>();
         foreach (SolverTrial t in children.Where(t => !t.Won && !t.Moves.Any(m => m.IsTap)).OrderBy(t => t.PairCount).ThenBy(t => t.Contacts).ThenByDescending(t => System.Numerics.BitOperations.PopCount((uint)t.Linked)))
         {
             if (t.Played == t.Moves.Count && seen.Add(t.Signature))
             {
-                kept.Add(t.Moves);
+                kept.Add(t);
                 if (kept.Count == beam)
                 {
                     break;
@@ -234,7 +245,15 @@ public static class LevelSolver
         bool half = false;
         for (int v = 0; v < RobustnessVariants; v++)
         {
-            bool w = Variant(trials, moves, v).Won;
+            SolverTrial trial = Variant(trials, moves, v);
+            bool w = trial.Won;
+            if (!w)
+            {
+                trials.VariantLosses[v]++;
+                trials.VariantTimeouts[v] += trial.TimedOut ? 1 : 0;
+                trials.HalfSpeedPairsLeft += v == 0 ? trial.PairCount : 0;
+            }
+
             half = v == 0 ? w : half;
             won += w ? 1 : 0;
             if (won + (RobustnessVariants - 1 - v) < stopBelow)

@@ -27,5 +27,14 @@ public sealed class SolverTrial
     /// <summary>Touching pairs, linked pads and where the ends lie (to a quarter unit): equal positions for the search.</summary>
     public long Signature { get; init; }
 
+    /// <summary>The countdown ran out before the level was won.</summary>
+    public bool TimedOut { get; init; }
+
+    /// <summary>Frames after the last move until the ropes came apart (0: they already were; -1: never).</summary>
+    public int UntiedAfter { get; init; } = -1;
+
+    /// <summary>Where the moves left the level before the wait, when the trial was asked to keep it; dropped once of no more use.</summary>
+    public SolverCheckpoint? Checkpoint { get; set; }
+
     public int PairCount => System.Numerics.BitOperations.PopCount(Pairs);
 }

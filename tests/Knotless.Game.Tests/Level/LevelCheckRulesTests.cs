@@ -1,3 +1,4 @@
+using Knotless.Framework.Resources;
 using Knotless.Game.Tests.Level.Fixtures;
 using Knotless.Tools;
 using Quenlo;
@@ -34,6 +35,25 @@ public sealed class LevelCheckRulesTests
         Assert.Contains("levels 1 and 2 are both breathers", root.CheckWithoutPlay().Errors);
     }
 
+    // Nine levels (the first nine of the set, so the tangles differ): the last third, levels 7 to 9, must need two
+    // ideas and be won by at most 5 % of straight orders; level 8 needs one idea and 4 of 24 orders win level 9.
+    [Fact]
+    public void A_last_third_that_needs_too_little_fails_the_check()
+    {
+        string[] files = LevelCatalog.Find(ContentRoot.Default).Take(9).ToArray();
+        string grades = string.Concat(files.Select((f, i) =>
+            $"{i + 1}\t{LevelDefinition.Load(f).Ropes.Count}\t3\t5/40\t{(i == 8 ? 4 : 0)}/24\t{(i == 7 ? "order" : "order,route")}\t10/10\t{i + 1}.00\t9.0\t12.0\t300\t30\n"));
+        using var root = new LevelFixtureRoot(files.Select(File.ReadAllText), grades);
+        Assert.True(root.Built, root.BuildErrors);
+
+        (int code, string errors) = root.CheckWithoutPlay();
+
+        Assert.True(code == 1, errors);
+        Assert.Contains("level 8 is in the last third but needs only 1 idea(s); it needs two", errors);
+        Assert.True(errors.Contains("level 9 is in the last third but 17 % of straight-drag orders win it", StringComparison.Ordinal), errors);
+        Assert.DoesNotContain("level 7 ", errors);
+    }
+
     // Four-rope grades, one a level, with these difficulties; each level needs an idea.
     private static string Grades(string difficulties) => string.Concat(difficulties.Split(',', StringSplitOptions.RemoveEmptyEntries)
         .Select((d, i) => $"{i + 1}\t4\t3\t5/40\t1/24\torder\t10/10\t{d}.00\t9.0\t12.0\t300\t30\n"));
@@ -42,6 +62,7 @@ public sealed class LevelCheckRulesTests
     // The untangled level is built without the static checks, which would refuse it first.
     [Theory]
     [InlineData("untangled", 5, "the level is won by no move at all")]
+    [InlineData("tapped", 5, "the level is won by a tap on the end of rope 0")]
     [InlineData("held-end", 5, "the level is won by holding the end of rope 0 still and letting go")]
     [InlineData("any-straight-order", 4, "every order of straight drags to the pads wins")]
     [InlineData("fragile-solution", 7, "the recorded solution loses at half the pointer speed")]
