@@ -51,12 +51,7 @@ public static class StartupReport
     public static bool PlayButtonIsLive(GameWorld world)
     {
         var button = OpenHome(world)?.PlayBtnGO;
-        var rect = button?.GetComponent<UiRect>();
-        if (rect == null || UiSystem.Of(world) is not { } ui) return false;
-        ui.Refresh();
-        for (var n = ui.GraphicAt(rect.ScreenRect.Center)?.Node; n != null; n = n.Parent)
-            if (n == button) return true;
-        return false;
+        return button != null && UiSystem.Of(world)?.PressReaches(button) == true;
     }
 
     /// <summary>The home form when it is open and active, else null.</summary>
