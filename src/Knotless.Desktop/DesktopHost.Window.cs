@@ -159,16 +159,6 @@ public sealed partial class DesktopHost
         return _starting;
     }
 
-    /// <summary>
-    /// From the present to the next frame the loop makes no sound call (the frame's sounds are started and updated
-    /// before it draws): a mixer that runs far ahead of the clock may sleep meanwhile. Not while starting, whose
-    /// frames follow after a millisecond.
-    /// </summary>
-    private void QuietUntilNextFrame()
-    {
-        if (!_starting) MixerPacing.QuietUntil(_nextTick + System.Diagnostics.Stopwatch.Frequency / _frameRate);
-    }
-
     /// <summary>Sleeps to the next tick of <see cref="TargetFps"/>; a frame that ran late starts the count again.</summary>
     private void Pace()
     {
