@@ -179,7 +179,14 @@ public sealed class PauseForm : UGuiForm
         {
             if (!m_Dragging) return;
             m_Dragging = false;
-            GameEntry.Sound.SetVolume(group, Slider.Value);
+            Store(Slider.Value);
+        }
+
+        // The music is heard as it changes; the effects play a tick at the new volume once it is set.
+        private void Store(float value)
+        {
+            GameEntry.Sound.SetVolume(group, value);
+            if (group == EffectsGroup && !GameEntry.Sound.IsMuted(group)) GameEntry.Sound.PlayUISound(HomeForm.TickSoundId);
         }
 
         public void SetFromPointer(System.Numerics.Vector2 pointer, bool save, PauseForm? form)
@@ -191,7 +198,7 @@ public sealed class PauseForm : UGuiForm
             if (save)
             {
                 m_Dragging = false;
-                GameEntry.Sound.SetVolume(group, value);
+                Store(value);
             }
             else if (GameEntry.Sound.GetSoundGroup(group) is { } g)
             {
