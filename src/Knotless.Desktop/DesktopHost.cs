@@ -157,8 +157,16 @@ public sealed partial class DesktopHost : IDisposable
             // Exactly one poll a frame: a second one would empty raylib's key queue before it is read.
             if (redraw != Redraw.None) Present();
             else Raylib.PollInputEvents();
-            // Once the home screen is up, a frame at a time, the images no screen has shown yet.
-            if (_warming && !_starting) _warming = _textures.WarmNext();
+            // Once the home screen is up, a frame at a time, the images no screen has shown yet; and the native calls.
+            if (_warming && !_starting)
+            {
+                if (!_nativeWarmed)
+                {
+                    _nativeWarmed = true;
+                    NativeCallWarmup.Start();
+                }
+                _warming = _textures.WarmNext();
+            }
             _phases.Mark(Phase.Present);
             if (_cl.StartupReport)
             {
@@ -186,7 +194,7 @@ public sealed partial class DesktopHost : IDisposable
 
     private readonly ManualResetEventSlim _assetsChecked = new();
     private volatile bool _stopEarlyFrames;
-    private bool _warming = true;
+    private bool _warming = true, _nativeWarmed;
 
     /// <summary>
     /// What the start needs no window for: the native asset check and the decoding it lets through, the sound device,

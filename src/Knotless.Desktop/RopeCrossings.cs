@@ -1,4 +1,5 @@
 using System.Numerics;
+using Knotless.Ropes;
 
 namespace Knotless.Desktop;
 
@@ -27,9 +28,10 @@ public sealed class RopeCrossings
     private float _lightDown;
     private float _cell, _minU, _minV, _maxShift;
     private int _nu, _nv, _count;
-    private Particle[] _particles = new Particle[256];
-    private Particle[] _sorted = new Particle[256];
-    private int[] _cellStart = new int[1];
+    // Room for eight ropes and the most cells a view can take, so a level's first frame grows nothing.
+    private Particle[] _particles = new Particle[8 * RopeSolver.ParticlesPerRope];
+    private Particle[] _sorted = new Particle[8 * RopeSolver.ParticlesPerRope];
+    private int[] _cellStart = new int[(MaxCellsAcross + 1) * (MaxCellsAcross + 1) + 1];
 
     private struct Particle
     {

@@ -57,12 +57,25 @@ public sealed unsafe class ShapeDrawer : IDisposable
             DrawOne(s);
         }
         if (_transparent.Count == 0) return;
-        _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        SortFarToNear(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_transparent));
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         for (int i = 0; i < _transparent.Count; i++) DrawOne(_transparent[i].Shape);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+    }
+
+    // An insertion sort, as the list's own sort does for a few items: there are only a few, and the list's sort sets up
+    // the runtime's sorter for the item type on first use, an allocation the first time a see-through shape shows.
+    private static void SortFarToNear(Span<(float Depth, ShapeRenderer Shape)> items)
+    {
+        for (int i = 1; i < items.Length; i++)
+        {
+            var item = items[i];
+            int j = i - 1;
+            for (; j >= 0 && item.Depth.CompareTo(items[j].Depth) > 0; j--) items[j + 1] = items[j];
+            items[j + 1] = item;
+        }
     }
 
     private void DrawOne(ShapeRenderer s)
