@@ -4,8 +4,9 @@ using System.Text.RegularExpressions;
 namespace Knotless.Desktop.Tests;
 
 /// <summary>
-/// The window host's own loop (pointer, frame, change check, drawing, presenting) in a level, left alone and
-/// with a rope end dragged round: its main thread allocates nothing, as counted by --verbose.
+/// The window host's own loop (pointer, frame, change check, drawing, presenting) in a level, left alone, with a
+/// rope end dragged round, and on through the countdown's last seconds (urgent ticks, the bomb's sparks) to the time
+/// up: its main thread allocates nothing, as counted by --verbose.
 /// </summary>
 [Collection(HeadlessGame.Collection)]
 public sealed partial class SteadyPlayWindowTests
@@ -13,9 +14,9 @@ public sealed partial class SteadyPlayWindowTests
     // A 540×960 window: PLAY, then a rope end ($2 $3, window pixels) taken and swept round a small circle (the first
     // rounds grow what a drag needs), let go, and the level left alone. A loaded machine may run the game at a few
     // frames a second, so each step waits for frames the game has reported (a line each 60 frames) rather than for
-    // wall-clock time; and all of it must end before the countdown falls under 10 s, where the urgent ticks and the
-    // bomb's sparks start, once, and allocate. Below 10 frames a second every frame is 0.1 s of game time, so the session is kept to
-    // few frames: one press, each measured stretch one report window past the one its mark falls in.
+    // wall-clock time. Below 10 frames a second every frame is 0.1 s of game time, so the session is kept to few frames:
+    // one press, each measured stretch one report window past the one its mark falls in. Then the level is left to run
+    // out, and the windows up to the time up are counted too, but for the last, which may hold the countdown's end.
     private const string Session = """
         data=$(mktemp -d); log="$data/session.log"; trap 'rm -rf "$data"; kill $pid 2>/dev/null' EXIT
         # The game and the marks append to one file, so the marks fall between the game's lines in order.
@@ -41,6 +42,7 @@ public sealed partial class SteadyPlayWindowTests
         xdotool mouseup 1
         # The first report after a mark is not counted, so it covers the release and the end settling.
         mark idle; wait_reports 2; mark done
+        if grep -q 'audio: device open' "$log"; then wait_for "grep -q 'audio: playing .*/time_up.ogg' '$log'"; fi
         kill $pid; wait $pid; cat "$log"
         """;
 
@@ -56,22 +58,20 @@ public sealed partial class SteadyPlayWindowTests
             ((int)end.X).ToString(CultureInfo.InvariantCulture), ((int)end.Y).ToString(CultureInfo.InvariantCulture), Level.ToString(CultureInfo.InvariantCulture));
         var idle = Windows(output, "MARK idle", "MARK done");
         var drag = Windows(output, "MARK dragging", "MARK release");
-        // Under 10 s the countdown turns urgent for the first time: a one-off, not steady play.
-        // The clip is loaded when the home form opens; its first play is the game's own line.
-        Assert.False(Before(output, "audio: playing Assets/GameMain/GMResources/Sounds/UISound/tick_urgent.ogg", "MARK done"), $"the countdown fell under 10 s before the session ended; the game ran too slowly:\n{output}");
         Assert.True(idle.Count >= 1 && drag.Count >= 1, $"too few whole report windows (idle {idle.Count}, drag {drag.Count}):\n{output}");
         Assert.All(idle, w => Assert.True(w.Bytes == 0, $"idle: {w.Line}"));
         Assert.All(drag, w => Assert.True(w.Bytes == 0, $"dragging: {w.Line}"));
+        // The rest of the countdown, its last seconds included; with no sound device there is no time-up line to stop at.
+        if (output.Contains("audio: device open", StringComparison.Ordinal))
+        {
+            var countdown = Windows(output, "MARK done", "audio: playing Assets/GameMain/GMResources/Sounds/UISound/time_up.ogg");
+            Assert.True(countdown.Count >= 3, $"the countdown ran out in {countdown.Count} report windows:\n{output}");
+            Assert.All(countdown.SkipLast(1), w => Assert.True(w.Bytes == 0, $"counting down: {w.Line}"));
+        }
         // The drag held the rope: while it moves every frame is drawn whole, not just the countdown's row.
         Assert.True(drag.Exists(w => w.Whole > w.Presented / 2), $"the press at {end} did not take the rope end:\n{output}");
     }
     private sealed record Report(string Line, long Bytes, int Presented, int Whole);
-
-    private static bool Before(string output, string text, string mark)
-    {
-        int at = output.IndexOf(text, StringComparison.Ordinal);
-        return at >= 0 && at < output.IndexOf(mark, StringComparison.Ordinal);
-    }
 
     /// <summary>The report windows that started and ended between two marks of the session.</summary>
     private static List<Report> Windows(string output, string from, string to)
