@@ -9,7 +9,10 @@
 # column shows what is left.
 #
 #   bench/desktop-cpu.sh [--seconds S] [--window WxH] [--binary PATH] [--cores LIST] [--level N]
-#                        [--drag X,Y] [--rounds N]
+#                        [--drag X,Y] [--rounds N] [--settle S]
+#
+# --settle: seconds the home screen is left before it is measured (default 3; the runtime is still
+# compiling hot code then, in the "other" column).
 #
 # The level defaults to the one with the most ropes (content/levels/levels.tsv); the drag starts on
 # its first rope's free end as the level file places it (board units to virtual pixels), or at
@@ -17,7 +20,7 @@
 # Not a test: figures depend on the machine.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-level="" drag="" seconds=5 window=540x960 binary="" cores="" rounds=1
+level="" drag="" seconds=5 window=540x960 binary="" cores="" rounds=1 settle=3
 while [ $# -gt 0 ]; do
   case "$1" in
     --seconds) seconds=$2; shift 2 ;;
@@ -27,6 +30,7 @@ while [ $# -gt 0 ]; do
     --level) level=$2; shift 2 ;;
     --drag) drag=$2; shift 2 ;;
     --rounds) rounds=$2; shift 2 ;;
+    --settle) settle=$2; shift 2 ;;
     *) echo "unknown option $1" >&2; exit 64 ;;
   esac
 done
@@ -43,7 +47,7 @@ if [ -z "$binary" ]; then
   binary=src/Knotless.Desktop/bin/Release/net10.0/Knotless.Desktop
 fi
 echo "level $level ($(awk -F'\t' -v l="$level" '$1 == l { print $2 }' content/levels/levels.tsv) ropes), drag from $drag, window $window, cores ${cores:-all}, load $(cut -d' ' -f1-3 /proc/loadavg)"
-export binary level seconds window cores drag rounds
+export binary level seconds window cores drag rounds settle
 xvfb-run -a -s "-screen 0 1080x1920x24" bash -c '
 set -euo pipefail
 ticks=$(getconf CLK_TCK)
@@ -105,7 +109,7 @@ for round in $(seq "$rounds"); do
   win=""
   for _ in $(seq 100); do win=$(xdotool search --name "^Knotless$" 2>/dev/null | head -1 || true); [ -n "$win" ] && break; sleep 0.1; done
   [ -z "$win" ] && { echo "no window"; kill $pid; exit 1; }
-  sleep 3
+  sleep "$settle"
   measure "home, idle"
   xdotool mousemove --window "$win" $(at 540 1580) mousedown 1; sleep 0.1; xdotool mouseup 1
   sleep 3
