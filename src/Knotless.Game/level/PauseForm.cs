@@ -157,7 +157,8 @@ public sealed class PauseForm : UGuiForm
             bool mute = !GameEntry.Sound.IsMuted(group);
             GameEntry.Sound.Mute(group, mute);
             form.ShowToggle(Toggle, !mute);
-            if (!mute) GameEntry.Sound.PlayUISound(HomeForm.TickSoundId);
+            // A tick as any switch clicks, heard whenever the effects are on (so not when they were just muted).
+            if (!GameEntry.Sound.IsMuted(EffectsGroup)) GameEntry.Sound.PlayUISound(HomeForm.TickSoundId);
         }
 
         /// <summary>While the track is held the volume follows the pointer; it is stored once, when let go.</summary>
