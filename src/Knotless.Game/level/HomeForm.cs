@@ -246,6 +246,9 @@ public sealed class HomeForm : UGuiForm
                 if (m_CountDownHundredths <= 0)
                 {
                     m_CountDownHundredths = 0;
+                    // The level is over: an end in the hand stops where it is, and none can be taken until a
+                    // revive or the restart, or the player could untangle the ropes under the panel and win unseen.
+                    if (GameEntry.PassLevelGame is { } game) game.LockRopeHandle = true;
                     SecondText.Text = TwoDigits.Of(0);
                     MilliSecondText.Text = TwoDigits.Of(0);
                     GameEntry.UI.OpenUIForm(UIFormId.SettlementForm, false);
