@@ -206,7 +206,7 @@ public sealed partial class LevelAids
         }
 
         var start = new LevelRopesState();
-        start.Save(core, m_Solver.Gravity, ends, mode.LinkIndexList);
+        start.Save(core, m_Solver.Gravity, ends, mode.LinkIndexList, Time.FrameCount);
         var onBoard = new Vector2[ends.Length];
         var padPoints = new Vector2[ends.Length];
         for (int i = 0; i < ends.Length; i++)
