@@ -52,7 +52,7 @@ w=${window%x*} h=${window#*x}
 at() { echo $(( $1 * w / 1080 )) $(( $2 * h / 1920 )); }
 xserver=$(pgrep -n -f "Xvfb $DISPLAY( |$)")
 
-# utime+stime in ticks: process, main thread, GL workers, sound (the unnamed native thread), X server
+# utime+stime in ticks: process, main thread, GL workers, sound (the device thread, "sound"; unnamed in older builds), X server
 cpu() {
   local p m g=0 s=0 t name
   p=$(awk "{print \$14+\$15}" /proc/$pid/stat)
@@ -62,7 +62,7 @@ cpu() {
     name=$(cat $t/comm 2>/dev/null || true)
     case "$name" in
       llvmpipe*) g=$((g + $(awk "{print \$14+\$15}" $t/stat))) ;;
-      Knotless.Deskto|knotless) s=$((s + $(awk "{print \$14+\$15}" $t/stat))) ;;
+      sound|Knotless.Deskto|knotless) s=$((s + $(awk "{print \$14+\$15}" $t/stat))) ;;
     esac
   done
   echo "$p $m $g $s $(awk "{print \$14+\$15}" /proc/$xserver/stat)"

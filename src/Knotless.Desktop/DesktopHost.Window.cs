@@ -93,7 +93,7 @@ public sealed partial class DesktopHost
             Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
         }
         bool region = redraw == Redraw.Region;
-        _world.Draw(World, region ? _changes.Region : null);
+        _world.Draw(World, sy, region ? _changes.Region : null);
         Rlgl.DrawRenderBatchActive();
         Rlgl.PushMatrix();
         Rlgl.Scalef(sx, sy, 1f);
@@ -117,16 +117,31 @@ public sealed partial class DesktopHost
         int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
         if (x > 0f || x + w < ww) { Raylib.DrawRectangle(0, 0, (int)x, wh, Color.Black); Raylib.DrawRectangle((int)(x + w), 0, ww, wh, Color.Black); }
         if (y > 0f || y + h < wh) { Raylib.DrawRectangle(0, 0, ww, (int)y, Color.Black); Raylib.DrawRectangle(0, (int)(y + h), ww, wh, Color.Black); }
-        // A framebuffer blit, not a textured quad: a straight copy that software GL does as one.
         Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(RlglNative.ReadFramebuffer, _screen.Id);
-        Rlgl.BindFramebuffer(RlglNative.DrawFramebuffer, 0);
-        int gx = (int)x, gy = wh - (int)y - (int)h;
-        RlglNative.BlitFramebuffer(0, 0, (int)w, (int)h, gx, gy, gx + (int)w, gy + (int)h, RlglNative.ColorBufferBit);
-        Rlgl.BindFramebuffer(RlglNative.ReadFramebuffer, 0);
+        if (_presentByQuad)
+        {
+            // Until the home screen is up: a textured quad with the shader the picture was drawn with anyway. Software
+            // GL compiles the blit's own shaders on its first use (~40 ms), which is better paid on a later frame.
+            Rlgl.DisableColorBlend();
+            Raylib.DrawTextureRec(_screen.Texture, new Rectangle(0, 0, w, -h), new Vector2(x, y), Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            if (!_starting) _presentByQuad = false;
+        }
+        else
+        {
+            // A framebuffer blit, not a textured quad: a straight copy that software GL does as one.
+            Rlgl.BindFramebuffer(RlglNative.ReadFramebuffer, _screen.Id);
+            Rlgl.BindFramebuffer(RlglNative.DrawFramebuffer, 0);
+            int gx = (int)x, gy = wh - (int)y - (int)h;
+            RlglNative.BlitFramebuffer(0, 0, (int)w, (int)h, gx, gy, gx + (int)w, gy + (int)h, RlglNative.ColorBufferBit);
+            Rlgl.BindFramebuffer(RlglNative.ReadFramebuffer, 0);
+        }
         Raylib.EndDrawing();
         _presented++;
     }
+
+    private bool _presentByQuad = true;
 
     // Until the home screen takes a click (or for the first second, whatever the scene) the start-up's procedures
     // wait on loads finishing on other threads: those frames look again after a millisecond, not a whole tick.
@@ -142,6 +157,16 @@ public sealed partial class DesktopHost
         if (_loopStarted == 0) _loopStarted = now;
         if (now - _loopStarted > StartingTicks || World.Failure != null || StartupReport.PlayButtonIsLive(World)) _starting = false;
         return _starting;
+    }
+
+    /// <summary>
+    /// From the present to the next frame the loop makes no sound call (the frame's sounds are started and updated
+    /// before it draws): a mixer that runs far ahead of the clock may sleep meanwhile. Not while starting, whose
+    /// frames follow after a millisecond.
+    /// </summary>
+    private void QuietUntilNextFrame()
+    {
+        if (!_starting) MixerPacing.QuietUntil(_nextTick + System.Diagnostics.Stopwatch.Frequency / _frameRate);
     }
 
     /// <summary>Sleeps to the next tick of <see cref="TargetFps"/>; a frame that ran late starts the count again.</summary>

@@ -65,19 +65,26 @@ public sealed partial class DesktopHost : IDisposable
         StartupReport.Step("run");
         CatchQuitSignals();
         var startFailure = ClaimDataFolder();
-        CheckNativeAssets(startFailure == null ? _dataFolder : null);
-        StartupReport.Step("asset-check");
-        _preloaded = StartPreloading();
         Raylib.SetTraceLogLevel(_cl.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        // Opening the window takes most of the start; the game's own start (asset check, sound device, scene, the
+        // start-up's first frames) needs no window, so it runs meanwhile on a worker, and the window's thread takes
+        // the world over once its drawers are ready. Replays, recordings and demos keep the plain order.
+        bool early = startFailure == null && !_cl.Deterministic && _cl.Demo == null && _cl.ScenePath == null;
+        string? checkCache = startFailure == null ? _dataFolder : null;
+        var prepared = early ? Task.Run(() => StartWithoutWindow(checkCache, openScene: true)) : Task.CompletedTask;
+        if (!early) StartWithoutWindow(checkCache, openScene: false);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         OpenWindow();
         StartupReport.Step("window");
         if (!Raylib.IsWindowReady())
         {
             EngineLog.Error("window: cannot open a window");
+            _stopEarlyFrames = true;
+            prepared.GetAwaiter().GetResult();
             return 3;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        _assetsChecked.Wait();
         WindowIcon.Apply(_content);
         _buttonEventsHooked = GlfwButtonEvents.TryHook(_buttonEdges);
         X11Background.MakeBlack();
@@ -92,22 +99,14 @@ public sealed partial class DesktopHost : IDisposable
         _world = new WorldDrawer(sprites, _particles);
         _ui = new UiDrawer(_textures, _fonts, new TextCache(), sprites, _particles) { Effects = new Shaders.UiEffectShaders(_textures) };
         StartupReport.Step("drawers");
-        _audio = RaylibAudioOutput.TryOpen(_content);
-        StartupReport.Step("audio");
+        _stopEarlyFrames = true;
+        prepared.GetAwaiter().GetResult();
+        World.MakeCurrent();
 
         if (startFailure != null) World.Fail(startFailure.Message, startFailure.ExitCode);
         else
         {
-            try
-            {
-                SceneOpener.Open(World, _cl, new HostContext(_content, Audio));
-            }
-            catch (Exception e) when (e is TemplateFormatException or IOException or UnauthorizedAccessException)
-            {
-                World.Fail("scene: " + e.Message, ExitCodes.SceneUnreadable);
-            }
-            SoundConnection.Connect(World.Roots, Audio);
-            World.CreateRoot("Window").AddComponent(new DesktopWindow(this));
+            if (!early) OpenScene();
             _ads = AdOverlayDrawer.For(World, _fonts);
             StartSession();
             StartupReport.Step("scene", _phases);
@@ -123,6 +122,7 @@ public sealed partial class DesktopHost : IDisposable
         while (!quitting)
         {
             if (Raylib.WindowShouldClose() || _signal != 0 || _quitRequested) break;
+            MixerPacing.QuietUntil(0);
             Redraw redraw;
             if (World.Failure is { } failure)
             {
@@ -155,9 +155,12 @@ public sealed partial class DesktopHost : IDisposable
                 if (_cl.ScreenshotPath != null && !Screenshot(_cl.ScreenshotPath)) return 2;
                 quitting = true;
             }
+            QuietUntilNextFrame();
             // Exactly one poll a frame: a second one would empty raylib's key queue before it is read.
             if (redraw != Redraw.None) Present();
             else Raylib.PollInputEvents();
+            // Once the home screen is up, a frame at a time, the images no screen has shown yet.
+            if (_warming && !_starting) _warming = _textures.WarmNext();
             _phases.Mark(Phase.Present);
             if (_cl.StartupReport)
             {
@@ -181,6 +184,69 @@ public sealed partial class DesktopHost : IDisposable
             return ExitCodes.ForSignal(_signal);
         }
         return World.Failure?.ExitCode ?? (session != 0 ? session : ExitCodes.Ok);
+    }
+
+    private readonly ManualResetEventSlim _assetsChecked = new();
+    private volatile bool _stopEarlyFrames;
+    private bool _warming = true;
+
+    /// <summary>
+    /// What the start needs no window for: the native asset check and the decoding it lets through, the sound device,
+    /// and with <paramref name="openScene"/> the scene and its first frames, until the home screen takes a click or
+    /// the window's thread asks for the world.
+    /// </summary>
+    private void StartWithoutWindow(string? checkCache, bool openScene)
+    {
+        try
+        {
+            CheckNativeAssets(checkCache);
+            StartupReport.Step("asset-check");
+            _preloaded = StartPreloading();
+        }
+        finally
+        {
+            _assetsChecked.Set();
+        }
+        // The device's mixing thread takes the name of the thread that opens it.
+        var opener = new Thread(() => _audio = RaylibAudioOutput.TryOpen(_content)) { Name = "sound" };
+        opener.Start();
+        opener.Join();
+        StartupReport.Step("audio");
+        if (!openScene) return;
+        OpenScene();
+        StartupReport.Step("scene-open");
+        // While the start-up waits on loads a frame follows after a millisecond; once the home screen is up, at the
+        // loop's pace, so the window's first frame does not catch up on a long stretch of time.
+        int frames = 0;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp(), next = started;
+        long tick = System.Diagnostics.Stopwatch.Frequency / TargetFps;
+        while (!_stopEarlyFrames && World.Failure == null && System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds < 2)
+        {
+            if (System.Diagnostics.Stopwatch.GetTimestamp() >= next)
+            {
+                _clock.Latch();
+                World.RunFrame();
+                Audio.Update(World.Time.UnscaledDeltaTime);
+                frames++;
+                next = StartupReport.PlayButtonIsLive(World) ? System.Diagnostics.Stopwatch.GetTimestamp() + tick : 0;
+            }
+            Thread.Sleep(1);
+        }
+        StartupReport.Step("early-frames-" + frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    private void OpenScene()
+    {
+        try
+        {
+            SceneOpener.Open(World, _cl, new HostContext(_content, Audio));
+        }
+        catch (Exception e) when (e is TemplateFormatException or IOException or UnauthorizedAccessException)
+        {
+            World.Fail("scene: " + e.Message, ExitCodes.SceneUnreadable);
+        }
+        SoundConnection.Connect(World.Roots, Audio);
+        World.CreateRoot("Window").AddComponent(new DesktopWindow(this));
     }
 
     // Decoding starts before the window opens; only files the native check let through go to the worker.
@@ -207,6 +273,7 @@ public sealed partial class DesktopHost : IDisposable
         _fonts?.Dispose();
         _preloaded?.Dispose();
         _textures?.Dispose();
+        _assetsChecked.Dispose();
         if (_screen.Id != 0) Raylib.UnloadRenderTexture(_screen);
         if (_full.Id != 0) Raylib.UnloadRenderTexture(_full);
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();

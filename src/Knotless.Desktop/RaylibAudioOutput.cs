@@ -47,8 +47,22 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             EngineLog.Info("audio: no sound device; running silently");
             return null;
         }
-        EngineLog.Info("audio: device open");
+        int rate = DeviceSampleRate();
+        MixerPacing.Attach(rate);
+        EngineLog.Info($"audio: device open ({rate} Hz)");
         return new RaylibAudioOutput(content);
+    }
+
+    // raylib converts a sound to the device's rate and says so in the sound; a device that says nothing is paced
+    // against the highest rate a card plays.
+    private static unsafe int DeviceSampleRate()
+    {
+        const int probe = 8000, highest = 192000;
+        short silence = 0;
+        var sound = Raylib.LoadSoundFromWave(new Wave { SampleCount = 1, SampleRate = probe, SampleSize = 16, Channels = 1, Data = &silence });
+        int rate = (int)sound.Stream.SampleRate;
+        Raylib.UnloadSound(sound);
+        return rate is > probe and <= highest ? rate : highest;
     }
 
     public bool IsAudible => true;
@@ -199,6 +213,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         foreach (var (id, v) in _voices.ToArray()) Release(id, v);
         foreach (var s in _sounds.Values) Raylib.UnloadSound(s);
         _sounds.Clear();
+        MixerPacing.Detach();
         Raylib.CloseAudioDevice();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Knotless.Engine.RopeScene;
 using Knotless.Engine.Scene;
 using Knotless.Engine.Ui;
@@ -10,15 +11,24 @@ using Material = Raylib_cs.Material;
 namespace Knotless.Desktop;
 
 /// <summary>
-/// Draws every rope as a round, lit tube in its colour: Catmull-Rom smoothing between particles, a ring of vertices
-/// per sample with rounded ends, built into a reused mesh per rope and drawn in one call. A rope higher up is shaded
+/// Draws every rope as a round, lit tube in its colour: Catmull-Rom smoothing between particles (as many samples
+/// between two as keep them a few pixels apart on the target), a ring of vertices per sample with rounded ends, built
+/// into a reused mesh per rope and drawn in one call; the outline with its cast shadow is a second mesh per rope. A rope higher up is shaded
 /// brighter, a rope is darker where it passes under another and where the upper one's shadow falls on it, and each
 /// rope casts a soft shadow on the board and on the ropes below, so over and under read at a glance.
 /// </summary>
 public sealed unsafe partial class RopeDrawer : IDisposable
 {
     public const int RingVertices = 10;
+
+    /// <summary>Most samples between two particles; fewer where the particles lie close together on the target.</summary>
     public const int Subdivisions = 3;
+
+    /// <summary>
+    /// Target pixels between two samples past which one more is taken between particles: the full-size picture gets the
+    /// most, in play and on the home screen's overview, and a 540×960 window two in play.
+    /// </summary>
+    public const float SampleGapPixels = 4f;
 
     // Rings of each rounded end beyond the last sample; the outermost is the tip.
     private const int CapRings = 4;
@@ -40,9 +50,13 @@ public sealed unsafe partial class RopeDrawer : IDisposable
     private readonly Vector2[] _ring = new Vector2[RingVertices];
     private readonly LitShader _light;
     private int[] _samples = Array.Empty<int>();
+    private int[] _subdivisions = Array.Empty<int>();
+    private Built[] _built = Array.Empty<Built>();
     private ScreenRect[] _bounds = Array.Empty<ScreenRect>();
     private Mesh[] _meshes = Array.Empty<Mesh>();
+    private Mesh[] _outlines = Array.Empty<Mesh>();
     private Material _material;
+    private Material _outlineMaterial;
 
     /// <summary>Lights the ropes as <paramref name="light"/> lights the shapes.</summary>
     public RopeDrawer(LitShader light)
@@ -51,6 +65,7 @@ public sealed unsafe partial class RopeDrawer : IDisposable
         LoadShader();
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _tubeShader;
+        _outlineMaterial = Raylib.LoadMaterialDefault();
         for (int k = 0; k < RingVertices; k++)
         {
             float a = k * (2f * MathF.PI / RingVertices);
@@ -61,7 +76,8 @@ public sealed unsafe partial class RopeDrawer : IDisposable
     /// <summary>Draws inside the 3D pass, after the opaque shapes.</summary>
     /// <param name="region">Only this part of the virtual screen is drawn again, and the ropes are the same as last
     /// time, not moved since: the meshes built then are drawn, and only those of ropes that reach into it.</param>
-    public void Draw(RopeList ropes, in ViewSetup view, ScreenSize screen, ScreenRect? region = null)
+    /// <param name="pixelScale">Target pixels a virtual-screen pixel.</param>
+    public void Draw(RopeList ropes, in ViewSetup view, ScreenSize screen, float pixelScale, ScreenRect? region = null)
     {
         _list = ropes;
         if (_ropes.Length == 0) return;
@@ -80,7 +96,7 @@ public sealed unsafe partial class RopeDrawer : IDisposable
         Rlgl.SetCullFace(1);
         for (int i = 0; i < _ropes.Length; i++)
         {
-            if (!reuse) BuildTube(i, view, screen);
+            if (!reuse) BuildTube(i, view, screen, pixelScale);
             if (reuse && !FrameChanges.Overlaps(_bounds[i], region!.Value)) continue;
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = ShapeDrawer.ColorOf(_ropes[i].Color);
             Raylib.DrawMesh(_meshes[i], _material, Matrix4x4.Identity);
@@ -95,50 +111,85 @@ public sealed unsafe partial class RopeDrawer : IDisposable
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlZero, GlOne, GlFuncAdd, GlFuncAdd);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
         for (int i = 0; i < _ropes.Length; i++)
-            if (!reuse || FrameChanges.Overlaps(_bounds[i], region!.Value)) DrawOutline(i, view);
+            if (!reuse || FrameChanges.Overlaps(_bounds[i], region!.Value)) Raylib.DrawMesh(_outlines[i], _outlineMaterial, Matrix4x4.Identity);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
     }
 
-    private void BuildTube(int index, in ViewSetup view, ScreenSize screen)
+    private void BuildTube(int index, in ViewSetup view, ScreenSize screen, float pixelScale)
     {
         var rope = _ropes[index];
-        int samples = Smooth(rope.Particles, _centres[index], _tangents[index]);
-        _samples[index] = samples;
-        _bounds[index] = Bounds(_centres[index], samples, rope.Radius, view, screen);
+        int subdivisions = SubdivisionsFor(rope.ParticleSpacing, view, screen, pixelScale);
         ref var mesh = ref _meshes[index];
-        int rings = BuildRings(mesh, _centres[index], _tangents[index], samples, rope.Radius);
-        int vertices = rings * RingVertices;
-        ShadeUnder(mesh, index, samples);
-        Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, vertices * sizeof(Vector3), 0);
-        Raylib.UpdateMeshBuffer(mesh, 1, mesh.TexCoords, vertices * sizeof(Vector2), 0);
-        Raylib.UpdateMeshBuffer(mesh, 2, mesh.Normals, vertices * sizeof(Vector3), 0);
-        mesh.TriangleCount = (rings - 1) * RingVertices * 2;
+        // A rope that lies as it did when its tube was built keeps that tube; only its shading under others may change.
+        var particles = rope.Particles;
+        var built = _built[index];
+        bool moved = subdivisions != _subdivisions[index] || rope.Radius != built.Radius || particles.Length != built.Count
+            || !MemoryMarshal.AsBytes(particles).SequenceEqual(MemoryMarshal.AsBytes(built.Particles.AsSpan(0, particles.Length)));
+        int samples;
+        if (moved)
+        {
+            samples = Smooth(particles, _centres[index], _tangents[index], subdivisions);
+            _samples[index] = samples;
+            _subdivisions[index] = subdivisions;
+            int rings = BuildRings(mesh, _centres[index], _tangents[index], samples, rope.Radius);
+            Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, rings * RingVertices * sizeof(Vector3), 0);
+            Raylib.UpdateMeshBuffer(mesh, 2, mesh.Normals, rings * RingVertices * sizeof(Vector3), 0);
+            mesh.TriangleCount = (rings - 1) * RingVertices * 2;
+            particles.CopyTo(built.Particles);
+            _built[index] = built with { Count = particles.Length, Radius = rope.Radius };
+        }
+        samples = _samples[index];
+        _bounds[index] = Bounds(_centres[index], samples, rope.Radius, view, screen);
+        if (ShadeUnder(mesh, index, samples) || moved)
+            Raylib.UpdateMeshBuffer(mesh, 1, mesh.TexCoords, (samples + 2 * CapRings) * RingVertices * sizeof(Vector2), 0);
+        BuildOutline(index, view);
+    }
+
+    // The particles a rope's tube was last built from.
+    private readonly record struct Built(Vector3[] Particles, int Count, float Radius);
+
+    /// <summary>Samples between two particles <paramref name="particleSpacing"/> world units apart, drawn at <paramref name="pixelScale"/>.</summary>
+    public static int SubdivisionsFor(float particleSpacing, in ViewSetup view, ScreenSize screen, float pixelScale)
+    {
+        // Orthographic: a world unit is the same number of pixels everywhere on the target.
+        float pixels = particleSpacing * 0.5f * screen.Height * pixelScale * view.Projection.M22;
+        return float.IsFinite(pixels) ? Math.Clamp((int)MathF.Ceiling(pixels / SampleGapPixels), 1, Subdivisions) : Subdivisions;
     }
 
     // How far under another rope each ring lies, in the first texture coordinate; a rounded end takes its last sample's.
-    private void ShadeUnder(Mesh mesh, int index, int samples)
+    // True when that changed.
+    private bool ShadeUnder(Mesh mesh, int index, int samples)
     {
         var coords = new Span<Vector2>(mesh.TexCoords, MaxRings * RingVertices);
         var centres = _centres[index];
+        int subdivisions = _subdivisions[index];
         int ring = 0;
+        bool changed = false;
         float first = _crossings.Under(index, 0, centres[0]);
-        for (int c = 0; c < CapRings; c++) Fill(coords, ring++, first);
+        for (int c = 0; c < CapRings; c++) changed |= Fill(coords, ring++, first);
         float under = first;
         for (int i = 0; i < samples; i++)
         {
-            under = i == 0 ? first : _crossings.Under(index, i / Subdivisions, centres[i]);
-            Fill(coords, ring++, under);
+            under = i == 0 ? first : _crossings.Under(index, i / subdivisions, centres[i]);
+            changed |= Fill(coords, ring++, under);
         }
-        for (int c = 0; c < CapRings; c++) Fill(coords, ring++, under);
+        for (int c = 0; c < CapRings; c++) changed |= Fill(coords, ring++, under);
+        return changed;
     }
 
-    private static void Fill(Span<Vector2> coords, int ring, float under) =>
-        coords.Slice(ring * RingVertices, RingVertices).Fill(new Vector2(under, 0f));
+    private static bool Fill(Span<Vector2> coords, int ring, float under)
+    {
+        var slice = coords.Slice(ring * RingVertices, RingVertices);
+        // Bit for bit, as the upload would see it.
+        if (BitConverter.SingleToInt32Bits(slice[0].X) == BitConverter.SingleToInt32Bits(under)) return false;
+        slice.Fill(new Vector2(under, 0f));
+        return true;
+    }
 
-    /// <summary>Uniform Catmull-Rom through the particles, <see cref="Subdivisions"/> samples a segment; returns the sample count.</summary>
-    private static int Smooth(ReadOnlySpan<Vector3> p, Vector3[] centres, Vector3[] tangents)
+    /// <summary>Uniform Catmull-Rom through the particles, <paramref name="subdivisions"/> samples a segment; returns the sample count.</summary>
+    private static int Smooth(ReadOnlySpan<Vector3> p, Vector3[] centres, Vector3[] tangents, int subdivisions)
     {
         int n = p.Length, s = 0;
         for (int i = 0; i < n - 1; i++)
@@ -147,9 +198,9 @@ public sealed unsafe partial class RopeDrawer : IDisposable
             var p1 = p[i];
             var p2 = p[i + 1];
             var p3 = p[Math.Min(i + 2, n - 1)];
-            for (int k = 0; k < Subdivisions; k++)
+            for (int k = 0; k < subdivisions; k++)
             {
-                float t = k / (float)Subdivisions, t2 = t * t, t3 = t2 * t;
+                float t = k / (float)subdivisions, t2 = t * t, t3 = t2 * t;
                 centres[s] = 0.5f * (2f * p1 + (p2 - p0) * t + (2f * p0 - 5f * p1 + 4f * p2 - p3) * t2 + (3f * p1 - p0 - 3f * p2 + p3) * t3);
                 tangents[s] = 0.5f * ((p2 - p0) + 2f * (2f * p0 - 5f * p1 + 4f * p2 - p3) * t + 3f * (3f * p1 - p0 - 3f * p2 + p3) * t2);
                 s++;
@@ -210,7 +261,9 @@ public sealed unsafe partial class RopeDrawer : IDisposable
         }
     }
 
-    private void DrawOutline(int index, in ViewSetup view)
+    // The outline as bands from a dark middle line to clear edges on either side: three corners a point along the rope,
+    // from a little before its start to a little past its end.
+    private void BuildOutline(int index, in ViewSetup view)
     {
         var rope = _ropes[index];
         var centres = _centres[index];
@@ -218,22 +271,21 @@ public sealed unsafe partial class RopeDrawer : IDisposable
         int samples = _samples[index];
         float r = rope.Radius, width = OutlineWidth * r;
         var drop = view.Forward * (OutlineDrop * r);
-        Rlgl.CheckRenderBatchLimit(12 * (samples + 1));
-        Rlgl.Begin(DrawMode.Triangles);
-        // Cast along the light, so it shows beside the rope and reaches further the higher the rope is held.
-        var previous = centres[0] - tangents[0] * (0.9f * r) + drop + _crossings.ShadowOffset(centres[0], r);
-        var previousSide = Side(tangents[0], view.Forward) * width;
-        for (int i = 0; i <= samples; i++)
+        ref var mesh = ref _outlines[index];
+        var corners = new Span<Vector3>(mesh.Vertices, OutlineCorners);
+        for (int i = 0; i <= samples + 1; i++)
         {
-            var at = i < samples ? centres[i] : centres[samples - 1] + tangents[samples - 1] * (0.9f * r);
-            var here = at + drop + _crossings.ShadowOffset(at, r);
-            var side = Side(tangents[Math.Min(i, samples - 1)], view.Forward) * width;
-            Band(previous, previousSide, here, side);
-            Band(previous, -previousSide, here, -side);
-            previous = here;
-            previousSide = side;
+            // Cast along the light, so it shows beside the rope and reaches further the higher the rope is held.
+            var at = i == 0 ? centres[0] - tangents[0] * (0.9f * r)
+                : i <= samples ? centres[i - 1] : centres[samples - 1] + tangents[samples - 1] * (0.9f * r);
+            var here = at + drop + _crossings.ShadowOffset(i == 0 ? centres[0] : at, r);
+            var side = Side(tangents[Math.Clamp(i - 1, 0, samples - 1)], view.Forward) * width;
+            corners[3 * i] = here;
+            corners[3 * i + 1] = here + side;
+            corners[3 * i + 2] = here - side;
         }
-        Rlgl.End();
+        Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, 3 * (samples + 2) * sizeof(Vector3), 0);
+        mesh.TriangleCount = 4 * (samples + 1);
     }
 
     // Where on the virtual screen a rope can paint: its tube, its rounded ends and its outline with the cast shadow.
@@ -261,25 +313,6 @@ public sealed unsafe partial class RopeDrawer : IDisposable
         return length > 1e-6f ? side / length : Vector3.UnitX;
     }
 
-    // One quad from the dark middle line to the clear edge.
-    private static void Band(Vector3 a, Vector3 aSide, Vector3 b, Vector3 bSide)
-    {
-        Dark(a); Clear(a + aSide); Clear(b + bSide);
-        Dark(a); Clear(b + bSide); Dark(b);
-    }
-
-    private static void Dark(Vector3 v)
-    {
-        Rlgl.Color4f(0f, 0f, 0f, OutlineAlpha);
-        Rlgl.Vertex3f(v.X, v.Y, v.Z);
-    }
-
-    private static void Clear(Vector3 v)
-    {
-        Rlgl.Color4f(0f, 0f, 0f, 0f);
-        Rlgl.Vertex3f(v.X, v.Y, v.Z);
-    }
-
     private void EnsureCapacity(int ropes)
     {
         while (_centres.Count < ropes)
@@ -288,11 +321,23 @@ public sealed unsafe partial class RopeDrawer : IDisposable
             _tangents.Add(new Vector3[MaxSamples]);
         }
         if (_samples.Length < ropes) _samples = new int[ropes];
+        if (_subdivisions.Length < ropes) _subdivisions = new int[ropes];
+        if (_built.Length < ropes)
+        {
+            int had = _built.Length;
+            Array.Resize(ref _built, ropes);
+            for (int i = had; i < ropes; i++) _built[i] = new Built(new Vector3[RopeSolver.ParticlesPerRope], -1, 0f);
+        }
         if (_bounds.Length < ropes) _bounds = new ScreenRect[ropes];
         if (_meshes.Length >= ropes) return;
         int old = _meshes.Length;
         Array.Resize(ref _meshes, ropes);
-        for (int i = old; i < ropes; i++) _meshes[i] = CreateMesh();
+        Array.Resize(ref _outlines, ropes);
+        for (int i = old; i < ropes; i++)
+        {
+            _meshes[i] = CreateMesh();
+            _outlines[i] = CreateOutline();
+        }
     }
 
     private static Mesh CreateMesh()
@@ -320,10 +365,41 @@ public sealed unsafe partial class RopeDrawer : IDisposable
         return mesh;
     }
 
+    private const int OutlineCorners = 3 * (MaxSamples + 2);
+    private const byte OutlineDark = (byte)(OutlineAlpha * 255f);
+
+    // Each gap between two points: the band on one side, then on the other, each as two triangles.
+    private static Mesh CreateOutline()
+    {
+        var mesh = new Mesh(OutlineCorners, 4 * (MaxSamples + 1));
+        mesh.AllocVertices();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        mesh.VerticesAs<Vector3>().Clear();
+        var colors = mesh.ColorsAs<Color>();
+        for (int i = 0; i < OutlineCorners; i++) colors[i] = i % 3 == 0 ? new Color((byte)0, (byte)0, (byte)0, OutlineDark) : new Color((byte)0, (byte)0, (byte)0, (byte)0);
+        var indices = mesh.IndicesAs<ushort>();
+        int w = 0;
+        for (int gap = 0; gap <= MaxSamples; gap++)
+        {
+            int a = 3 * gap, b = a + 3;
+            for (int side = 1; side <= 2; side++)
+            {
+                indices[w++] = (ushort)a; indices[w++] = (ushort)(a + side); indices[w++] = (ushort)(b + side);
+                indices[w++] = (ushort)a; indices[w++] = (ushort)(b + side); indices[w++] = (ushort)b;
+            }
+        }
+        Raylib.UploadMesh(ref mesh, true);
+        return mesh;
+    }
+
     public void Dispose()
     {
         foreach (var mesh in _meshes) Raylib.UnloadMesh(mesh);
+        foreach (var mesh in _outlines) Raylib.UnloadMesh(mesh);
         _meshes = Array.Empty<Mesh>();
+        _outlines = Array.Empty<Mesh>();
+        Raylib.UnloadMaterial(_outlineMaterial);
         // Unloading the material also unloads its shader.
         Raylib.UnloadMaterial(_material);
     }

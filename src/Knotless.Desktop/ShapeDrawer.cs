@@ -17,7 +17,7 @@ public sealed unsafe class ShapeDrawer : IDisposable
     private readonly Mesh[] _meshes = new Mesh[4];
     private readonly Matrix4x4[] _meshToShape = new Matrix4x4[4];
     private readonly LitShader _shader;
-    private readonly List<(float Depth, ShapeRenderer Shape)> _transparent = new();
+    private readonly List<(float Depth, ShapeRenderer Shape)> _transparent = new(256);
     private Material _material;
 
     public ShapeDrawer()

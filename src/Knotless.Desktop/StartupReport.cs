@@ -17,10 +17,12 @@ public static class StartupReport
     /// <summary>Notes that a step of the start-up has finished; --startup-report prints them with its line.</summary>
     public static void Step(string name, FramePhases? phases = null)
     {
-        if (s_count >= s_steps.Length) return;
+        // The window's thread and the worker that starts the game meanwhile both note steps.
+        int at = Interlocked.Increment(ref s_count) - 1;
+        if (at >= s_steps.Length) return;
         long[]? totals = null;
         if (phases != null) phases.CopyTotals(totals = new long[FramePhases.Count]);
-        s_steps[s_count++] = (name, Stopwatch.GetTimestamp(), totals);
+        s_steps[at] = (name, Stopwatch.GetTimestamp(), totals);
     }
 
     /// <summary>True, after printing one line, once the home screen takes a click; the bench reads the epoch time.</summary>
@@ -35,7 +37,7 @@ public static class StartupReport
         long now = Stopwatch.GetTimestamp();
         var line = new System.Text.StringBuilder("start-up steps:");
         long[]? previous = null;
-        for (int i = 0; i < s_count; i++)
+        for (int i = 0; i < Math.Min(s_count, s_steps.Length); i++)
         {
             var (step, at, phases) = s_steps[i];
             line.Append(' ').Append(step).Append(' ').Append((sinceStart - Stopwatch.GetElapsedTime(at, now).TotalMilliseconds).ToString("0"));
@@ -49,12 +51,7 @@ public static class StartupReport
     public static bool PlayButtonIsLive(GameWorld world)
     {
         var button = OpenHome(world)?.PlayBtnGO;
-        var rect = button?.GetComponent<UiRect>();
-        if (rect == null || UiSystem.Of(world) is not { } ui) return false;
-        ui.Refresh();
-        for (var n = ui.GraphicAt(rect.ScreenRect.Center)?.Node; n != null; n = n.Parent)
-            if (n == button) return true;
-        return false;
+        return button != null && UiSystem.Of(world)?.PressReaches(button) == true;
     }
 
     /// <summary>The home form when it is open and active, else null.</summary>

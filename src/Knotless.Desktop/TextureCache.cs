@@ -44,6 +44,26 @@ public sealed class TextureCache : IDisposable
         return t;
     }
 
+    private string[]? _toWarm;
+    private int _warmed;
+
+    /// <summary>
+    /// Uploads one more of the UI's images that nothing has drawn yet, so the first frame that shows it (a red dot under
+    /// 10 s of the countdown) neither uploads nor allocates; false once every one is in.
+    /// </summary>
+    public bool WarmNext()
+    {
+        _toWarm ??= UiFiles(_content).Select(f => Path.GetRelativePath(_content.Directory, f).Replace('\\', '/')).Order(StringComparer.Ordinal).ToArray();
+        while (_warmed < _toWarm.Length)
+        {
+            var assetPath = _toWarm[_warmed++];
+            if (_textures.ContainsKey(assetPath)) continue;
+            Get(assetPath);
+            return true;
+        }
+        return false;
+    }
+
     /// <summary>The images a preloader may decode ahead: those of the UI, which the first frames show.</summary>
     public static IEnumerable<string> UiFiles(ContentRoot content)
     {

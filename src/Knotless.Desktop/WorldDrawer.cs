@@ -40,7 +40,8 @@ public sealed class WorldDrawer : IDisposable
 
     /// <param name="region">Only this part of the virtual screen is drawn again, and the ropes stand where they were
     /// last drawn: their meshes need no rebuilding, and a rope wholly outside it is not drawn at all.</param>
-    public void Draw(GameWorld world, ScreenRect? region = null)
+    /// <param name="pixelScale">Target pixels a virtual-screen pixel.</param>
+    public void Draw(GameWorld world, float pixelScale, ScreenRect? region = null)
     {
         var camera = world.MainCamera;
         if (camera == null || !camera.IsActiveAndEnabled)
@@ -53,7 +54,7 @@ public sealed class WorldDrawer : IDisposable
 
         Begin3D(view);
         _shapes.Draw(_list.Shapes, view, world.Screen, region);
-        _ropes.Draw(Ropes, view, world.Screen, region);
+        _ropes.Draw(Ropes, view, world.Screen, pixelScale, region);
         LineDrawer.Draw(_list.Lines, view);
 
         // See-through quads: tested against the depth of the shapes but not hiding one another.

@@ -44,7 +44,8 @@ public sealed partial class SteadyPlayWindowTests
         kill $pid; wait $pid; cat "$log"
         """;
 
-    private const int Level = 12;
+    // A five-rope tangle: sweeping one end round a small circle never frees it, so "left alone" is not a win.
+    private const int Level = 36;
 
     [WindowFact]
     public void ALevelLeftAloneAndADragAllocateNothingOnTheMainThread()

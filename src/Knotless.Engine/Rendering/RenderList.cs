@@ -11,11 +11,13 @@ namespace Knotless.Engine.Rendering;
 /// </summary>
 public sealed class RenderList
 {
-    private readonly List<ShapeRenderer> _shapes = new();
-    private readonly List<LineRenderer> _lines = new();
-    private readonly List<SpriteRenderer> _sprites = new();
-    private readonly List<ParticleEffect> _particles = new();
-    private readonly List<RenderItem> _sorted = new();
+    // Room for the biggest level with all its effects showing, so a first show mid-play (the danger effect under
+    // 5 s of the countdown) grows no list.
+    private readonly List<ShapeRenderer> _shapes = new(256);
+    private readonly List<LineRenderer> _lines = new(64);
+    private readonly List<SpriteRenderer> _sprites = new(64);
+    private readonly List<ParticleEffect> _particles = new(64);
+    private readonly List<RenderItem> _sorted = new(128);
 
     /// <summary>Visible shapes in scene order.</summary>
     public ReadOnlySpan<ShapeRenderer> Shapes => CollectionsMarshal.AsSpan(_shapes);

@@ -21,6 +21,22 @@ public sealed partial class UiSystem : IUiPointerLayer
     /// </summary>
     public UiGraphic? GraphicAt(Vector2 screen) => Resolve(screen, out _);
 
+    /// <summary>
+    /// Whether a press at the middle of <paramref name="node"/>'s rectangle, as the layout stands now, would reach
+    /// the node (or a graphic under it) rather than something lying over it.
+    /// </summary>
+    public bool PressReaches(SceneNode node)
+    {
+        if (node.GetComponent<UiRect>() is not { } rect) return false;
+        Refresh();
+        for (var n = GraphicAt(rect.ScreenRect.Center)?.Node; n != null; n = n.Parent)
+        {
+            if (n == node) return true;
+        }
+
+        return false;
+    }
+
     public bool Press(Vector2 screen)
     {
         Refresh();

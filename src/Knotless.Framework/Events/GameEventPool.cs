@@ -23,6 +23,15 @@ public static class GameEventPool<T> where T : GameEventArgs, new()
         return e;
     }
 
+    /// <summary>Makes sure <paramref name="count"/> records wait in the pool, so the next rents allocate nothing.</summary>
+    public static void Reserve(int count)
+    {
+        lock (s_Lock)
+        {
+            while (s_Free.Count < count) s_Free.Push(new T());
+        }
+    }
+
     /// <summary>Records waiting to be reused.</summary>
     public static int FreeCount
     {

@@ -45,6 +45,14 @@ public sealed class LevelEntity : Entity
         GameEntry.Event.Subscribe(BombCountDownEventArgs.EventId, m_OnBombCountDown);
         m_Subscribed = true;
         PlayEffect(false);
+        // The danger effect first shows in the last seconds of play: it wakes now, and its event has a record ready, so
+        // that moment allocates nothing.
+        if (EffectNode != null && Node.ActiveInHierarchy)
+        {
+            EffectNode.SetActive(true);
+            EffectNode.SetActive(false);
+        }
+        GameEventPool<BombCountDownEventArgs>.Reserve(1);
         GameEntry.Analytics.OnEvent("EnterLevel", new Dictionary<string, string>
         {
             ["Level"] = (GameEntry.PassLevelGame?.CurrentLevel ?? 0).ToString(CultureInfo.InvariantCulture),

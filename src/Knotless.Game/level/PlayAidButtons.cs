@@ -45,15 +45,7 @@ public sealed class PlayAidButtons : NodeComponent
         };
         if (button is null || !button.IsActiveAndEnabled || !button.Interactable) return false;
         if (world.FindComponent<BaseComponent>() is { IsGamePaused: true }) return false;
-        if (UiSystem.Of(world) is not { } ui || button.Node.GetComponent<UiRect>() is not { } rect) return false;
-        ui.Refresh();
-        var hit = ui.GraphicAt(rect.ScreenRect.Center);
-        for (var n = hit?.Node; n != null; n = n.Parent)
-        {
-            if (n == button.Node) return true;
-        }
-
-        return false;
+        return UiSystem.Of(world)?.PressReaches(button.Node) == true;
     }
 
     /// <summary>Whether the hint button shows that a hint is on its way.</summary>

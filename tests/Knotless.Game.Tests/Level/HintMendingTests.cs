@@ -40,37 +40,31 @@ public sealed class HintMendingTests(ITestOutputHelper output) : IDisposable
             }
         }
 
-        // Side by side, each in a world of its own; the first two that the guess cannot mend, in order.
+        // Side by side, each in a world of its own; the first two that the guess cannot mend, in order. Pushes are
+        // tried a batch at a time, and a batch always finishes, so which pushes are chosen does not depend on timing.
         const int Wanted = 2;
         var unmended = new bool[pushes.Count];
-        int found = 0;
-        Parallel.For(0, pushes.Count, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, (i, loop) =>
+        int batch = Math.Max(2, Environment.ProcessorCount);
+        for (int from = 0; from < pushes.Count && unmended.Count(u => u) < Wanted; from += batch)
         {
-            if (Volatile.Read(ref found) >= Wanted)
+            Parallel.For(from, Math.Min(pushes.Count, from + batch), new ParallelOptions { MaxDegreeOfParallelism = batch }, i =>
             {
-                loop.Stop();
-                return;
-            }
-
-            (int level, int rope, Vector2 by) = pushes[i];
-            using LevelPlay play = Pushed(level, rope, by, out LevelAids aids, out int limit);
-            for (int n = 0; n < limit && !play.Mode.RopeMove; n++)
-            {
-                // The recorded solution may have no guess left for where the ends now lie: that push is unmended too.
-                if (aids.ComputeHint() is not { } guess)
+                (int level, int rope, Vector2 by) = pushes[i];
+                using LevelPlay play = Pushed(level, rope, by, out LevelAids aids, out int limit);
+                for (int n = 0; n < limit && !play.Mode.RopeMove; n++)
                 {
-                    break;
+                    // The recorded solution may have no guess left for where the ends now lie: that push is unmended too.
+                    if (aids.ComputeHint() is not { } guess)
+                    {
+                        break;
+                    }
+
+                    play.Play(new SolverDrag(guess.Rope, guess.Path.Select(p => new Vector2(p.X, p.Z)).ToArray()));
                 }
 
-                play.Play(new SolverDrag(guess.Rope, guess.Path.Select(p => new Vector2(p.X, p.Z)).ToArray()));
-            }
-
-            if (!play.Mode.RopeMove && !play.RunUntilOver(LevelTrials.WinWaitSeconds))
-            {
-                unmended[i] = true;
-                Interlocked.Increment(ref found);
-            }
-        });
+                unmended[i] = !play.Mode.RopeMove && !play.RunUntilOver(LevelTrials.WinWaitSeconds);
+            });
+        }
 
         List<int> cases = Enumerable.Range(0, pushes.Count).Where(i => unmended[i]).Take(Wanted).ToList();
         Assert.True(cases.Count > 0, "no push of an end was found that the recorded solution's guess cannot mend");

@@ -52,6 +52,27 @@ public sealed class SteadyPlayTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void The_danger_effect_showing_in_the_countdowns_last_seconds_allocates_nothing()
+    {
+        int last = LevelCatalog.Find(ContentRoot.Default).Count;
+        string dataDir = Directory.CreateTempSubdirectory("knotless-steady-").FullName;
+        ShellWorld.WriteSettings(dataDir, $$$"""{"PlayerData": {"currentLevel": {{{last}}}, "actualLevel": {{{last}}}}}""");
+        using var game = FormsGame.Start(dataDir, new SilentAudioOutput());
+        Assert.True(game.RunUntil(() => ShownLevel() != null, 5f));
+        LevelEntity level = ShownLevel()!;
+        game.Click(game.Home.PlayBtnGO);
+        Assert.True(game.RunUntil(() => game.Home.CountDonwTimer < 6f, 60f));
+        Assert.False(level.EffectNode!.ActiveSelf);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        while (game.Home.CountDonwTimer > 4f) game.Frame();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(level.EffectNode.ActiveInHierarchy, "the danger effect shows");
+        Assert.Equal(0, allocated);
+    }
+
     private static LevelEntity? ShownLevel() =>
         GameEntry.Entity?.GetAllLoadedEntities() is { Count: > 0 } shown ? shown[^1].Logic as LevelEntity : null;
 
