@@ -174,7 +174,7 @@ public static class LevelGenerator
             for (int draw = 0; ; draw++)
             {
                 (List<Vector2> points, Vector2 end, float length) = DrawRope(random, anchor, ends, pads, left, right, trim > 0f ? 1 : 0);
-                if (trim > 0f && length >= run + trim && Cut(anchor, points, end, run + trim) is { } cut
+                if (trim > 0f && length >= run + trim && Cut(anchor, points, end, run + trim) is { } cut && !Folds(anchor, points, cut)
                     && ends.TrueForAll(e => Vector2.Distance(e, cut) > 0.75f) && pads.TrueForAll(p => Vector2.Distance(p, cut) > 0.8f))
                 {
                     (end, length) = (cut, run + trim);
@@ -192,7 +192,7 @@ public static class LevelGenerator
                     break;
                 }
 
-                if (draw == SlackDraws)
+                if (draw == (trim > 0f ? TrimDraws : SlackDraws))
                 {
                     return null;
                 }
@@ -203,6 +203,8 @@ public static class LevelGenerator
     }
 
     private const int SlackDraws = 40;
+
+    private const int TrimDraws = 300;
 
     // The part of the board a rope may wander over: its cluster's columns and half a gap beyond, within the spread.
     private static (float Left, float Right) Span(int n, int rope, float spread, IReadOnlyList<int>? clusters)
@@ -233,6 +235,34 @@ public static class LevelGenerator
     }
 
     private static float Column(int n, int i) => Round(n == 1 ? 0f : -SlotHalfWidth + (2f * SlotHalfWidth * i / (n - 1)));
+
+    // A rope that folds back on itself curls up once it settles: a turn sharper than 120°, a U whose middle
+    // is shorter than a rope's width or two, or a stub of a segment.
+    private static bool Folds(Vector2 anchor, List<Vector2> points, Vector2 end)
+    {
+        List<Vector2> line = [anchor, .. points, end];
+        for (int k = 1; k < line.Count; k++)
+        {
+            Vector2 step = line[k] - line[k - 1];
+            if (step.Length() < 0.25f)
+            {
+                return true;
+            }
+
+            Vector2 heading = Vector2.Normalize(step);
+            if (k >= 2 && Vector2.Dot(Vector2.Normalize(line[k - 1] - line[k - 2]), heading) < -0.5f)
+            {
+                return true;
+            }
+
+            if (k >= 3 && Vector2.Distance(line[k - 2], line[k - 1]) < 0.6f && Vector2.Dot(Vector2.Normalize(line[k - 2] - line[k - 3]), heading) < -0.7f)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     // The end cut back along the rope's path to the given length from its anchor, dropping the points past it.
     private static Vector2? Cut(Vector2 anchor, List<Vector2> points, Vector2 end, float length)
