@@ -1,11 +1,12 @@
 #!/usr/bin/env bash
 # CPU of the window host under Xvfb (software GL): the idle home screen, a level left alone, and a
 # level with a rope end dragged in circles. Per scene it prints the CPU, in % of one core, of the whole
-# process and of its parts: the main thread, the GL worker threads (llvmpipe), the sound device's
-# thread and the rest; then the X server's; and the main thread's milliseconds per frame (its CPU at
-# 60 frames a second). Without a sound card the machine's ALSA default may be the null device, which
-# takes samples as fast as they come: the sound thread then mixes flat out, a cost no player with a
-# sound card pays, so it has a column of its own and "process - sound" leaves it out.
+# process and of its parts: the main thread, the GL worker threads (llvmpipe), the sound threads (the
+# device's mixer and the game's sound worker) and the rest; then the X server's; the frames run a second
+# and the main thread's CPU milliseconds per frame; and the game's own --verbose split of the main
+# thread's wall time by phase. Without a sound card the machine's ALSA default may be the null device,
+# which takes samples as fast as they come; the game paces its mixer on such a device, and the sound
+# column shows what is left.
 #
 #   bench/desktop-cpu.sh [--seconds S] [--window WxH] [--binary PATH] [--cores LIST] [--level N]
 #                        [--drag X,Y] [--rounds N]
@@ -62,22 +63,35 @@ cpu() {
     name=$(cat $t/comm 2>/dev/null || true)
     case "$name" in
       llvmpipe*) g=$((g + $(awk "{print \$14+\$15}" $t/stat))) ;;
-      sound|Knotless.Deskto|knotless) s=$((s + $(awk "{print \$14+\$15}" $t/stat))) ;;
+      sound|sound-calls|Knotless.Deskto|knotless) s=$((s + $(awk "{print \$14+\$15}" $t/stat))) ;;
     esac
   done
   echo "$p $m $g $s $(awk "{print \$14+\$15}" /proc/$xserver/stat)"
 }
+# Waits for the next one-second report of the game (a line per 60 frames), so a stretch holds whole reports and the
+# frames it ran are known exactly (under load a frame can take longer than a 60th of a second).
+reports() { grep -c " bytes allocated, " "$data/log" || true; }
+next_report() { local n; n=$(reports); while [ "$(reports)" -eq "$n" ]; do sleep 0.005; done; }
 measure() {
-  read -r p0 m0 g0 s0 x0 < <(cpu); local t0 l0; t0=$(date +%s.%N); l0=$(wc -l < "$data/log")
+  next_report
+  read -r p0 m0 g0 s0 x0 < <(cpu); local t0 l0 r0; t0=$(date +%s.%N); l0=$(wc -l < "$data/log"); r0=$(reports)
   sleep "$seconds"
-  read -r p1 m1 g1 s1 x1 < <(cpu); local t1 l1; t1=$(date +%s.%N); l1=$(wc -l < "$data/log")
+  next_report
+  read -r p1 m1 g1 s1 x1 < <(cpu); local t1 l1 r1; t1=$(date +%s.%N); l1=$(wc -l < "$data/log"); r1=$(reports)
   # Frames presented, and of those drawn whole, in the one-second reports that fell inside the stretch.
-  local shown; shown=$(sed -n "$((l0 + 2)),${l1}p" "$data/log" | sed -nE "s/.* ([0-9]+) presented \(([0-9]+) redrawn in part\).*/\1 \2/p" \
-    | awk "{ p += \$1; q += \$2; n++ } END { if (n) printf \"presented %.0f/s, whole %.0f/s\", p / n, (p - q) / n }")
-  awk -v name="$1" -v p=$((p1-p0)) -v m=$((m1-m0)) -v g=$((g1-g0)) -v s=$((s1-s0)) -v x=$((x1-x0)) -v t0=$t0 -v t1=$t1 -v hz=$ticks -v shown="$shown" "BEGIN {
-    k = 100 / hz / (t1 - t0)
-    printf \"%-22s process %5.1f  process-sound %5.1f  main %5.1f  gl %5.1f  sound %5.1f  other %5.1f  X %5.1f  (%% of a core)  main %4.2f ms/frame  %s\n\",
-      name, p*k, (p-s)*k, m*k, g*k, s*k, (p-m-g-s)*k, x*k, 10*m*k/60, shown }"
+  local shown; shown=$(sed -n "$((l0 + 1)),${l1}p" "$data/log" | sed -nE "s/.* ([0-9]+) presented \(([0-9]+) redrawn in part\).*/\1 \2/p" \
+    | awk "{ p += \$1; q += \$2; n++ } END { if (n) printf \"presented %.0f, whole %.0f of each 60\", p / n, (p - q) / n }")
+  awk -v name="$1" -v p=$((p1-p0)) -v m=$((m1-m0)) -v g=$((g1-g0)) -v s=$((s1-s0)) -v x=$((x1-x0)) -v t0=$t0 -v t1=$t1 -v hz=$ticks -v frames=$((60 * (r1 - r0))) -v shown="$shown" "BEGIN {
+    k = 100 / hz / (t1 - t0); fps = frames / (t1 - t0)
+    printf \"%-22s process %5.1f  process-sound %5.1f  main %5.1f  gl %5.1f  sound %5.1f  other %5.1f  X %5.1f  (%% of a core)  %4.1f frames/s, main %4.2f ms CPU a frame  %s\n\",
+      name, p*k, (p-s)*k, m*k, g*k, s*k, (p-m-g-s)*k, x*k, fps, 10*m*k/fps, shown }"
+  # Where the main thread went by phase (the game its own --verbose split): wall time, then its own CPU time.
+  local lines; lines=$(sed -n "$((l0 + 1)),${l1}p" "$data/log")
+  split() { awk -v label="$1" "{
+      for (i = 1; i < NF; i += 2) { v = \$(i+1); gsub(\",\", \"\", v); sum[\$i] += v; if (!(\$i in seen)) { seen[\$i] = 1; order[++k] = \$i } } n++ }
+    END { if (n) { printf \"%-22s %s:\", \"\", label; for (j = 1; j <= k; j++) printf \" %s %.2f\", order[j], sum[order[j]] / n; print \"\" } }"; }
+  echo "$lines" | sed -nE "s/.*main thread ms a frame: ([^;]*).*/\1/p" | split "wall ms a frame"
+  echo "$lines" | sed -nE "s/.*CPU ms a frame: (.*)/\1/p" | split "CPU ms a frame"
 }
 
 for round in $(seq "$rounds"); do

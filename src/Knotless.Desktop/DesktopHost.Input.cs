@@ -47,6 +47,22 @@ public sealed partial class DesktopHost
         // An ad on screen takes the press; the game sees the button up.
         bool taken = _ads != null && _ads.TakePointer(p, down, World.Screen);
         World.Pointer.SetButton(down && !taken);
+        var cursor = CursorFor(p, taken);
+        if (cursor != _cursor) Raylib.SetMouseCursor(_cursor = cursor);
+    }
+
+    private MouseCursor _cursor = MouseCursor.Default;
+
+    // As desktop programs show it: a pointing hand over what a click would press, the move arrows over a rope
+    // end a press would take and while one is held. The layout is last frame's.
+    private MouseCursor CursorFor(Vector2 p, bool taken)
+    {
+        if (taken || _ads?.State.ShowsVideo == true) return MouseCursor.Default;
+        if (RopeCursorHelper.GlobalRopeHandleIsDrag) return MouseCursor.ResizeAll;
+        var ui = UiSystem.Of(World);
+        if (ui?.ButtonAt(p) != null) return MouseCursor.PointingHand;
+        if (ui?.GraphicAt(p) != null || World.MainCamera is not { } camera || GameEntry.PassLevelGame is not { LockRopeHandle: false }) return MouseCursor.Default;
+        return World.Colliders.Raycast(camera.ScreenPointToRay(p), out _)?.Node.GetComponent<RopeHandle>() != null ? MouseCursor.ResizeAll : MouseCursor.Default;
     }
 
     /// <summary>

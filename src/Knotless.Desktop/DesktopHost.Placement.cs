@@ -37,10 +37,20 @@ public sealed partial class DesktopHost
 
     private void ToggleFullScreen()
     {
-        if (!IsFullScreen) _windowed = CurrentWindowed();
+        bool wasFull = IsFullScreen;
+        // The window reports its new size some frames after a toggle: one toggled back at once (a double click on
+        // the menu's switch, F11 twice) still reads the monitor's size, which is not the window's.
+        if (!wasFull && !(_windowed != null && ShowsMonitorSize())) _windowed = CurrentWindowed();
         Raylib.ToggleBorderlessWindowed();
         EngineLog.Info(IsFullScreen ? "window: full screen on" : "window: full screen off");
-        SavePlacement();
+        if (wasFull && _windowed is { } back && _dataFolder.Length > 0) back.Save(_dataFolder);
+        else SavePlacement();
+    }
+
+    private static bool ShowsMonitorSize()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        return Raylib.GetScreenWidth() == Raylib.GetMonitorWidth(monitor) && Raylib.GetScreenHeight() == Raylib.GetMonitorHeight(monitor);
     }
 
     private WindowPlacement CurrentWindowed()

@@ -93,7 +93,7 @@ public sealed partial class DesktopHost
             Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
         }
         bool region = redraw == Redraw.Region;
-        _world.Draw(World, sy, region ? _changes.Region : null);
+        _world.Draw(World, sy, region ? _changes.Region : null, target);
         Rlgl.DrawRenderBatchActive();
         Rlgl.PushMatrix();
         Rlgl.Scalef(sx, sy, 1f);
@@ -160,16 +160,9 @@ public sealed partial class DesktopHost
     }
 
     /// <summary>
-    /// From the present to the next frame the loop makes no sound call (the frame's sounds are started and updated
-    /// before it draws): a mixer that runs far ahead of the clock may sleep meanwhile. Not while starting, whose
-    /// frames follow after a millisecond.
+    /// Sleeps to the next tick of <see cref="TargetFps"/>. A frame that ran past its tick is followed at once, and the
+    /// count starts again from it: sleeping a whole tick after it would halve the frame rate of a slow machine.
     /// </summary>
-    private void QuietUntilNextFrame()
-    {
-        if (!_starting) MixerPacing.QuietUntil(_nextTick + System.Diagnostics.Stopwatch.Frequency / _frameRate);
-    }
-
-    /// <summary>Sleeps to the next tick of <see cref="TargetFps"/>; a frame that ran late starts the count again.</summary>
     private void Pace()
     {
         long period = System.Diagnostics.Stopwatch.Frequency / _frameRate;
@@ -180,7 +173,12 @@ public sealed partial class DesktopHost
             Thread.Sleep(1);
             return;
         }
-        _nextTick = _nextTick == 0 || now - _nextTick > period ? now + period : _nextTick + period;
+        _nextTick = _nextTick == 0 ? now + period : _nextTick + period;
+        if (_nextTick <= now)
+        {
+            _nextTick = now;
+            return;
+        }
         long wait = _nextTick - now;
         if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait / (double)System.Diagnostics.Stopwatch.Frequency));
     }

@@ -122,7 +122,6 @@ public sealed partial class DesktopHost : IDisposable
         while (!quitting)
         {
             if (Raylib.WindowShouldClose() || _signal != 0 || _quitRequested) break;
-            MixerPacing.QuietUntil(0);
             Redraw redraw;
             if (World.Failure is { } failure)
             {
@@ -155,7 +154,6 @@ public sealed partial class DesktopHost : IDisposable
                 if (_cl.ScreenshotPath != null && !Screenshot(_cl.ScreenshotPath)) return 2;
                 quitting = true;
             }
-            QuietUntilNextFrame();
             // Exactly one poll a frame: a second one would empty raylib's key queue before it is read.
             if (redraw != Redraw.None) Present();
             else Raylib.PollInputEvents();
@@ -207,10 +205,7 @@ public sealed partial class DesktopHost : IDisposable
         {
             _assetsChecked.Set();
         }
-        // The device's mixing thread takes the name of the thread that opens it.
-        var opener = new Thread(() => _audio = RaylibAudioOutput.TryOpen(_content)) { Name = "sound" };
-        opener.Start();
-        opener.Join();
+        _audio = RaylibAudioOutput.TryOpen(_content);
         StartupReport.Step("audio");
         if (!openScene) return;
         OpenScene();

@@ -12,14 +12,16 @@ namespace Knotless.Desktop;
 
 /// <summary>
 /// Draws every rope as a round, lit tube in its colour: Catmull-Rom smoothing between particles (as many samples
-/// between two as keep them a few pixels apart on the target), a ring of vertices per sample with rounded ends, built
-/// into a reused mesh per rope and drawn in one call; the outline with its cast shadow is a second mesh per rope. A rope higher up is shaded
-/// brighter, a rope is darker where it passes under another and where the upper one's shadow falls on it, and each
-/// rope casts a soft shadow on the board and on the ropes below, so over and under read at a glance.
+/// between two as keep them a few pixels apart on the target), half a ring of vertices per sample (the half the camera
+/// sees: the board hides the other) with rounded ends, built into a reused mesh per rope and drawn in one call; the
+/// outline with its cast shadow is a second mesh per rope. A rope higher up is shaded brighter, a rope is darker where
+/// it passes under another and where the upper one's shadow falls on it, and each rope casts a soft shadow on the board
+/// and on the ropes below, so over and under read at a glance.
 /// </summary>
 public sealed unsafe partial class RopeDrawer : IDisposable
 {
-    public const int RingVertices = 10;
+    /// <summary>Vertices of each half ring, from one edge of the tube as the camera sees it over its crest to the other.</summary>
+    public const int RingVertices = 6;
 
     /// <summary>Most samples between two particles; fewer where the particles lie close together on the target.</summary>
     public const int Subdivisions = 3;
@@ -68,7 +70,7 @@ public sealed unsafe partial class RopeDrawer : IDisposable
         _outlineMaterial = Raylib.LoadMaterialDefault();
         for (int k = 0; k < RingVertices; k++)
         {
-            float a = k * (2f * MathF.PI / RingVertices);
+            float a = -MathF.PI / 2f + k * (MathF.PI / (RingVertices - 1));
             _ring[k] = new Vector2(MathF.Cos(a), MathF.Sin(a));
         }
     }
@@ -125,7 +127,8 @@ public sealed unsafe partial class RopeDrawer : IDisposable
         // A rope that lies as it did when its tube was built keeps that tube; only its shading under others may change.
         var particles = rope.Particles;
         var built = _built[index];
-        bool moved = subdivisions != _subdivisions[index] || rope.Radius != built.Radius || particles.Length != built.Count
+        var toEye = -view.Forward;
+        bool moved = subdivisions != _subdivisions[index] || rope.Radius != built.Radius || particles.Length != built.Count || toEye != built.ToEye
             || !MemoryMarshal.AsBytes(particles).SequenceEqual(MemoryMarshal.AsBytes(built.Particles.AsSpan(0, particles.Length)));
         int samples;
         if (moved)
@@ -133,12 +136,12 @@ public sealed unsafe partial class RopeDrawer : IDisposable
             samples = Smooth(particles, _centres[index], _tangents[index], subdivisions);
             _samples[index] = samples;
             _subdivisions[index] = subdivisions;
-            int rings = BuildRings(mesh, _centres[index], _tangents[index], samples, rope.Radius);
+            int rings = BuildRings(mesh, _centres[index], _tangents[index], samples, rope.Radius, toEye);
             Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, rings * RingVertices * sizeof(Vector3), 0);
             Raylib.UpdateMeshBuffer(mesh, 2, mesh.Normals, rings * RingVertices * sizeof(Vector3), 0);
-            mesh.TriangleCount = (rings - 1) * RingVertices * 2;
+            mesh.TriangleCount = (rings - 1) * (RingVertices - 1) * 2;
             particles.CopyTo(built.Particles);
-            _built[index] = built with { Count = particles.Length, Radius = rope.Radius };
+            _built[index] = built with { Count = particles.Length, Radius = rope.Radius, ToEye = toEye };
         }
         samples = _samples[index];
         _bounds[index] = Bounds(_centres[index], samples, rope.Radius, view, screen);
@@ -147,8 +150,8 @@ public sealed unsafe partial class RopeDrawer : IDisposable
         BuildOutline(index, view);
     }
 
-    // The particles a rope's tube was last built from.
-    private readonly record struct Built(Vector3[] Particles, int Count, float Radius);
+    // The particles a rope's tube was last built from, and the way the camera looked at it.
+    private readonly record struct Built(Vector3[] Particles, int Count, float Radius, Vector3 ToEye);
 
     /// <summary>Samples between two particles <paramref name="particleSpacing"/> world units apart, drawn at <paramref name="pixelScale"/>.</summary>
     public static int SubdivisionsFor(float particleSpacing, in ViewSetup view, ScreenSize screen, float pixelScale)
@@ -217,41 +220,52 @@ public sealed unsafe partial class RopeDrawer : IDisposable
         return s;
     }
 
-    // Rings carried along the rope by parallel transport, so the tube never twists, with a half sphere at each end.
-    private int BuildRings(Mesh mesh, Vector3[] centres, Vector3[] tangents, int samples, float radius)
+    // Half rings turned to the camera, with a quarter sphere at each end. A stretch that runs towards the camera keeps
+    // the turn of the ring before it.
+    private int BuildRings(Mesh mesh, Vector3[] centres, Vector3[] tangents, int samples, float radius, Vector3 toEye)
     {
         var positions = new Span<Vector3>(mesh.Vertices, MaxRings * RingVertices);
         var normals = new Span<Vector3>(mesh.Normals, MaxRings * RingVertices);
-        var t0 = tangents[0];
-        var across = Vector3.Cross(t0, new Vector3(0f, 1f, 0f));
-        if (across.LengthSquared() < 1e-4f) across = Vector3.Cross(t0, Vector3.UnitX);
-        var up = Vector3.Normalize(Vector3.Cross(Vector3.Normalize(across), t0));
-
-        int ring = 0;
-        for (int c = CapRings - 1; c >= 0; c--) Cap(positions, normals, ring++, centres[0], -t0, up, radius, c);
+        var up = Facing(tangents[0], toEye, Vector3.Cross(tangents[0], Vector3.UnitX));
+        var start = up;
+        int ring = CapRings;
         for (int i = 0; i < samples; i++)
         {
             var t = tangents[i];
-            up -= t * Vector3.Dot(up, t);
-            float length = up.Length();
-            up = length > 1e-6f ? up / length : Vector3.Normalize(Vector3.Cross(t, Vector3.Cross(new Vector3(0f, 1f, 0f), t) + new Vector3(1e-3f, 0f, 0f)));
-            Ring(positions, normals, ring++, centres[i], t, up, radius, 1f, 0f);
+            up = Facing(t, toEye, up);
+            if (i == 0) start = up;
+            Ring(positions, normals, ring++, centres[i], t, up, Vector3.Cross(t, up), radius, 1f, 0f);
         }
+        // The ends take the tube's own side, so each cap ring lines up with the ring next to it.
+        var t0 = tangents[0];
+        var startSide = Vector3.Cross(t0, start);
+        for (int c = 0; c < CapRings; c++) Cap(positions, normals, CapRings - 1 - c, centres[0], -t0, start, startSide, radius, c);
         var last = tangents[samples - 1];
-        for (int c = 0; c < CapRings; c++) Cap(positions, normals, ring++, centres[samples - 1], last, up, radius, c);
+        var endSide = Vector3.Cross(last, up);
+        for (int c = 0; c < CapRings; c++) Cap(positions, normals, ring++, centres[samples - 1], last, up, endSide, radius, c);
         return ring;
     }
 
-    // Cap ring c of CapRings: c = 0 next to the tube, the last one the tip.
-    private void Cap(Span<Vector3> positions, Span<Vector3> normals, int ring, Vector3 centre, Vector3 outward, Vector3 up, float radius, int c)
+    /// <summary>The direction across <paramref name="along"/> nearest the camera; <paramref name="previous"/> made square to it where there is none.</summary>
+    private static Vector3 Facing(Vector3 along, Vector3 toEye, Vector3 previous)
     {
-        float angle = (c + 1) * (MathF.PI / 2f) / CapRings;
-        Ring(positions, normals, ring, centre, outward, up, radius, MathF.Cos(angle), MathF.Sin(angle));
+        var up = toEye - along * Vector3.Dot(toEye, along);
+        float length = up.Length();
+        if (length > 1e-3f) return up / length;
+        up = previous - along * Vector3.Dot(previous, along);
+        length = up.Length();
+        return length > 1e-6f ? up / length : Vector3.Normalize(Vector3.Cross(along, Vector3.UnitX + new Vector3(0f, 1e-3f, 1e-3f)));
     }
 
-    private void Ring(Span<Vector3> positions, Span<Vector3> normals, int ring, Vector3 centre, Vector3 along, Vector3 up, float radius, float across, float ahead)
+    // Cap ring c of CapRings: c = 0 next to the tube, the last one the tip.
+    private void Cap(Span<Vector3> positions, Span<Vector3> normals, int ring, Vector3 centre, Vector3 outward, Vector3 up, Vector3 side, float radius, int c)
     {
-        var side = Vector3.Cross(along, up);
+        float angle = (c + 1) * (MathF.PI / 2f) / CapRings;
+        Ring(positions, normals, ring, centre, outward, up, side, radius, MathF.Cos(angle), MathF.Sin(angle));
+    }
+
+    private void Ring(Span<Vector3> positions, Span<Vector3> normals, int ring, Vector3 centre, Vector3 along, Vector3 up, Vector3 side, float radius, float across, float ahead)
+    {
         int first = ring * RingVertices;
         for (int k = 0; k < RingVertices; k++)
         {
@@ -326,7 +340,7 @@ public sealed unsafe partial class RopeDrawer : IDisposable
         {
             int had = _built.Length;
             Array.Resize(ref _built, ropes);
-            for (int i = had; i < ropes; i++) _built[i] = new Built(new Vector3[RopeSolver.ParticlesPerRope], -1, 0f);
+            for (int i = had; i < ropes; i++) _built[i] = new Built(new Vector3[RopeSolver.ParticlesPerRope], -1, 0f, default);
         }
         if (_bounds.Length < ropes) _bounds = new ScreenRect[ropes];
         if (_meshes.Length >= ropes) return;
@@ -342,7 +356,7 @@ public sealed unsafe partial class RopeDrawer : IDisposable
 
     private static Mesh CreateMesh()
     {
-        var mesh = new Mesh(MaxRings * RingVertices, (MaxRings - 1) * RingVertices * 2);
+        var mesh = new Mesh(MaxRings * RingVertices, (MaxRings - 1) * (RingVertices - 1) * 2);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
@@ -354,9 +368,9 @@ public sealed unsafe partial class RopeDrawer : IDisposable
         int w = 0;
         for (int ring = 0; ring < MaxRings - 1; ring++)
         {
-            for (int k = 0; k < RingVertices; k++)
+            for (int k = 0; k < RingVertices - 1; k++)
             {
-                int a = ring * RingVertices + k, b = ring * RingVertices + (k + 1) % RingVertices;
+                int a = ring * RingVertices + k, b = a + 1;
                 indices[w++] = (ushort)a; indices[w++] = (ushort)(a + RingVertices); indices[w++] = (ushort)b;
                 indices[w++] = (ushort)b; indices[w++] = (ushort)(a + RingVertices); indices[w++] = (ushort)(b + RingVertices);
             }

@@ -39,13 +39,15 @@ public sealed unsafe class ShapeDrawer : IDisposable
     public LitShader Shader => _shader;
 
     /// <param name="region">Only this part of the virtual screen is drawn again: shapes wholly outside it are left out.</param>
-    public void Draw(ReadOnlySpan<ShapeRenderer> shapes, in ViewSetup view, ScreenSize screen, ScreenRect? region = null)
+    /// <param name="layer">With <paramref name="live"/>, only the shapes the layer does not hold; without, only those it does.</param>
+    public void Draw(ReadOnlySpan<ShapeRenderer> shapes, in ViewSetup view, ScreenSize screen, ScreenRect? region = null, ShapeLayer? layer = null, bool live = false)
     {
         _shader.BeginFrame(view);
         _transparent.Clear();
         for (int i = 0; i < shapes.Length; i++)
         {
             var s = shapes[i];
+            if (layer != null && layer.IsLive(s) != live) continue;
             if (region is { } r && !FrameChanges.Overlaps(Bounds(s, view, screen), r)) continue;
             if (s.DrawMaterial.Color.W < 0.999f)
             {

@@ -17,6 +17,7 @@ public sealed class WorldDrawer : IDisposable
     private readonly SpriteDrawer _sprites;
     private readonly ParticleDrawer _particles;
     private readonly RopeDrawer _ropes;
+    private readonly ShapeLayer _layer = new();
 
     public WorldDrawer(SpriteDrawer sprites, ParticleDrawer particles)
     {
@@ -41,7 +42,9 @@ public sealed class WorldDrawer : IDisposable
     /// <param name="region">Only this part of the virtual screen is drawn again, and the ropes stand where they were
     /// last drawn: their meshes need no rebuilding, and a rope wholly outside it is not drawn at all.</param>
     /// <param name="pixelScale">Target pixels a virtual-screen pixel.</param>
-    public void Draw(GameWorld world, float pixelScale, ScreenRect? region = null)
+    /// <param name="target">The target being drawn into, when it is drawn again and again (the window's picture): a
+    /// whole redraw then starts from the layer of shapes that stand still.</param>
+    public void Draw(GameWorld world, float pixelScale, ScreenRect? region = null, RenderTexture2D? target = null)
     {
         var camera = world.MainCamera;
         if (camera == null || !camera.IsActiveAndEnabled)
@@ -49,11 +52,32 @@ public sealed class WorldDrawer : IDisposable
             Raylib.ClearBackground(Color.Black);
             return;
         }
-        Raylib.ClearBackground(ShapeDrawer.ColorOf(camera.BackgroundColor));
+        var background = ShapeDrawer.ColorOf(camera.BackgroundColor);
         var view = new ViewSetup(camera);
 
-        Begin3D(view);
-        _shapes.Draw(_list.Shapes, view, world.Screen, region);
+        if (region == null && target is { } into)
+        {
+            if (_layer.Update(_list.Shapes, view, camera.BackgroundColor, _shapes.Shader, into.Texture.Width, into.Texture.Height))
+            {
+                Raylib.EndTextureMode();
+                Raylib.BeginTextureMode(_layer.Picture);
+                Raylib.ClearBackground(background);
+                Begin3D(view);
+                _shapes.Draw(_list.Shapes, view, world.Screen, null, _layer, live: false);
+                End3D();
+                Raylib.EndTextureMode();
+                Raylib.BeginTextureMode(into);
+            }
+            _layer.CopyInto(into);
+            Begin3D(view);
+            _shapes.Draw(_list.Shapes, view, world.Screen, null, _layer, live: true);
+        }
+        else
+        {
+            Raylib.ClearBackground(background);
+            Begin3D(view);
+            _shapes.Draw(_list.Shapes, view, world.Screen, region);
+        }
         _ropes.Draw(Ropes, view, world.Screen, pixelScale, region);
         LineDrawer.Draw(_list.Lines, view);
 
@@ -103,5 +127,6 @@ public sealed class WorldDrawer : IDisposable
     {
         _shapes.Dispose();
         _ropes.Dispose();
+        _layer.Dispose();
     }
 }

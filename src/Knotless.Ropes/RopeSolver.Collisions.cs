@@ -94,25 +94,22 @@ public sealed partial class RopeSolver
         CompletePairs();
     }
 
-    // Live particles go under the cells of where they start the step; particles a rope no longer holds leave.
-    // A rope's particles in the grid are always a prefix of its block.
+    // Live particles go under the cells of where they start the step, in ascending order.
     private void FileParticles()
     {
         var start = _stepStart;
+        _grid.BeginFiling();
         foreach (var rope in _ropes)
         {
             var first = rope.FirstParticle;
             var count = rope.ParticleCount;
             for (var p = first; p < first + count; p++)
             {
-                _grid.Place(p, start[p]);
-            }
-
-            for (var p = first + count; p < first + ParticlesPerRope && _grid.IsFiled(p); p++)
-            {
-                _grid.Remove(p);
+                _grid.File(p, start[p]);
             }
         }
+
+        _grid.EndFiling();
     }
 
     // The kept list covers every slow pair that can touch in this step only while each slow particle's reach
@@ -183,13 +180,12 @@ public sealed partial class RopeSolver
 
     private void PairSlow(int i, int cx, int cz, bool sameCell)
     {
-        var j = _grid.First(cx, cz);
-        if (j < 0)
+        var bucket = _grid.First(cx, cz);
+        if (bucket.IsEmpty)
         {
             return;
         }
 
-        var nodes = _grid.Nodes;
         var si = _stepStart[i];
         var ri = _radius[i];
         var margin = ReportMargin + 2f * _slowBudget + ReachSlack;
@@ -197,8 +193,9 @@ public sealed partial class RopeSolver
         var skip = _settings.SelfCollisions ? _ropes[ropeI].SelfContactSkip : ParticlesPerRope;
         var count = _slowPairCount;
         var minimum = sameCell ? i + 1 : int.MinValue;
-        for (; j >= 0; j = nodes[j].Next)
+        foreach (ref readonly var entry in bucket)
         {
+            var j = entry.Particle;
             if (count == _slowPairs.Length)
             {
                 Array.Resize(ref _slowPairs, 2 * count);
@@ -206,7 +203,7 @@ public sealed partial class RopeSolver
 
             var pairs = _slowPairs;
             var reach = ri + _radius[j] + margin;
-            var near = SquaredLength(si - nodes[j].Position) < reach * reach;
+            var near = SquaredLength(si - entry.Position) < reach * reach;
             var sameRope = j / ParticlesPerRope == ropeI && Math.Abs(i - j) <= skip;
 
             // Written unconditionally and kept only when accepted: the tests rarely predict well.
@@ -241,7 +238,6 @@ public sealed partial class RopeSolver
 
     private void QueryFast(int i)
     {
-        var nodes = _grid.Nodes;
         var budget = _budget;
         var radius = _radius;
         var si = _stepStart[i];
@@ -262,14 +258,15 @@ public sealed partial class RopeSolver
         {
             for (var cx = x0; cx <= x1; cx++)
             {
-                for (var j = _grid.TakeBucket(cx, cz); j >= 0; j = nodes[j].Next)
+                foreach (ref readonly var entry in _grid.TakeBucket(cx, cz))
                 {
-                    var distance2 = SquaredLength(si - nodes[j].Position);
+                    var distance2 = SquaredLength(si - entry.Position);
                     if (distance2 >= search2)
                     {
                         continue;
                     }
 
+                    var j = entry.Particle;
                     var bj = budget[j];
                     if (bj > bi || (bj == bi && j <= i) || ((j / ParticlesPerRope == ropeI) & (Math.Abs(i - j) <= skip)))
                     {

@@ -4,7 +4,7 @@ namespace Knotless.Desktop.Tests;
 
 /// <summary>
 /// The window driven as a player drives it, with xdotool under a virtual X server: a quick click on
-/// PLAY, Esc for the pause menu, a click on its music slider, F11 there and back, QUIT; then a
+/// PLAY, Esc for the pause menu, a click on its music slider, F11 there and back (and twice at once), QUIT; then a
 /// second launch on the same data folder, whose menu P opens. The first run is recorded and replayed
 /// without a window. Pictures come from the game's own F12 screenshots.
 /// </summary>
@@ -37,6 +37,7 @@ public sealed class PlayerWindowTests
         click 175 512; wait_reports 1; shot volume1
         xdotool key F11; wait_geometry 1080x1920; echo "FULL $(geometry)"
         xdotool key F11; wait_geometry 540x960; echo "WINDOWED $(geometry)"
+        xdotool key --delay 40 F11 F11; wait_reports 2; wait_geometry 540x960; echo "DOUBLE F11 $(tr -d ' \n' < "$data/window.json")"
         xdotool key F11; wait_geometry 1080x1920; wait_reports 1
         click 540 1640; wait $pid; echo "EXIT1 $?"
         "$1" --replay "$out/run1.jsonl" --headless 2>&1 | grep '^replay:'
@@ -72,6 +73,8 @@ public sealed class PlayerWindowTests
             // F11 there and back.
             Assert.Contains("FULL   Geometry: 1080x1920", output);
             Assert.Contains("WINDOWED   Geometry: 540x960", output);
+            // F11 twice in a row: the window is back at once, and the size kept for the next launch is its own.
+            Assert.Matches("DOUBLE F11 .*\"Width\":540,\"Height\":960,\"FullScreen\":false", output);
 
             // The volume set with a click is stored, and the menu of the next launch shows it the same.
             using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir.FullName, "data", "settings.json")));

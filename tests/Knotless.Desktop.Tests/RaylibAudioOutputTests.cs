@@ -70,6 +70,43 @@ public sealed class RaylibAudioOutputTests : IDisposable
         Assert.Equal(0, audio.VoiceCount);
     }
 
+    [Fact]
+    public void AClipThatCannotBeDecodedEndsItsVoiceAndIsRefusedAfterwards()
+    {
+        File.WriteAllText(Path.Combine(_root.FullName, "Assets", "Sounds", "broken.wav"), "not a sound");
+        using var audio = RaylibAudioOutput.TryOpen(new ContentRoot(_root.FullName));
+        if (audio == null) return;
+        int voice = audio.Play("Assets/Sounds/broken.wav", 1f, 1f, loop: false);
+        int music = audio.Play("Assets/Sounds/broken.wav", 1f, 1f, loop: true);
+        // The device is opened on the sound worker, which finds out a frame or so later.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while ((audio.IsPlaying(voice) || audio.IsPlaying(music)) && waited.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            audio.Update(0.016f);
+            Thread.Sleep(5);
+        }
+        Assert.False(audio.IsPlaying(voice) || audio.IsPlaying(music));
+        Assert.Single(_log.Entries, e => e.Message == "audio: clip cannot be read: Assets/Sounds/broken.wav");
+        Assert.Equal(0, audio.Play("Assets/Sounds/broken.wav", 1f, 1f, loop: false));
+        Assert.Equal(0, audio.VoiceCount);
+    }
+
+    [Fact]
+    public void AOneShotEndsByItselfAndTheWorkerSaysSo()
+    {
+        using var audio = RaylibAudioOutput.TryOpen(new ContentRoot(_root.FullName));
+        if (audio == null) return;
+        int voice = audio.Play("Assets/Sounds/tone.wav", 0.5f, 2f, loop: false);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (audio.IsPlaying(voice) && waited.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            audio.Update(0.016f);
+            Thread.Sleep(5);
+        }
+        Assert.False(audio.IsPlaying(voice));
+        Assert.DoesNotContain(_log.Entries, e => e.Level != LogLevel.Info);
+    }
+
     /// <summary>A 16-bit mono sine tone as a WAV file.</summary>
     private static void WriteTone(string path, float seconds)
     {

@@ -37,6 +37,13 @@ public sealed partial class UiSystem : IUiPointerLayer
         return false;
     }
 
+    /// <summary>The button a press at <paramref name="screen"/> would click, as of the last <see cref="Refresh"/>; null over anything else.</summary>
+    public UiButton? ButtonAt(Vector2 screen)
+    {
+        Resolve(screen, out var handler);
+        return handler as UiButton;
+    }
+
     public bool Press(Vector2 screen)
     {
         Refresh();

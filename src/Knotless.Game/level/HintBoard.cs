@@ -64,6 +64,10 @@ internal sealed class HintBoard : IDisposable
             throw new InvalidOperationException("the ropes of this copy are already free");
         }
 
+        // The win check runs on every 30th frame, and a win it sees pulls the ropes taut from then on: a drag that
+        // frees them for a moment only must meet it on the frames the game the state came from would, not on
+        // wherever the drags played here before left this copy's count. Frames of no time move nothing.
+        m_Play.Host.Frames(m_Play.FramesToWinCheckPhaseOf(from.Frame), 0f);
         from.RestoreInto(m_Solver.Core!, m_Solver, m_Detector.m_RopeHandleArray);
 
         // As the live game was then: the pads it had linked, and each end lying in its pad's trigger counted
@@ -112,9 +116,9 @@ internal sealed class HintBoard : IDisposable
         return new HintTrial(won, System.Numerics.BitOperations.PopCount(pairs), m_Play.ContactCount, touching, signature.ToHashCode());
     }
 
-    // The game looks for the win every 30th frame, and this copy's frames do not fall where the live game's
-    // do: a win counts only when every pad stays linked with the ropes apart for that many frames running,
-    // which the live game sees whatever its frame count.
+    // The game looks for the win every 30th frame, and a player's drag does not take the frames this one took,
+    // so the live game's check may fall anywhere: a win counts only when every pad stays linked with the ropes
+    // apart for that many frames running, which the live game sees whatever its frame count.
     private bool HoldsWin()
     {
         PassLevelGame mode = m_Play.Mode;
@@ -133,7 +137,7 @@ internal sealed class HintBoard : IDisposable
     public LevelRopesState Save()
     {
         var state = new LevelRopesState();
-        state.Save(m_Solver.Core!, m_Solver.Gravity, m_Detector.m_RopeHandleArray, m_Play.Mode.LinkIndexList);
+        state.Save(m_Solver.Core!, m_Solver.Gravity, m_Detector.m_RopeHandleArray, m_Play.Mode.LinkIndexList, World.Time.FrameCount);
         return state;
     }
 

@@ -43,6 +43,8 @@ public sealed class HomeForm : UGuiForm
     private readonly Action m_OnZoomedIn;
     private Tween? m_MoveTween;
     private Tween? m_SizeTween;
+    private float[] m_LevelFontSizes = [];
+    private const int FullSizeDigits = 2;
 
     public HomeForm()
     {
@@ -267,6 +269,7 @@ public sealed class HomeForm : UGuiForm
     public void UpdateLevel()
     {
         int current = CurrentLevel;
+        if (m_LevelFontSizes.Length != levelTexts.Count) m_LevelFontSizes = [.. levelTexts.Select(t => t.FontSize)];
         for (int j = 0; j < levelTexts.Count; j++)
         {
             var label = levelTexts[j];
@@ -279,8 +282,16 @@ public sealed class HomeForm : UGuiForm
 
             label.Node.SetActive(true);
             label.Text = n.ToString(CultureInfo.InvariantCulture);
+            label.FontSize = LevelNumberSize(m_LevelFontSizes[j], label.Text.Length);
         }
     }
+
+    /// <summary>
+    /// The strip's circles hold two digits at the authored size; longer numbers (the replays past the last
+    /// authored level run on without end) shrink so they keep to the same width.
+    /// </summary>
+    public static float LevelNumberSize(float authored, int digits) =>
+        digits <= FullSizeDigits ? authored : authored * (FullSizeDigits + 0.5f) / digits;
 
     public void OnPauseBtnClick() => GameEntry.UI.OpenUIForm(UIFormId.PauseForm, null);
 

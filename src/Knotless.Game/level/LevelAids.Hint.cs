@@ -24,6 +24,13 @@ public sealed partial class LevelAids
     /// <summary>How the live search looks; the window's default suits a player waiting for the arrow.</summary>
     public HintSearchOptions SearchOptions { get; set; } = new();
 
+    /// <summary>
+    /// Whether a hint request now could bring an arrow: the ends may move, and the free hint, one paid for,
+    /// or (with ads on) a video for one is left. Whether a video is loaded is left out on purpose: it hangs on
+    /// the network's timing, and a replayed click must meet the button as the recorded one did.
+    /// </summary>
+    public bool CanAskHint => EndsFree() && (m_Search != null || !m_FreeHintUsed || m_HintsOwed > 0 || m_HintDue || GameEntry.Ad is { AdsEnabled: true });
+
     /// <summary>Whether a search for the next drag is under way; the arrow shows when it ends.</summary>
     public bool IsSearching => m_Search != null;
 
@@ -199,7 +206,7 @@ public sealed partial class LevelAids
         }
 
         var start = new LevelRopesState();
-        start.Save(core, m_Solver.Gravity, ends, mode.LinkIndexList);
+        start.Save(core, m_Solver.Gravity, ends, mode.LinkIndexList, Time.FrameCount);
         var onBoard = new Vector2[ends.Length];
         var padPoints = new Vector2[ends.Length];
         for (int i = 0; i < ends.Length; i++)

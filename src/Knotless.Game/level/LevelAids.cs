@@ -43,6 +43,9 @@ public sealed partial class LevelAids : NodeComponent
 
     public int UndoCount => m_History.Count;
 
+    /// <summary>Whether an undo now would put something back: a drag is kept and the ends may move.</summary>
+    public bool CanUndo => m_History.Count > 0 && EndsFree();
+
     /// <summary>The outcome of the latest undo request.</summary>
     public UndoResult? LastUndo { get; private set; }
 
@@ -232,6 +235,8 @@ public sealed partial class LevelAids : NodeComponent
 
         m_HeldRope = held;
     }
+
+    private static bool EndsFree() => GameEntry.PassLevelGame is { LockRopeHandle: false, RopeMove: false };
 
     private bool IsHeld()
     {

@@ -20,15 +20,26 @@ public sealed class LevelRopesState
 
     public Vector3 Gravity { get; private set; }
 
+    /// <summary>
+    /// The world's frame count then, when saved with it: a copy of the level plays on from the state on frames
+    /// of the same phase of the win check, so whether the ropes count as won there does not hang on how many
+    /// frames the copy ran before.
+    /// </summary>
+    public long Frame { get; private set; }
+
     public int EndCount => m_EndPositions.Length;
+
+    /// <summary>The rope solver's state hash then.</summary>
+    internal ulong SolverHash => m_Solver.StateHash;
 
     /// <summary>Whether the state was saved from this solver with this many ends.</summary>
     public bool IsFrom(RopeSolver solver, int ends) => m_Solver.Source == solver && m_EndPositions.Length == ends;
 
-    public void Save(RopeSolver solver, Vector3 gravity, RopeHandle[] ends, IReadOnlyList<int>? linked = null)
+    public void Save(RopeSolver solver, Vector3 gravity, RopeHandle[] ends, IReadOnlyList<int>? linked = null, long frame = 0)
     {
         solver.SaveState(m_Solver);
         Gravity = gravity;
+        Frame = frame;
         m_Linked.Clear();
         if (linked != null)
         {

@@ -157,7 +157,8 @@ public sealed class PauseForm : UGuiForm
             bool mute = !GameEntry.Sound.IsMuted(group);
             GameEntry.Sound.Mute(group, mute);
             form.ShowToggle(Toggle, !mute);
-            if (!mute) GameEntry.Sound.PlayUISound(HomeForm.TickSoundId);
+            // A tick as any switch clicks, heard whenever the effects are on (so not when they were just muted).
+            if (!GameEntry.Sound.IsMuted(EffectsGroup)) GameEntry.Sound.PlayUISound(HomeForm.TickSoundId);
         }
 
         /// <summary>While the track is held the volume follows the pointer; it is stored once, when let go.</summary>
@@ -179,7 +180,14 @@ public sealed class PauseForm : UGuiForm
         {
             if (!m_Dragging) return;
             m_Dragging = false;
-            GameEntry.Sound.SetVolume(group, Slider.Value);
+            Store(Slider.Value);
+        }
+
+        // The music is heard as it changes; the effects play a tick at the new volume once it is set.
+        private void Store(float value)
+        {
+            GameEntry.Sound.SetVolume(group, value);
+            if (group == EffectsGroup && !GameEntry.Sound.IsMuted(group)) GameEntry.Sound.PlayUISound(HomeForm.TickSoundId);
         }
 
         public void SetFromPointer(System.Numerics.Vector2 pointer, bool save, PauseForm? form)
@@ -191,7 +199,7 @@ public sealed class PauseForm : UGuiForm
             if (save)
             {
                 m_Dragging = false;
-                GameEntry.Sound.SetVolume(group, value);
+                Store(value);
             }
             else if (GameEntry.Sound.GetSoundGroup(group) is { } g)
             {

@@ -6,8 +6,8 @@ namespace Quenlo;
 
 /// <summary>
 /// The home form's undo and hint buttons; they ask the play aids, as Ctrl+Z and H do, and those keys count
-/// only where a click on the button would. While a hint is being searched for, the hint button's label runs
-/// through dots instead of its word.
+/// only where a click on the button would. A button that would do nothing now is faded and takes no clicks.
+/// While a hint is being searched for, the hint button's label runs through dots instead of its word.
 /// </summary>
 public sealed class PlayAidButtons : NodeComponent
 {
@@ -18,6 +18,9 @@ public sealed class PlayAidButtons : NodeComponent
 
     /// <summary>The dots are drawn larger than the word, or they would be specks.</summary>
     public const float BusyFontScale = 2f;
+
+    /// <summary>How a button that would do nothing now is drawn.</summary>
+    public const float OffAlpha = 0.4f;
 
     private PlayAids? m_Aids;
     private string? m_Word;
@@ -65,6 +68,9 @@ public sealed class PlayAidButtons : NodeComponent
 
     protected override void OnFrame()
     {
+        LevelAids? level = Aids()?.Level;
+        Offer(UndoButton, level is { CanUndo: true });
+        Offer(HintButton, level is { CanAskHint: true });
         if (HintLabel is null)
         {
             return;
@@ -86,4 +92,13 @@ public sealed class PlayAidButtons : NodeComponent
     }
 
     private PlayAids? Aids() => m_Aids ??= PlayAids.Of(World);
+
+    // A button that would do nothing now (nothing to undo, no hint left, the ends locked) fades and takes no
+    // clicks, so the player sees why a press brings nothing.
+    private static void Offer(UiButton? button, bool on)
+    {
+        if (button is null || button.Interactable == on) return;
+        button.Interactable = on;
+        if (button.Node.GetComponent<CanvasGroup>() is { } group) group.Alpha = on ? 1f : OffAlpha;
+    }
 }

@@ -62,6 +62,9 @@ public sealed class SettlementForm : UGuiForm
 
     public SceneNode PartFailTextImg { get; set; } = null!;
 
+    /// <summary>The failure caption with ads off, when no video can continue the level.</summary>
+    public SceneNode? NoVideoTextImg { get; set; }
+
     public SceneNode BombNormalImg { get; set; } = null!;
 
     public SceneNode BombBoomImg { get; set; } = null!;
@@ -86,9 +89,12 @@ public sealed class SettlementForm : UGuiForm
         // A recycled form must not show last time's empty ring during the intro.
         CountDownImg.FillAmount = 1f;
 
-        WholeFailTextImg.SetActive(true);
+        // With ads off no video can come: the panel offers none, and says what happens instead.
+        bool video = GameEntry.Ad is not { AdsEnabled: false };
+        WholeFailTextImg.SetActive(video);
+        NoVideoTextImg?.SetActive(!video);
         BombNormalImg.SetActive(true);
-        FailContinueBtnGO.SetActive(true);
+        FailContinueBtnGO.SetActive(video);
         PartFailTextImg.SetActive(false);
         BombBoomImg.SetActive(false);
 
@@ -154,6 +160,7 @@ public sealed class SettlementForm : UGuiForm
             CountDownImg.FillAmount = 0f;
             FailContinueBtnGO.SetActive(false);
             WholeFailTextImg.SetActive(false);
+            NoVideoTextImg?.SetActive(false);
             PartFailTextImg.SetActive(true);
             BombNormalImg.SetActive(false);
             BombBoomImg.SetActive(true);

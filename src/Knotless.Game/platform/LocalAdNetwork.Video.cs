@@ -53,6 +53,12 @@ public sealed partial class LocalAdNetwork
 
     private long m_InstallNoticeAt;
 
+    /// <summary>How long after the cross closed a video a further press still goes to the video, not the game.</summary>
+    public static readonly TimeSpan CloseGrace = TimeSpan.FromMilliseconds(400);
+
+    // Touched only by presses, which come from the main thread.
+    private long m_ClosedByPressAt;
+
     public bool IsShowingVideo => Overlay.ShowsVideo;
 
     public void ShowRewardedVideo(string placementId) => Show(placementId, TypeRewarded, AdVideoKind.Rewarded, m_Options.RewardedVideoLength);
@@ -108,9 +114,12 @@ public sealed partial class LocalAdNetwork
         AdOverlayState state = Overlay;
         if (state.ShowsVideo)
         {
-            if (AdOverlayLayout.CloseButton(screen).Contains(point.X, point.Y)) CloseVideo();
+            if (AdOverlayLayout.CloseButton(screen).Contains(point.X, point.Y) && CloseVideo()) m_ClosedByPressAt = Stopwatch.GetTimestamp();
             return true;
         }
+        // The second press of a double click on the cross lands where the video was, on whatever button of
+        // the game lies under it: it still belongs to the video.
+        if (m_ClosedByPressAt != 0 && Stopwatch.GetElapsedTime(m_ClosedByPressAt) < CloseGrace) return true;
         if (!state.BannerShown || !AdOverlayLayout.Banner(screen, state.BannerPosition).Contains(point.X, point.Y)) return false;
         // A stand-in network has nothing to install: the banner says so for a moment instead.
         if (AdOverlayLayout.InstallButton(screen, state.BannerPosition).Contains(point.X, point.Y))

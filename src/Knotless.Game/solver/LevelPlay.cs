@@ -76,6 +76,17 @@ public sealed class LevelPlay : IDisposable
     /// <summary>The world's frame number when the rope ends were unlocked.</summary>
     public long UnlockFrame => m_UnlockFrame;
 
+    /// <summary>
+    /// Frames to run before this game's frame count has the phase of the win check that frame
+    /// <paramref name="frame"/> of another game of the level had: a position put in here next is checked
+    /// for a win on the frames the other game would have checked it.
+    /// </summary>
+    internal int FramesToWinCheckPhaseOf(long frame)
+    {
+        long behind = (frame - Host.World.Time.FrameCount) % PassLevelGame.WinCheckFrames;
+        return (int)((behind + PassLevelGame.WinCheckFrames) % PassLevelGame.WinCheckFrames);
+    }
+
     internal ParticleCollisionEventHandler Detector => m_Detector;
 
     internal RopeSolverComponent Solver => m_Detector.m_Solver ?? throw new InvalidOperationException("the level has no rope solver");

@@ -202,8 +202,7 @@ public sealed class LevelTrials : IDisposable
 
         LevelPlay twin = m_Twin;
         twin.Host.World.MakeCurrent();
-        long phase = (m_UnlockFrame + checkpoint.Frames - twin.Host.World.Time.FrameCount) % PassLevelGame.WinCheckFrames;
-        twin.Host.Frames((int)((phase + PassLevelGame.WinCheckFrames) % PassLevelGame.WinCheckFrames));
+        twin.Host.Frames(twin.FramesToWinCheckPhaseOf(m_UnlockFrame + checkpoint.Frames));
         checkpoint.RestoreInto(twin);
         long offset = checkpoint.Frames - twin.FramesSinceUnlock;
         SolverTrial trial = Play(twin, moves, speed, keep, offset, checkpoint.Wraps, all, wait);

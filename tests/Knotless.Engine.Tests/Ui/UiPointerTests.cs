@@ -62,9 +62,13 @@ public class UiPointerTests
             case Change.PressOutside: point = new Vector2(-5, 960); break;
         }
 
+        // What the pointer is over (the window's hand cursor) is what a press there would click.
+        scene.Ui.Refresh();
+        var under = scene.Ui.ButtonAt(point);
         bool taken = scene.Ui.Press(point);
         string got = !taken ? "world" : scene.Ui.PressedButton?.Node.Name ?? "blocked";
         Assert.Equal(expected, got);
+        Assert.Same(scene.Ui.PressedButton, under);
         scene.Ui.Release(point);
         Assert.Equal(got is "Top" or "Bottom" ? [got] : Array.Empty<string>(), clicks);
     }

@@ -36,6 +36,25 @@ public sealed class RewardedVideoTests
         Assert.NotEqual(mainThread, ads.Network.ReportThreadId);
     }
 
+    // A double click on the cross: the first press closes the video, the second must not reach the game's
+    // button that lies under the cross (on the home screen, HINT).
+    [Fact]
+    public void The_second_press_of_a_double_click_on_the_cross_stays_with_the_video()
+    {
+        using var ads = AdWorld.Start();
+        ads.WaitUntilLoaded(AdConfig.AD_ID_REWARD);
+        Assert.True(ads.Ads.showRewardVideo(AdConfig.AD_ID_REWARD, _ => { }));
+        var screen = ads.Game.Host.World.Screen;
+        Vector2 cross = Centre(AdOverlayLayout.CloseButton(screen));
+
+        Assert.True(ads.Network.Press(cross, screen));
+        Assert.False(ads.Network.Overlay.ShowsVideo);
+        Assert.True(ads.Network.Press(cross, screen), "the second press of the double click");
+
+        Thread.Sleep(LocalAdNetwork.CloseGrace + TimeSpan.FromMilliseconds(100));
+        Assert.False(ads.Network.Press(cross, screen), "a later press is the game's again");
+    }
+
     [Fact]
     public void Game_time_stands_still_while_a_video_covers_the_game()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Knotless.Engine.Ui;
 using Knotless.Framework.Events;
 using Knotless.Game.Tests.Forms.Fixtures;
 using Quenlo;
@@ -95,6 +96,29 @@ public sealed class HomeFormTests
         GameEntry.PassLevelGame!.CurrentLevel = level;
         game.Home.UpdateLevel();
         Assert.Equal(strip, string.Join(",", game.Home.levelTexts.Select(t => t.Node.ActiveSelf ? t.Text : "-")));
+    }
+
+    // Past the last authored level the numbers run on; a long one shrinks to stay inside its circle
+    // (a digit of the bold face is about 0.7 of the font size wide), and a short one gets its size back.
+    [Fact]
+    public void Long_level_numbers_in_the_strip_keep_inside_their_circles()
+    {
+        using var game = FormsGame.Start();
+        var labels = game.Home.levelTexts;
+        float[] authored = [.. labels.Select(l => l.FontSize)];
+        Assert.True(authored[2] > authored[0], "the current level's circle is the big one");
+        foreach (int level in new[] { 98, 1234, 99998, 3 })
+        {
+            GameEntry.PassLevelGame!.CurrentLevel = level;
+            game.Home.UpdateLevel();
+            for (int j = 0; j < labels.Count; j++)
+            {
+                var label = labels[j];
+                float circle = label.Node.GetComponent<UiRect>()!.SizeDelta.X;
+                Assert.True(label.FontSize * 0.7f * label.Text.Length <= circle * 0.8f, $"level {label.Text} at size {label.FontSize}");
+                if (label.Text.Length <= 2) Assert.Equal(authored[j], label.FontSize);
+            }
+        }
     }
 
     [Fact]

@@ -50,6 +50,7 @@ public sealed class PauseFormTests
     {
         using var game = FormsGame.Start();
         StartPlaying(game);
+        game.NudgeARope();
         int clicks = game.UISounds.Count(s => s == "click");
         if (what == "Esc") PauseForm.Toggle(game.Host.World);
         else game.Click(game.Home.Node.Find(what)!);
@@ -152,6 +153,52 @@ public sealed class PauseFormTests
         Assert.Equal(0.25f, shown.MusicSlider.Value, 2);
         Assert.Same(shown.OffSprite, shown.EffectsToggle.Sprite);
         Assert.Same(shown.OnSprite, shown.MusicToggle.Sprite);
+    }
+
+    // The switches tick as the buttons click, whenever the effects can be heard: the music switch both ways,
+    // the effects switch only as it turns them on.
+    [Fact]
+    public void The_mute_switches_tick_whenever_the_effects_are_on()
+    {
+        using var game = FormsGame.Start();
+        var pause = OpenPause(game);
+        int Ticks() => game.UISounds.Count(s => s == "tick");
+        var music = pause.Node.Find("Panel/MusicToggle")!;
+        var effects = pause.Node.Find("Panel/EffectsToggle")!;
+        var heard = new List<int>();
+        foreach (var (toggle, _) in new[] { (music, "mute"), (music, "unmute"), (effects, "mute"), (music, "mute"), (effects, "unmute") })
+        {
+            int before = Ticks();
+            game.Click(toggle);
+            game.Frame();
+            heard.Add(Ticks() - before);
+        }
+
+        Assert.Equal([1, 1, 0, 0, 1], heard);
+    }
+
+    // The effects are heard only when something plays: setting their volume plays one tick at it.
+    [Fact]
+    public void Setting_the_effects_volume_plays_one_tick_at_the_new_volume_and_the_music_slider_none()
+    {
+        using var game = FormsGame.Start();
+        var pause = OpenPause(game);
+        int Ticks() => game.UISounds.Count(s => s == "tick");
+        int ticks = Ticks();
+
+        ClickAt(game, pause.MusicSlider.Node, 0.3f);
+        game.Frames(2);
+        Assert.Equal(ticks, Ticks());
+
+        ClickAt(game, pause.EffectsSlider.Node, 0.4f);
+        game.Frames(2);
+        Assert.Equal(ticks + 1, Ticks());
+        Assert.Equal(0.4f, game.Audio.Voices[^1].Volume / 0.8f, 2);
+
+        game.Click(pause.Node.Find("Panel/EffectsToggle")!);
+        ClickAt(game, pause.EffectsSlider.Node, 0.6f);
+        game.Frames(2);
+        Assert.Equal(ticks + 1, Ticks());
     }
 
     [Fact]

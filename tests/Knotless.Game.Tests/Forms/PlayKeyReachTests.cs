@@ -16,6 +16,8 @@ public sealed class PlayKeyReachTests
         using var game = FormsGame.Start();
         game.Click(game.Home.PlayBtnGO);
         game.Run(1f);
+        Assert.Equal([false, true], Reach(game));
+        game.NudgeARope();
         Assert.Equal([true, true], Reach(game));
         Assert.False(PlayAidButtons.TakesKey(game.Host.World, PlayAids.Actions.Marks));
 

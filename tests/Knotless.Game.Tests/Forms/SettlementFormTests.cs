@@ -1,5 +1,6 @@
 using Ad;
 using Knotless.Game.Tests.Forms.Fixtures;
+using Knotless.Game.Tests.Shell.Fixtures;
 using Quenlo;
 
 namespace Knotless.Game.Tests.Forms;
@@ -92,6 +93,30 @@ public sealed class SettlementFormTests
         Assert.InRange(game.Home.CountDonwTimer, 34.9f, 35f);
         game.Run(1f);
         Assert.InRange(game.Home.CountDonwTimer, 33.9f, 34.1f);
+    }
+
+    // With ads switched off the panel offers no video button that could only do nothing.
+    [Fact]
+    public void With_ads_off_the_time_up_panel_offers_no_video_and_restarts_the_level()
+    {
+        string dir = Directory.CreateTempSubdirectory("knotless-noads-").FullName;
+        ShellWorld.WriteSettings(dir, """{"Ads.Enabled": false}""");
+        using var game = FormsGame.Start(dir);
+        using var passes = new PassLevelRecorder();
+        game.Click(game.Home.PlayBtnGO);
+        game.Run(1f);
+        game.Home.CountDonwTimer = 0.05f;
+        Assert.True(game.RunUntil(() => game.UI.HasUIForm(UIFormId.SettlementForm), 1f));
+        var form = (SettlementForm)game.UI.GetUIForm(UIFormId.SettlementForm)!;
+        game.Frame();
+
+        Assert.False(form.FailContinueBtnGO.ActiveInHierarchy);
+        Assert.False(form.WholeFailTextImg.ActiveInHierarchy);
+        Assert.True(form.NoVideoTextImg!.ActiveInHierarchy);
+        Assert.True(game.RunUntil(() => passes.Events.Count > 0, 7f));
+        Assert.Equal(["1/True/False"], passes.Events);
+        Assert.Empty(game.Analytics.Named("VideoInfo"));
+        Assert.True(game.Home.PlayBtnGO.ActiveSelf);
     }
 
     [Fact]

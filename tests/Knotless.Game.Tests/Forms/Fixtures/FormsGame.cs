@@ -7,7 +7,9 @@ using Knotless.Framework.Resources;
 using Knotless.Framework.Settings;
 using Knotless.Framework.Sound;
 using Knotless.Framework.UI;
+using Knotless.Game.Tests.Level.Fixtures;
 using Knotless.Game.Tests.Shell.Fixtures;
+using Knotless.Tools;
 using Quenlo;
 
 namespace Knotless.Game.Tests.Forms.Fixtures;
@@ -94,6 +96,15 @@ public sealed class FormsGame : IDisposable
         UiSystem.Of(Host.World)!.Refresh();
         var r = node.GetComponent<UiRect>()!.ScreenRect;
         Host.Click(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
+    }
+
+    /// <summary>Drags the first rope's end a little (not far enough to free anything), so there is a drag to undo.</summary>
+    public void NudgeARope()
+    {
+        var level = (LevelEntity)GameEntry.Entity.GetAllLoadedEntities()[^1].Logic!;
+        Vector3 from = LevelPlayer.End(level, 0).Node.WorldPosition;
+        LevelPlayer.Drag(Host, level, new LevelDrag { Rope = 0, Path = [[from.X + 0.3f, from.Z + 0.2f]] });
+        Frames(2);
     }
 
     public void Dispose()

@@ -19,6 +19,8 @@ public sealed class MisbehavingServerTests : IDisposable
     // Generous, as a loaded machine is slow even on loopback; the slow drip ends in a short one of its own.
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(10);
     private static readonly TimeSpan DripTimeout = TimeSpan.FromSeconds(1.5);
+    // A fetch that must succeed gets longer still: under a full test load a loopback answer has taken over 10 s.
+    private static readonly TimeSpan SuccessTimeout = TimeSpan.FromSeconds(40);
     private static readonly long Now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
     private const long MaxBytesPerRequest = 8L * 1024 * 1024;
 
@@ -73,10 +75,11 @@ public sealed class MisbehavingServerTests : IDisposable
 
         using (var server = new MisbehavingServer(mode, body))
         {
-            var sdk = new LocalRemoteConfigSdk(server.BaseAddress + "/config", TarrowRemoteConfigManager.ValueRanges, mode == Mode.SlowDrip ? DripTimeout : Timeout);
+            TimeSpan fetchTimeout = mode == Mode.SlowDrip ? DripTimeout : configError is null ? SuccessTimeout : Timeout;
+            var sdk = new LocalRemoteConfigSdk(server.BaseAddress + "/config", TarrowRemoteConfigManager.ValueRanges, fetchTimeout);
             var manager = new TarrowRemoteConfigManager(sdk, AppKey);
             manager.fetchConfig();
-            Assert.True(SpinWait.SpinUntil(() => sdk.LastFetchError != null || sdk.CompletedFetches > 0, TimeSpan.FromSeconds(30)));
+            Assert.True(SpinWait.SpinUntil(() => sdk.LastFetchError != null || sdk.CompletedFetches > 0, fetchTimeout + TimeSpan.FromSeconds(20)));
 
             if (configError is null) Assert.Null(sdk.LastFetchError);
             else Assert.True(configError.Split('|').Any(e => sdk.LastFetchError!.Contains(e, StringComparison.Ordinal)), sdk.LastFetchError);
@@ -99,17 +102,17 @@ public sealed class MisbehavingServerTests : IDisposable
         Assert.InRange(timer.timestamp, Now - 60, Now + 60);
         Assert.Equal(1, timer.RequestCount);
 
-        var sdk = new LocalRemoteConfigSdk(address + "config", TarrowRemoteConfigManager.ValueRanges, Timeout);
+        var sdk = new LocalRemoteConfigSdk(address + "config", TarrowRemoteConfigManager.ValueRanges, SuccessTimeout);
         var manager = new TarrowRemoteConfigManager(sdk, AppKey);
         manager.fetchConfig();
-        Assert.True(SpinWait.SpinUntil(() => sdk.CompletedFetches > 0 || sdk.LastFetchError != null, TimeSpan.FromSeconds(10)), "no answer");
+        Assert.True(SpinWait.SpinUntil(() => sdk.CompletedFetches > 0 || sdk.LastFetchError != null, SuccessTimeout + TimeSpan.FromSeconds(20)), "no answer");
         Assert.Null(sdk.LastFetchError);
         Assert.Equal((20, 30, 3), (manager.getIntByKey("adCd"), manager.getIntByKey("adDelay"), manager.getIntByKey("adMaxGames")));
 
         // A file broken while serving: the server says so, and the game keeps what it has.
         File.WriteAllText(config, "{\"adCd\":");
         manager.fetchConfig();
-        Assert.True(SpinWait.SpinUntil(() => sdk.LastFetchError != null, TimeSpan.FromSeconds(10)));
+        Assert.True(SpinWait.SpinUntil(() => sdk.LastFetchError != null, SuccessTimeout + TimeSpan.FromSeconds(20)));
         Assert.Contains("HTTP 500", sdk.LastFetchError);
         Assert.Equal(20, manager.getIntByKey("adCd"));
         await app.StopAsync();
