@@ -39,6 +39,7 @@ public sealed class HomeForm : UGuiForm
 
     private readonly Action m_CountDownTime;
     private int m_CountDownHundredths;
+    private int m_FreeHold;
     private readonly Action m_CountDownTimeSound;
     private readonly Action m_OnZoomedIn;
     private Tween? m_MoveTween;
@@ -148,6 +149,7 @@ public sealed class HomeForm : UGuiForm
         camera.OrthographicSize = OverviewSize;
         BombDanger = false;
         CountDonwTimer = Time;
+        m_FreeHold = 0;
         PlayBtnGO.SetActive(true);
         ShowGreen();
     }
@@ -181,6 +183,7 @@ public sealed class HomeForm : UGuiForm
         KillZoom();
         BombDanger = false;
         CountDonwTimer = Time;
+        m_FreeHold = 0;
         // Also after a debug jump made before play was pressed: a running countdown never sits under the play button.
         PlayBtnGO.SetActive(false);
         ShowGreen();
@@ -231,6 +234,14 @@ public sealed class HomeForm : UGuiForm
     /// <summary>One 0.01 s tick of the level countdown.</summary>
     public void CountDownTime()
     {
+        // Ropes that came free are as good as a solved level: the clock stands while the ends glide onto their pads
+        // and the win is checked, or the time could run out between. Should the win never come, it runs on.
+        if (HoldsForFreeRopes)
+        {
+            m_FreeHold++;
+            return;
+        }
+
         m_CountDownHundredths--;
         if (m_CountDownHundredths < 1000)
         {
@@ -246,6 +257,9 @@ public sealed class HomeForm : UGuiForm
                 if (m_CountDownHundredths <= 0)
                 {
                     m_CountDownHundredths = 0;
+                    // The level is over: an end in the hand stops where it is, and none can be taken until a
+                    // revive or the restart, or the player could untangle the ropes under the panel and win unseen.
+                    if (GameEntry.PassLevelGame is { } game) game.LockRopeHandle = true;
                     SecondText.Text = TwoDigits.Of(0);
                     MilliSecondText.Text = TwoDigits.Of(0);
                     GameEntry.UI.OpenUIForm(UIFormId.SettlementForm, false);
@@ -262,8 +276,15 @@ public sealed class HomeForm : UGuiForm
     }
 
     /// <summary>The tick sound, once a second; more urgent under ten seconds.</summary>
-    public void CountDownTimeSound() =>
-        GameEntry.Sound.PlayUISound(CountDonwTimer < 10f ? UrgentTickSoundId : TickSoundId);
+    public void CountDownTimeSound()
+    {
+        if (!HoldsForFreeRopes) GameEntry.Sound.PlayUISound(CountDonwTimer < 10f ? UrgentTickSoundId : TickSoundId);
+    }
+
+    private bool HoldsForFreeRopes => m_FreeHold < FreeHoldHundredths && GameEntry.PassLevelGame is { RopeMove: true };
+
+    /// <summary>Hundredths the countdown stands for ropes that came free before it runs on (the win comes well within).</summary>
+    public const int FreeHoldHundredths = 200;
 
     /// <summary>The strip of level numbers: two before the current level, the current one and two after.</summary>
     public void UpdateLevel()

@@ -3,7 +3,10 @@ using Knotless.Engine.Ui;
 
 namespace Quenlo;
 
-/// <summary>A short loading bar shown just before a full-screen video; it fills in real time and closes itself.</summary>
+/// <summary>
+/// A short loading bar shown just before a full-screen video; it fills in real time and closes itself. Game
+/// time stands still under it, as under the video: the next level's countdown must not run behind it.
+/// </summary>
 public sealed class LoadingAdForm : UGuiForm
 {
     public const float FillSeconds = 1.5f;
@@ -19,6 +22,7 @@ public sealed class LoadingAdForm : UGuiForm
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);
+        GameEntry.Base.HoldPause(this);
         m_Fill?.Kill();
         load.FillAmount = 0f;
         // Real time: the bar fills even while the game's time scale is 0.
@@ -28,6 +32,7 @@ public sealed class LoadingAdForm : UGuiForm
     protected override void OnClose(bool isShutdown, object? userData)
     {
         base.OnClose(isShutdown, userData);
+        GameEntry.Base.ReleasePause(this);
         m_Fill?.Kill();
         m_Fill = null;
     }

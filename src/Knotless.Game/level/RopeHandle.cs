@@ -162,7 +162,8 @@ public sealed class RopeHandle : NodeComponent
 
     protected override void OnPointerUp(in PointerEvent e)
     {
-        if (IsLocked())
+        // An end held when the ends locked (the time ran out under the hand) is still let go.
+        if (IsLocked() && !m_IsDrag)
         {
             return;
         }

@@ -143,7 +143,8 @@ public sealed class AdComponent : FrameworkComponent
 
     private IEnumerator<object?> startFullScreenVideo(string adId, Action<string>? onClose)
     {
-        yield return new WaitForSeconds(LoadingSeconds);
+        // Real time, as the loading bar fills: game time stands still under the bar.
+        yield return new WaitForRealSeconds(LoadingSeconds);
         bool shown = adManager.showFullScreenVideo(adId, s_Always, _ =>
         {
             onClose?.Invoke(adId);

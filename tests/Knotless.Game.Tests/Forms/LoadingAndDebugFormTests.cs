@@ -20,6 +20,21 @@ public sealed class LoadingAndDebugFormTests
         Assert.Equal(1f, form.load.FillAmount);
     }
 
+    // The bar comes as a level starts; its countdown must not run behind it.
+    [Fact]
+    public void The_countdown_stands_still_under_the_loading_bar()
+    {
+        using var game = FormsGame.Start();
+        game.Click(game.Home.PlayBtnGO);
+        game.Run(1.5f);
+        float left = game.Home.CountDonwTimer;
+        game.Open<LoadingAdForm>(UIFormId.LoadingAdForm, true);
+        Assert.True(game.RunUntil(() => !game.UI.HasUIForm(UIFormId.LoadingAdForm), 2f));
+        Assert.InRange(game.Home.CountDonwTimer, left - 0.05f, left);
+        game.Run(1f);
+        Assert.InRange(game.Home.CountDonwTimer, left - 1.1f, left - 0.9f);
+    }
+
     [Theory]
     [InlineData(7, false)]
     [InlineData(1, true)]
