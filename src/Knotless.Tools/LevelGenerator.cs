@@ -34,15 +34,25 @@ public static class LevelGenerator
     /// that: slack left lying beside a rope on its pad keeps touching its neighbours, which on a crowded board
     /// leaves few wins, and those depend on the pointer's speed.
     /// </remarks>
-    public static LevelDefinition? Propose(int ropes, int seed, int attempts = 400, bool tangled = false, float spread = 0f, float slack = 0f)
+    /// <remarks>
+    /// With <paramref name="trim"/> above 0 every rope is cut back along its path to that much beyond its run, so its
+    /// slack is exact rather than bounded. With <paramref name="clusters"/> (rope counts, left to right) the ropes of a
+    /// cluster wander only over that cluster's part of the board: the board is then a few small tangles side by side.
+    /// </remarks>
+    public static LevelDefinition? Propose(int ropes, int seed, int attempts = 400, bool tangled = false, float spread = 0f, float slack = 0f, float trim = 0f, IReadOnlyList<int>? clusters = null)
     {
+        if (clusters is { Count: > 0 } && clusters.Sum() != ropes)
+        {
+            throw new ArgumentException($"the clusters hold {clusters.Sum()} ropes, not {ropes}", nameof(clusters));
+        }
+
         var random = new Random((ropes * 100_003) + seed);
         LevelDefinition? best = null;
         int bestScore = -1;
         int passed = 0;
         for (int attempt = 0; attempt < attempts; attempt++)
         {
-            if (Draw(ropes, random, spread, slack) is not { } candidate)
+            if (Draw(ropes, random, spread, slack, trim, clusters) is not { } candidate)
             {
                 continue;
             }
@@ -126,7 +136,7 @@ public static class LevelGenerator
         Quenlo.SolverMoves.Crosses(a, b.Select(p => new Vector3(p.X, 0f, p.Y)).ToArray());
 
     // Null when a rope could not be drawn within the slack.
-    private static LevelDefinition? Draw(int n, Random random, float spread, float slack)
+    private static LevelDefinition? Draw(int n, Random random, float spread, float slack, float trim, IReadOnlyList<int>? clusters)
     {
         var definition = new LevelDefinition();
         int[] layers = Enumerable.Range(0, n).ToArray();
@@ -155,14 +165,26 @@ public static class LevelGenerator
             });
         }
 
-        foreach (LevelRopeDefinition rope in definition.Ropes)
+        for (int i = 0; i < n; i++)
         {
+            LevelRopeDefinition rope = definition.Ropes[i];
             var anchor = new Vector2(rope.Anchor[0], rope.Anchor[1]);
             float run = Vector2.Distance(anchor, new Vector2(rope.Pad[0], rope.Pad[1]));
+            (float left, float right) = Span(n, i, spread, clusters);
             for (int draw = 0; ; draw++)
             {
-                (List<Vector2> points, Vector2 end, float length) = DrawRope(random, anchor, ends, pads, spread);
-                if (slack <= 0f || length - run <= slack)
+                (List<Vector2> points, Vector2 end, float length) = DrawRope(random, anchor, ends, pads, left, right, trim > 0f ? 1 : 0);
+                if (trim > 0f && length >= run + trim && Cut(anchor, points, end, run + trim) is { } cut && !Folds(anchor, points, cut)
+                    && ends.TrueForAll(e => Vector2.Distance(e, cut) > 0.75f) && pads.TrueForAll(p => Vector2.Distance(p, cut) > 0.8f))
+                {
+                    (end, length) = (cut, run + trim);
+                }
+                else if (trim > 0f)
+                {
+                    end = new Vector2(float.NaN);
+                }
+
+                if (!float.IsNaN(end.X) && (slack <= 0f || length - run <= slack))
                 {
                     ends.Add(end);
                     rope.Via = points.Select(p => new[] { Round(p.X), Round(p.Y) }).ToList();
@@ -170,7 +192,7 @@ public static class LevelGenerator
                     break;
                 }
 
-                if (draw == SlackDraws)
+                if (draw == (trim > 0f ? TrimDraws : SlackDraws))
                 {
                     return null;
                 }
@@ -182,23 +204,115 @@ public static class LevelGenerator
 
     private const int SlackDraws = 40;
 
+    private const int TrimDraws = 300;
+
+    // The part of the board a rope may wander over: its cluster's columns and half a gap beyond, within the spread.
+    private static (float Left, float Right) Span(int n, int rope, float spread, IReadOnlyList<int>? clusters)
+    {
+        float column = Column(n, rope);
+        float left = spread > 0f ? Math.Max(-1.55f, column - spread) : -1.55f;
+        float right = spread > 0f ? Math.Min(1.55f, column + spread) : 1.55f;
+        if (clusters is not { Count: > 1 })
+        {
+            return (left, right);
+        }
+
+        int first = 0;
+        foreach (int size in clusters)
+        {
+            if (rope < first + size)
+            {
+                float gap = n == 1 ? 0f : SlotHalfWidth / (n - 1);
+                float from = first == 0 ? -1.55f : Column(n, first) - gap;
+                float to = first + size == n ? 1.55f : Column(n, first + size - 1) + gap;
+                return (Math.Max(left, from), Math.Min(right, to));
+            }
+
+            first += size;
+        }
+
+        return (left, right);
+    }
+
+    private static float Column(int n, int i) => Round(n == 1 ? 0f : -SlotHalfWidth + (2f * SlotHalfWidth * i / (n - 1)));
+
+    // A rope that folds back on itself curls up once it settles: a turn sharper than 120°, a U whose middle
+    // is shorter than a rope's width or two, or a stub of a segment.
+    private static bool Folds(Vector2 anchor, List<Vector2> points, Vector2 end)
+    {
+        List<Vector2> line = [anchor, .. points, end];
+        for (int k = 1; k < line.Count; k++)
+        {
+            Vector2 step = line[k] - line[k - 1];
+            if (step.Length() < 0.25f)
+            {
+                return true;
+            }
+
+            Vector2 heading = Vector2.Normalize(step);
+            if (k >= 2 && Vector2.Dot(Vector2.Normalize(line[k - 1] - line[k - 2]), heading) < -0.5f)
+            {
+                return true;
+            }
+
+            if (k >= 3 && Vector2.Distance(line[k - 2], line[k - 1]) < 0.6f && Vector2.Dot(Vector2.Normalize(line[k - 2] - line[k - 3]), heading) < -0.7f)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // The end cut back along the rope's path to the given length from its anchor, dropping the points past it.
+    private static Vector2? Cut(Vector2 anchor, List<Vector2> points, Vector2 end, float length)
+    {
+        Vector2 from = anchor;
+        float left = length;
+        for (int k = 0; k <= points.Count; k++)
+        {
+            Vector2 to = k < points.Count ? points[k] : end;
+            float step = Vector2.Distance(from, to);
+            if (step >= left)
+            {
+                if (k == 0)
+                {
+                    return null;
+                }
+
+                if (k < points.Count)
+                {
+                    points.RemoveRange(k, points.Count - k);
+                }
+
+                return from + ((to - from) * (left / step));
+            }
+
+            left -= step;
+            from = to;
+        }
+
+        return null;
+    }
+
     // One rope from its anchor: a few points, then its end away from the other ends and the pads; and its length.
-    private static (List<Vector2> Points, Vector2 End, float Length) DrawRope(Random random, Vector2 anchor, List<Vector2> ends, List<Vector2> pads, float spread)
+    private static (List<Vector2> Points, Vector2 End, float Length) DrawRope(Random random, Vector2 anchor, List<Vector2> ends, List<Vector2> pads, float left, float right, int moreVias)
     {
         float inward = anchor.Y > 0f ? -1f : 1f;
         // Leave the rim straight for a little, so the rope does not kink at its anchor.
         var first = new Vector2(anchor.X + Jitter(random, 0.25f), anchor.Y + (inward * (0.9f + (float)random.NextDouble() * 0.5f)));
         var points = new List<Vector2> { first };
-        int vias = 1 + random.Next(2);
+        // A rope to be cut back draws one point more, so that it is seldom too short to cut.
+        int vias = 1 + moreVias + random.Next(2);
         for (int v = 0; v < vias; v++)
         {
-            points.Add(NextPoint(random, points[^1], v == 0 ? anchor : points[^2], anchor.X, spread));
+            points.Add(NextPoint(random, points[^1], v == 0 ? anchor : points[^2], left, right));
         }
 
         Vector2 end = Vector2.Zero;
         for (int tries = 0; tries < 50; tries++)
         {
-            end = NextPoint(random, points[^1], points.Count > 1 ? points[^2] : anchor, anchor.X, spread);
+            end = NextPoint(random, points[^1], points.Count > 1 ? points[^2] : anchor, left, right);
             if (ends.TrueForAll(e => Vector2.Distance(e, end) > 0.75f) && pads.TrueForAll(p => Vector2.Distance(p, end) > 0.8f))
             {
                 break;
@@ -228,9 +342,9 @@ public static class LevelGenerator
     }
 
     // A point inside, far enough from the last one and not doubling back on it, so the rope has no hairpins.
-    private static Vector2 NextPoint(Random random, Vector2 last, Vector2 before, float column, float spread)
+    private static Vector2 NextPoint(Random random, Vector2 last, Vector2 before, float left, float right)
     {
-        Vector2 p = Inside(random, column, spread);
+        Vector2 p = Inside(random, left, right);
         for (int tries = 0; tries < 40; tries++)
         {
             Vector2 ahead = p - last;
@@ -242,17 +356,15 @@ public static class LevelGenerator
                 break;
             }
 
-            p = Inside(random, column, spread);
+            p = Inside(random, left, right);
         }
 
         return p;
     }
 
-    // Anywhere inside, or with a spread only that far to either side of the rope's own column.
-    private static Vector2 Inside(Random random, float column, float spread)
+    // Anywhere between left and right.
+    private static Vector2 Inside(Random random, float left, float right)
     {
-        float left = spread > 0f ? Math.Max(-1.55f, column - spread) : -1.55f;
-        float right = spread > 0f ? Math.Min(1.55f, column + spread) : 1.55f;
         return new(left + ((float)random.NextDouble() * (right - left)), -1.4f + ((float)random.NextDouble() * 3.6f));
     }
 

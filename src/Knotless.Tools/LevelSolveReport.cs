@@ -49,6 +49,9 @@ public sealed class LevelSolveReport
 
     public int HalfSpeedPairsLeft { get; set; }
 
+    /// <summary>The rope pairs still touching in the lost trial that came closest, as "0-1 2-3".</summary>
+    public string ClosestPairs { get; set; } = "";
+
     public List<LevelDrag> Best { get; set; } = new();
 
     public static LevelSolveReport From(SolverResult r) => new()

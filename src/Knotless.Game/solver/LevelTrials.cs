@@ -159,8 +159,16 @@ public sealed class LevelTrials : IDisposable
     /// <summary>Touching pairs left by the wins measured that lost at half speed, added up.</summary>
     public int HalfSpeedPairsLeft { get; set; }
 
+    /// <summary>Touching pairs of the lost trial that came closest to a win (fewest pairs); bits as <see cref="SolverTrial.Pairs"/>.</summary>
+    public ulong ClosestPairs { get; private set; } = ulong.MaxValue;
+
     private SolverTrial Note(SolverTrial trial)
     {
+        if (!trial.Won && trial.Played > 0 && System.Numerics.BitOperations.PopCount(trial.Pairs) < System.Numerics.BitOperations.PopCount(ClosestPairs))
+        {
+            ClosestPairs = trial.Pairs;
+        }
+
         SlowestUntie = Math.Max(SlowestUntie, trial.UntiedAfter);
         LateUnties += trial.UntiedAfter > UntieWaitSeconds / 2f / Knotless.Engine.Hosting.HeadlessHost.DefaultFrame ? 1 : 0;
         return trial;
