@@ -18,13 +18,8 @@ public sealed class TimeUpTests : IDisposable
     public void Ropes_freed_in_the_last_tenth_of_a_second_win_the_level()
     {
         using var world = LevelWorld.Start(m_DataDir, 1, realForms: true);
-        LevelEntity entity = world.RunUntilPlaying();
-        LevelDrag drag = LevelDefinition.Load(LevelCatalog.Find(ContentRoot.Default)[0]).Solution[0];
-        RopeHandle end = LevelPlayer.End(entity, drag.Rope);
-        world.Host.PointerDown(world.Host.ToScreen(end.Node.WorldPosition));
-        world.Frame();
+        LevelDrag drag = PressFirstDragsEnd(world, out _, out RopeHandle end);
         Vector3 from = end.Node.WorldPosition with { Y = 0f };
-        Vector3 to = new(drag.Path[^1][0], 0f, drag.Path[^1][1]);
         foreach (float[] p in drag.Path)
         {
             Vector3 next = new(p[0], 0f, p[1]);
@@ -71,11 +66,7 @@ public sealed class TimeUpTests : IDisposable
     public void An_end_held_when_the_time_runs_out_stops_lets_go_and_is_the_players_again_after_a_revive()
     {
         using var world = LevelWorld.Start(m_DataDir, 1, realForms: true);
-        LevelEntity entity = world.RunUntilPlaying();
-        LevelDrag drag = LevelDefinition.Load(LevelCatalog.Find(ContentRoot.Default)[0]).Solution[0];
-        RopeHandle end = LevelPlayer.End(entity, drag.Rope);
-        world.Host.PointerDown(world.Host.ToScreen(end.Node.WorldPosition));
-        world.Frame();
+        LevelDrag drag = PressFirstDragsEnd(world, out LevelEntity entity, out RopeHandle end);
         Assert.True(end.IsDrag());
         using (world.Host.World.Enter()) world.Home.CountDonwTimer = 0.05f;
         world.Frames(10);
@@ -103,5 +94,16 @@ public sealed class TimeUpTests : IDisposable
         Assert.False(world.Mode.LockRopeHandle);
         LevelPlayer.Drag(world.Host, entity, drag);
         Assert.True(Vector3.Distance(start, end.Node.WorldPosition) > 1f);
+    }
+
+    // Level 1 at play, the end of its recorded solution's first drag pressed; returns that drag.
+    private static LevelDrag PressFirstDragsEnd(LevelWorld world, out LevelEntity entity, out RopeHandle end)
+    {
+        entity = world.RunUntilPlaying();
+        LevelDrag drag = LevelDefinition.Load(LevelCatalog.Find(ContentRoot.Default)[0]).Solution[0];
+        end = LevelPlayer.End(entity, drag.Rope);
+        world.Host.PointerDown(world.Host.ToScreen(end.Node.WorldPosition));
+        world.Frame();
+        return drag;
     }
 }
