@@ -59,7 +59,7 @@ public sealed class LevelsSolveVerb : IToolVerb
             }
 
             table[report.Level] = report.Row();
-            error.WriteLine($"solve: level {report.Level}: {report.Trials} trials; the slowest ropes came apart {report.SlowestUntie} frames after the last drag ({report.LateUnties} after half the wait); wins measured that lost each variant: {string.Join(" ", report.VariantLosses)} (countdown: {report.VariantTimeouts.Sum()}; pairs left at half speed: {report.HalfSpeedPairsLeft}){(report.Fewest == 0 ? $"; closest lost trial left {report.ClosestPairs} touching" : "")}");
+            error.WriteLine($"solve: level {report.Level}: {report.Trials} trials; the best win {(report.Careful ? "wins" : "loses")} at a careful pace; the slowest ropes came apart {report.SlowestUntie} frames after the last drag ({report.LateUnties} after half the wait); wins measured that lost each variant: {string.Join(" ", report.VariantLosses)} (countdown: {report.VariantTimeouts.Sum()}; pairs left at half speed: {report.HalfSpeedPairsLeft}){(report.Fewest == 0 ? $"; closest lost trial left {report.ClosestPairs} touching" : "")}");
             LevelResultRow.Save(options.Root, table.Values);
             if (record && report.Best.Count > 0 && report.Best.Exists(d => d.Path.Count == 0))
             {

@@ -17,7 +17,7 @@ public sealed class LevelsVerb : IToolVerb
     private readonly Option<bool> m_NoPlay = new("--no-play") { Description = "with --check: skip the checks that play every level (solutions, trivial wins)" };
     private readonly Option<int> m_Jobs = new("--jobs") { Description = "levels played at once by --check", DefaultValueFactory = _ => LevelWorkers.DefaultJobs };
 
-    public IReadOnlyList<IToolVerb> Subverbs { get; } = [new LevelsSolveVerb(), new LevelsPlayCheckVerb(), new LevelsGenerateVerb(), new LevelsSheetVerb()];
+    public IReadOnlyList<IToolVerb> Subverbs { get; } = [new LevelsSolveVerb(), new LevelsPlayCheckVerb(), new LevelsGenerateVerb(), new LevelsSheetVerb(), new LevelsSpeedsVerb()];
 
     public IReadOnlyList<Option> Options => [m_NoPlay, m_Jobs];
 
