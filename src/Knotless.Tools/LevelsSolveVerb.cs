@@ -17,6 +17,7 @@ public sealed class LevelsSolveVerb : IToolVerb
     private readonly Option<bool> m_Quick = new("--quick") { Description = "a rougher grade for screening proposals: fewer straight orders and fewer wins measured for robustness" };
     private readonly Option<int> m_MaxDrags = new("--max-drags") { Description = "longest sequence searched, for screening proposals (default: ropes + 2)" };
     private readonly Option<bool> m_Fresh = new("--fresh") { Description = "replay every sequence from the start instead of playing on from where its prefix left the level (slower, same grades)" };
+    private readonly Option<int> m_Candidates = new("--candidates") { Description = "quickest wins measured for robustness when choosing the best", DefaultValueFactory = _ => new SolverOptions().RobustnessCandidates };
     private readonly Option<bool> m_Record = new("--record") { Description = "write each level's best win into its source as the recorded solution" };
 
     public string Name => "solve";
@@ -25,7 +26,7 @@ public sealed class LevelsSolveVerb : IToolVerb
 
     public string? RequiredFolder => LevelCatalog.DefinitionFolder;
 
-    public IReadOnlyList<Option> Options => [m_Jobs, m_Beam, m_Quick, m_MaxDrags, m_Fresh, m_Record];
+    public IReadOnlyList<Option> Options => [m_Jobs, m_Beam, m_Quick, m_MaxDrags, m_Fresh, m_Candidates, m_Record];
 
     public IReadOnlyList<Argument> Arguments => [m_Levels];
 
@@ -73,7 +74,7 @@ public sealed class LevelsSolveVerb : IToolVerb
 
         LevelWorkers.Run(
             levels,
-            (l, progress) => SolveHere(options.Root, l, beam, quick, line.GetValue(m_MaxDrags), !line.GetValue(m_Fresh), progress),
+            (l, progress) => SolveHere(options.Root, l, beam, quick, line.GetValue(m_MaxDrags), !line.GetValue(m_Fresh), line.GetValue(m_Candidates), progress),
             l => $"level {l}",
             _ => 1500,
             Math.Max(1, line.GetValue(m_Jobs)),
@@ -92,7 +93,7 @@ public sealed class LevelsSolveVerb : IToolVerb
         return failed == 0 ? 0 : 1;
     }
 
-    private static string SolveHere(string root, int level, int beam, bool quick, int maxDrags, bool share, Action<int> progress)
+    private static string SolveHere(string root, int level, int beam, bool quick, int maxDrags, bool share, int candidates, Action<int> progress)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), $"knotless-solve-{Environment.ProcessId}-{level}");
         try
@@ -106,7 +107,7 @@ public sealed class LevelsSolveVerb : IToolVerb
                 Beam = beam,
                 MaxDrags = maxDrags,
                 MaxStraightOrders = quick ? 24 : new SolverOptions().MaxStraightOrders,
-                RobustnessCandidates = new SolverOptions().RobustnessCandidates,
+                RobustnessCandidates = candidates,
                 MaxTrials = quick ? 60 * (trialsRopes + 2) * trialsRopes : 0,
                 Progress = n =>
                 {

@@ -133,7 +133,7 @@ public static class LevelSolver
         }
 
         (int straightTried, int straightWins) = StraightOrders(trials, options);
-        List<string> tags = best is null ? [] : Tags(trials, wins, best, straightWins);
+        List<string> tags = best is null ? [] : Tags(trials, wins, best, straightWins, straightTried);
         return new SolverResult
         {
             Level = trials.Level,
@@ -296,10 +296,12 @@ public static class LevelSolver
         return (tried, won);
     }
 
-    private static List<string> Tags(LevelTrials trials, List<SolverTrial> wins, SolverTrial best, int straightWins)
+    private static List<string> Tags(LevelTrials trials, List<SolverTrial> wins, SolverTrial best, int straightWins, int straightTried)
     {
         var tags = new List<string>();
-        if (best.Played > 1 && Reorderings(best.Moves.Take(best.Played).ToArray(), OrderSeed).Any(m => !trials.Run(m).Won))
+        // Order matters when straight drags win in some orders only, or when the best win loses reordered.
+        bool someStraightOrders = straightWins > 0 && straightWins < straightTried;
+        if (someStraightOrders || (best.Played > 1 && Reorderings(best.Moves.Take(best.Played).ToArray(), OrderSeed).Any(m => !trials.Run(m).Won)))
         {
             tags.Add(TagOrder);
         }
