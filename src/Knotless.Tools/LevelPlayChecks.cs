@@ -57,9 +57,14 @@ public static class LevelPlayChecks
             return problems;
         }
 
-        if (!trials.RunCareful(solution).Won)
+        bool careful = trials.RunCareful(solution).Won;
+        if (!careful && !definition.SlowLoss)
         {
             problems.Add(Text($"the recorded solution loses when dragged at a careful player's pace ({CarefulUnitsPerSecond:0.0} board units a second)"));
+        }
+        else if (careful && definition.SlowLoss)
+        {
+            problems.Add("the recorded solution wins at a careful player's pace: drop its \"slowLoss\" mark");
         }
 
         var lost = new List<string>();

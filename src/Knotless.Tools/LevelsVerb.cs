@@ -98,6 +98,12 @@ public sealed class LevelsVerb : IToolVerb
             error.WriteLine($"levels: {problem}");
         }
 
+        int[] slow = definitions.Select((d, i) => (d, i)).Where(x => x.d.SlowLoss).Select(x => x.i + 1).ToArray();
+        if (slow.Length > 0)
+        {
+            output.WriteLine($"levels: {slow.Length} level(s) marked as losing at a careful pace, still to be replaced: {string.Join(", ", slow)}");
+        }
+
         // Stale templates would be played instead of the definitions; the other problems do not stop the play.
         bool upToDate = code == 0;
         if (setProblems.Count > 0)
