@@ -71,7 +71,20 @@ public sealed partial class DesktopHost
         ui?.Refresh();
         var items = ui != null ? ui.DrawList : ReadOnlySpan<UiDrawItem>.Empty;
         var ads = _ads?.State ?? default;
-        return _changes.Compare(World, _world.List, _world.Ropes.Ropes, items, ads, _screen.Texture.Width, _screen.Texture.Height, _marks.Shown(World));
+        var redraw = _changes.Compare(World, _world.List, _world.Ropes.Ropes, items, ads, _screen.Texture.Width, _screen.Texture.Height, _marks.Shown(World));
+        // The marks sit on the rope ends' balls, but need not stay inside them.
+        var marks = _marks.Moved(World);
+        if (redraw == Redraw.None && marks.Width > 0f) redraw = Redraw.Region;
+        if (redraw != Redraw.Region) return redraw;
+        _changes.Widen(marks, World.Screen);
+        // The ropes that moved are built now, so the part to draw again holds where they were and where they are.
+        float scale = _screen.Texture.Height / World.Screen.Height;
+        if (!_world.PreparePart(World, _changes.MovedRopes, scale, _screen, out var ropes))
+        {
+            _changes.KeepRopes(_world.Ropes.Ropes);
+            return Redraw.All;
+        }
+        return _changes.Widen(ropes, World.Screen) ? Redraw.Region : Redraw.None;
     }
 
     /// <summary>Draws the virtual screen into <paramref name="target"/>, scaled to its size; a region redraw touches only <see cref="FrameChanges.Region"/>.</summary>
@@ -84,23 +97,17 @@ public sealed partial class DesktopHost
             return;
         }
         Raylib.BeginTextureMode(target);
-        if (redraw == Redraw.Region)
-        {
-            var r = _changes.Region;
-            int x0 = Math.Max(0, (int)MathF.Floor(r.X * sx) - 1), y0 = Math.Max(0, (int)MathF.Floor(r.Y * sy) - 1);
-            int x1 = Math.Min(target.Texture.Width, (int)MathF.Ceiling(r.Right * sx) + 1);
-            int y1 = Math.Min(target.Texture.Height, (int)MathF.Ceiling(r.Bottom * sy) + 1);
-            Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
-        }
         bool region = redraw == Redraw.Region;
-        _world.Draw(World, sy, region ? _changes.Region : null, target);
+        var pixels = region ? PixelRect.Covering(_changes.Region, sx, sy, target.Texture.Width, target.Texture.Height) : default;
+        if (region) Raylib.BeginScissorMode(pixels.X, pixels.Y, pixels.Width, pixels.Height);
+        _world.Draw(World, sy, region ? _changes.Region : null, target, pixels);
         Rlgl.DrawRenderBatchActive();
         Rlgl.PushMatrix();
         Rlgl.Scalef(sx, sy, 1f);
         _marks.Draw(World);
         var ui = UiSystem.Of(World);
         if (ui != null) _ui.Draw(ui.DrawList, region ? _changes.Region : null, World.Screen);
-        _ads?.Draw(World.Screen);
+        _ads?.Draw(World.Screen, region ? _changes.Region : null);
         DrawNotices();
         Rlgl.DrawRenderBatchActive();
         Rlgl.PopMatrix();

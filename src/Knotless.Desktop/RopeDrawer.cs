@@ -53,6 +53,7 @@ public sealed unsafe partial class RopeDrawer : IDisposable
     private readonly LitShader _light;
     private int[] _samples = Array.Empty<int>();
     private int[] _subdivisions = Array.Empty<int>();
+    private bool[] _rebuilt = Array.Empty<bool>();
     private Built[] _built = Array.Empty<Built>();
     private ScreenRect[] _bounds = Array.Empty<ScreenRect>();
     private Mesh[] _meshes = Array.Empty<Mesh>();
@@ -75,31 +76,80 @@ public sealed unsafe partial class RopeDrawer : IDisposable
         }
     }
 
-    /// <summary>Draws inside the 3D pass, after the opaque shapes.</summary>
-    /// <param name="region">Only this part of the virtual screen is drawn again, and the ropes are the same as last
-    /// time, not moved since: the meshes built then are drawn, and only those of ropes that reach into it.</param>
+    /// <summary>Builds every rope that changed at all since it was last built, as it stands now.</summary>
     /// <param name="pixelScale">Target pixels a virtual-screen pixel.</param>
-    public void Draw(RopeList ropes, in ViewSetup view, ScreenSize screen, float pixelScale, ScreenRect? region = null)
+    public void Build(RopeList ropes, in ViewSetup view, ScreenSize screen, float pixelScale)
     {
         _list = ropes;
         if (_ropes.Length == 0) return;
-        bool reuse = region != null && _meshes.Length >= _ropes.Length;
         EnsureCapacity(_ropes.Length);
-        BeginShading(view);
-        if (!reuse)
+        for (int i = 0; i < _ropes.Length; i++) BuildTube(i, view, screen, pixelScale);
+        Cross(view);
+        for (int i = 0; i < _ropes.Length; i++) Finish(i, view, screen);
+    }
+
+    /// <summary>
+    /// Builds again only the ropes marked in <paramref name="moved"/>; the others keep the tubes they were last built
+    /// with, and only their shading under a moved rope may change. <paramref name="changed"/> is where on the virtual
+    /// screen any of that shows (where the moved ropes were and are now); false when the ropes were never built for
+    /// this view and must all be built.
+    /// </summary>
+    public bool BuildMoved(RopeList ropes, ReadOnlySpan<bool> moved, in ViewSetup view, ScreenSize screen, float pixelScale, out ScreenRect changed)
+    {
+        changed = default;
+        _list = ropes;
+        if (_ropes.Length > _meshes.Length || moved.Length != _ropes.Length) return false;
+        int subdivisions = 0;
+        bool any = false;
+        for (int i = 0; i < _ropes.Length; i++)
         {
-            _crossings.Begin(view.Right, view.Up, -view.Forward, _light.LightDirection);
-            for (int i = 0; i < _ropes.Length; i++) _crossings.Add(i, _ropes[i].Particles, _ropes[i].Radius);
-            _crossings.End();
+            subdivisions = SubdivisionsFor(_ropes[i].ParticleSpacing, view, screen, pixelScale);
+            if (_built[i].Count < 0 || subdivisions != _subdivisions[i] || _built[i].ToEye != -view.Forward) return false;
+            any |= moved[i];
         }
+        if (!any) return true;
+        var area = new Area();
+        for (int i = 0; i < _ropes.Length; i++)
+        {
+            _rebuilt[i] = false;
+            if (moved[i]) BuildTube(i, view, screen, pixelScale);
+        }
+        float lowest = _crossings.Lowest;
+        Cross(view);
+        // The outlines' shadows reach down to the lowest rope's underside: when that changes, every outline does.
+        bool all = _crossings.Lowest != lowest;
+        for (int i = 0; i < _ropes.Length; i++)
+        {
+            if (moved[i] || all)
+            {
+                area.Add(_bounds[i]);
+                Finish(i, view, screen);
+                area.Add(_bounds[i]);
+                continue;
+            }
+            if (ShadeUnder(_meshes[i], i, _samples[i], out int from, out int to))
+            {
+                UploadShading(i);
+                area.Add(Bounds(_centres[i], _samples[i], from, to, _ropes[i].Radius, view, screen));
+            }
+        }
+        changed = area.Rect;
+        return true;
+    }
+
+    /// <summary>Draws inside the 3D pass, after the opaque shapes, the ropes as last built.</summary>
+    /// <param name="region">Only this part of the virtual screen is drawn again: only the ropes that reach into it.</param>
+    public void Draw(in ViewSetup view, ScreenRect? region = null)
+    {
+        if (_ropes.Length == 0) return;
+        BeginShading(view);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         // The tubes are closed: the inner faces never show, so they are not rasterised.
         Rlgl.SetCullFace(1);
         for (int i = 0; i < _ropes.Length; i++)
         {
-            if (!reuse) BuildTube(i, view, screen, pixelScale);
-            if (reuse && !FrameChanges.Overlaps(_bounds[i], region!.Value)) continue;
+            if (region is { } r && !FrameChanges.Overlaps(_bounds[i], r)) continue;
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = ShapeDrawer.ColorOf(_ropes[i].Color);
             Raylib.DrawMesh(_meshes[i], _material, Matrix4x4.Identity);
         }
@@ -113,12 +163,21 @@ public sealed unsafe partial class RopeDrawer : IDisposable
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlZero, GlOne, GlFuncAdd, GlFuncAdd);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
         for (int i = 0; i < _ropes.Length; i++)
-            if (!reuse || FrameChanges.Overlaps(_bounds[i], region!.Value)) Raylib.DrawMesh(_outlines[i], _outlineMaterial, Matrix4x4.Identity);
+            if (region is not { } r || FrameChanges.Overlaps(_bounds[i], r)) Raylib.DrawMesh(_outlines[i], _outlineMaterial, Matrix4x4.Identity);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
     }
 
+    // Which ropes lie over which, from the particles each tube was built from.
+    private void Cross(in ViewSetup view)
+    {
+        _crossings.Begin(view.Right, view.Up, -view.Forward, _light.LightDirection);
+        for (int i = 0; i < _ropes.Length; i++) _crossings.Add(i, _built[i].Particles.AsSpan(0, _built[i].Count), _ropes[i].Radius);
+        _crossings.End();
+    }
+
+    // A rope's tube geometry, built again when its particles changed at all.
     private void BuildTube(int index, in ViewSetup view, ScreenSize screen, float pixelScale)
     {
         var rope = _ropes[index];
@@ -130,24 +189,49 @@ public sealed unsafe partial class RopeDrawer : IDisposable
         var toEye = -view.Forward;
         bool moved = subdivisions != _subdivisions[index] || rope.Radius != built.Radius || particles.Length != built.Count || toEye != built.ToEye
             || !MemoryMarshal.AsBytes(particles).SequenceEqual(MemoryMarshal.AsBytes(built.Particles.AsSpan(0, particles.Length)));
-        int samples;
-        if (moved)
-        {
-            samples = Smooth(particles, _centres[index], _tangents[index], subdivisions);
-            _samples[index] = samples;
-            _subdivisions[index] = subdivisions;
-            int rings = BuildRings(mesh, _centres[index], _tangents[index], samples, rope.Radius, toEye);
-            Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, rings * RingVertices * sizeof(Vector3), 0);
-            Raylib.UpdateMeshBuffer(mesh, 2, mesh.Normals, rings * RingVertices * sizeof(Vector3), 0);
-            mesh.TriangleCount = (rings - 1) * (RingVertices - 1) * 2;
-            particles.CopyTo(built.Particles);
-            _built[index] = built with { Count = particles.Length, Radius = rope.Radius, ToEye = toEye };
-        }
-        samples = _samples[index];
-        _bounds[index] = Bounds(_centres[index], samples, rope.Radius, view, screen);
-        if (ShadeUnder(mesh, index, samples) || moved)
-            Raylib.UpdateMeshBuffer(mesh, 1, mesh.TexCoords, (samples + 2 * CapRings) * RingVertices * sizeof(Vector2), 0);
+        _rebuilt[index] = moved;
+        if (!moved) return;
+        int samples = Smooth(particles, _centres[index], _tangents[index], subdivisions);
+        _samples[index] = samples;
+        _subdivisions[index] = subdivisions;
+        int rings = BuildRings(mesh, _centres[index], _tangents[index], samples, rope.Radius, toEye);
+        Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, rings * RingVertices * sizeof(Vector3), 0);
+        Raylib.UpdateMeshBuffer(mesh, 2, mesh.Normals, rings * RingVertices * sizeof(Vector3), 0);
+        mesh.TriangleCount = (rings - 1) * (RingVertices - 1) * 2;
+        particles.CopyTo(built.Particles);
+        _built[index] = built with { Count = particles.Length, Radius = rope.Radius, ToEye = toEye };
+    }
+
+    // Its place on the screen, its shading under the others and its outline, once every tube is built and crossed.
+    private void Finish(int index, in ViewSetup view, ScreenSize screen)
+    {
+        int samples = _samples[index];
+        _bounds[index] = Bounds(_centres[index], samples, 0, samples - 1, _ropes[index].Radius, view, screen);
+        if (ShadeUnder(_meshes[index], index, samples, out _, out _) || _rebuilt[index]) UploadShading(index);
         BuildOutline(index, view);
+    }
+
+    private void UploadShading(int index)
+    {
+        var mesh = _meshes[index];
+        Raylib.UpdateMeshBuffer(mesh, 1, mesh.TexCoords, (_samples[index] + 2 * CapRings) * RingVertices * sizeof(Vector2), 0);
+    }
+
+    // A rectangle growing to hold others.
+    private struct Area
+    {
+        private float _x0, _y0, _x1, _y1;
+        private bool _some;
+
+        public void Add(ScreenRect r)
+        {
+            if (!(r.Width > 0f && r.Height > 0f)) return;
+            if (!_some) (_x0, _y0, _x1, _y1, _some) = (r.X, r.Y, r.Right, r.Bottom, true);
+            _x0 = MathF.Min(_x0, r.X); _y0 = MathF.Min(_y0, r.Y);
+            _x1 = MathF.Max(_x1, r.Right); _y1 = MathF.Max(_y1, r.Bottom);
+        }
+
+        public readonly ScreenRect Rect => _some ? new ScreenRect(_x0, _y0, _x1 - _x0, _y1 - _y0) : default;
     }
 
     // The particles a rope's tube was last built from, and the way the camera looked at it.
@@ -162,24 +246,32 @@ public sealed unsafe partial class RopeDrawer : IDisposable
     }
 
     // How far under another rope each ring lies, in the first texture coordinate; a rounded end takes its last sample's.
-    // True when that changed.
-    private bool ShadeUnder(Mesh mesh, int index, int samples)
+    // True when that changed, with the first and last sample whose shading did.
+    private bool ShadeUnder(Mesh mesh, int index, int samples, out int from, out int to)
     {
         var coords = new Span<Vector2>(mesh.TexCoords, MaxRings * RingVertices);
         var centres = _centres[index];
         int subdivisions = _subdivisions[index];
         int ring = 0;
-        bool changed = false;
+        from = int.MaxValue;
+        to = -1;
         float first = _crossings.Under(index, 0, centres[0]);
-        for (int c = 0; c < CapRings; c++) changed |= Fill(coords, ring++, first);
+        for (int c = 0; c < CapRings; c++) Note(Fill(coords, ring++, first), 0, ref from, ref to);
         float under = first;
         for (int i = 0; i < samples; i++)
         {
             under = i == 0 ? first : _crossings.Under(index, i / subdivisions, centres[i]);
-            changed |= Fill(coords, ring++, under);
+            Note(Fill(coords, ring++, under), i, ref from, ref to);
         }
-        for (int c = 0; c < CapRings; c++) changed |= Fill(coords, ring++, under);
-        return changed;
+        for (int c = 0; c < CapRings; c++) Note(Fill(coords, ring++, under), samples - 1, ref from, ref to);
+        return to >= 0;
+    }
+
+    private static void Note(bool changed, int sample, ref int from, ref int to)
+    {
+        if (!changed) return;
+        from = Math.Min(from, sample);
+        to = Math.Max(to, sample);
     }
 
     private static bool Fill(Span<Vector2> coords, int ring, float under)
@@ -302,11 +394,12 @@ public sealed unsafe partial class RopeDrawer : IDisposable
         mesh.TriangleCount = 4 * (samples + 1);
     }
 
-    // Where on the virtual screen a rope can paint: its tube, its rounded ends and its outline with the cast shadow.
-    private ScreenRect Bounds(Vector3[] centres, int samples, float radius, in ViewSetup view, ScreenSize screen)
+    // Where on the virtual screen samples from..to of a rope can paint: their tube, and the triangles to the samples
+    // next to them, the rounded ends and the outline with the cast shadow.
+    private ScreenRect Bounds(Vector3[] centres, int samples, int from, int to, float radius, in ViewSetup view, ScreenSize screen)
     {
         float u0 = float.MaxValue, v0 = float.MaxValue, u1 = float.MinValue, v1 = float.MinValue;
-        for (int i = 0; i < samples; i++)
+        for (int i = Math.Max(from - 1, 0); i <= Math.Min(to + 1, samples - 1); i++)
         {
             var c = centres[i] - view.Position;
             float u = Vector3.Dot(c, view.Right), v = Vector3.Dot(c, view.Up);
@@ -336,6 +429,7 @@ public sealed unsafe partial class RopeDrawer : IDisposable
         }
         if (_samples.Length < ropes) _samples = new int[ropes];
         if (_subdivisions.Length < ropes) _subdivisions = new int[ropes];
+        if (_rebuilt.Length < ropes) _rebuilt = new bool[ropes];
         if (_built.Length < ropes)
         {
             int had = _built.Length;

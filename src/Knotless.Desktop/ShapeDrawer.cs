@@ -88,11 +88,10 @@ public sealed unsafe class ShapeDrawer : IDisposable
         Raylib.DrawMesh(_meshes[kind], _material, ViewSetup.ToRaylib(model));
     }
 
-    // Where on the virtual screen a shape can paint: its unit box's corners through its placement and the view.
-    private ScreenRect Bounds(ShapeRenderer s, in ViewSetup view, ScreenSize screen)
+    /// <summary>Where on the virtual screen a shape can paint: its unit box's corners through its placement and the view.</summary>
+    public static ScreenRect Bounds(ShapeRenderer s, in ViewSetup view, ScreenSize screen)
     {
-        int kind = (int)s.Shape;
-        var model = (uint)kind < (uint)_meshToShape.Length ? s.Node.LocalToWorld : Matrix4x4.Identity;
+        var model = (uint)s.Shape <= (uint)ShapeKind.Plane ? s.Node.LocalToWorld : Matrix4x4.Identity;
         float u0 = float.MaxValue, v0 = float.MaxValue, u1 = float.MinValue, v1 = float.MinValue;
         for (int c = 0; c < 8; c++)
         {
