@@ -87,7 +87,10 @@ public sealed partial class DesktopHost
         return _changes.Widen(ropes, World.Screen) ? Redraw.Region : Redraw.None;
     }
 
-    /// <summary>Draws the virtual screen into <paramref name="target"/>, scaled to its size; a region redraw touches only <see cref="FrameChanges.Region"/>.</summary>
+    /// <summary>
+    /// Draws the virtual screen into <paramref name="target"/>, scaled to its size; a region redraw touches only
+    /// <see cref="FrameChanges.Regions"/>, each drawn whole in turn (where two meet, the second draws the same again).
+    /// </summary>
     private void DrawScreen(RenderTexture2D target, Redraw redraw)
     {
         float sx = target.Texture.Width / World.Screen.Width, sy = target.Texture.Height / World.Screen.Height;
@@ -97,22 +100,33 @@ public sealed partial class DesktopHost
             return;
         }
         Raylib.BeginTextureMode(target);
-        bool region = redraw == Redraw.Region;
-        var pixels = region ? PixelRect.Covering(_changes.Region, sx, sy, target.Texture.Width, target.Texture.Height) : default;
-        if (region) Raylib.BeginScissorMode(pixels.X, pixels.Y, pixels.Width, pixels.Height);
-        _world.Draw(World, sy, region ? _changes.Region : null, target, pixels);
+        if (redraw != Redraw.Region) DrawPart(target, sx, sy, null, default);
+        else
+        {
+            foreach (var region in _changes.Regions)
+            {
+                var pixels = PixelRect.Covering(region, sx, sy, target.Texture.Width, target.Texture.Height);
+                Raylib.BeginScissorMode(pixels.X, pixels.Y, pixels.Width, pixels.Height);
+                DrawPart(target, sx, sy, region, pixels);
+                Raylib.EndScissorMode();
+            }
+        }
+        Raylib.EndTextureMode();
+    }
+
+    private void DrawPart(RenderTexture2D target, float sx, float sy, ScreenRect? region, PixelRect pixels)
+    {
+        _world.Draw(World, sy, region, target, pixels);
         Rlgl.DrawRenderBatchActive();
         Rlgl.PushMatrix();
         Rlgl.Scalef(sx, sy, 1f);
-        _marks.Draw(World);
+        _marks.Draw(World, region);
         var ui = UiSystem.Of(World);
-        if (ui != null) _ui.Draw(ui.DrawList, region ? _changes.Region : null, World.Screen);
-        _ads?.Draw(World.Screen, region ? _changes.Region : null);
+        if (ui != null) _ui.Draw(ui.DrawList, region, World.Screen);
+        _ads?.Draw(World.Screen, region);
         DrawNotices();
         Rlgl.DrawRenderBatchActive();
         Rlgl.PopMatrix();
-        if (redraw == Redraw.Region) Raylib.EndScissorMode();
-        Raylib.EndTextureMode();
     }
 
     private void Present()

@@ -42,9 +42,17 @@ public sealed class FrameChanges
     private bool[] _moved = new bool[16];
     private int _count = -1, _shapes, _ropes;
     private readonly List<DrawnRope> _drawnRopes = new();
-    private float _x0, _y0, _x1, _y1;
+    private ScreenArea _uiArea, _worldArea;
+    private readonly ScreenRect[] _regions = new ScreenRect[2];
+    private int _regionCount;
 
-    /// <summary>The virtual-screen rectangle to draw again after <see cref="Redraw.Region"/> (empty when only ropes moved).</summary>
+    /// <summary>
+    /// The virtual-screen rectangles to draw again after <see cref="Redraw.Region"/>, apart from each other: where the
+    /// UI changed, and where the world did (empty when only ropes moved).
+    /// </summary>
+    public ReadOnlySpan<ScreenRect> Regions => _regions.AsSpan(0, _regionCount);
+
+    /// <summary>The one rectangle that holds all of <see cref="Regions"/>.</summary>
     public ScreenRect Region { get; private set; }
 
     /// <summary>After <see cref="Redraw.Region"/>: the ropes that moved by more than shows since they were last drawn.</summary>
@@ -69,7 +77,8 @@ public sealed class FrameChanges
             Array.Resize(ref _shapeRects, _shapeLooks.Length);
         }
         if (_moved.Length < ropes.Length) _moved = new bool[Math.Max(ropes.Length, 2 * _moved.Length)];
-        _x0 = float.MaxValue; _y0 = float.MaxValue; _x1 = float.MinValue; _y1 = float.MinValue;
+        _uiArea = default;
+        _worldArea = default;
 
         // A shape that moved or changed colour: where it was and where it is now.
         var camera = world.MainCamera;
@@ -82,8 +91,8 @@ public sealed class FrameChanges
             var rect = camera != null ? ShapeDrawer.Bounds(s, view, screen) : default;
             if (!all)
             {
-                Widen(_shapeRects[i]);
-                Widen(rect);
+                _worldArea.Add(_shapeRects[i]);
+                _worldArea.Add(rect);
             }
             _shapeLooks[i] = look;
             _shapeRects[i] = rect;
@@ -103,39 +112,51 @@ public sealed class FrameChanges
             if (!all && (look != _items[i] || moving))
             {
                 // Where it was and where it is now.
-                Widen(_rects[i]);
-                Widen(rect);
+                _uiArea.Add(_rects[i]);
+                _uiArea.Add(rect);
             }
             _layout[i] = layout;
             _items[i] = look;
             _rects[i] = rect;
         }
         _count = ui.Length;
-        if (all) return Redraw.All;
+        if (all)
+        {
+            KeepRopes(ropes);
+            return Redraw.All;
+        }
         bool some = Clip(screen);
         return some || ropesMoved ? Redraw.Region : Redraw.None;
     }
 
-    /// <summary>Adds to <see cref="Region"/> what the drawers found changed; false when that leaves nothing on screen to draw.</summary>
+    /// <summary>Adds to the world's part what the drawers found changed; false when that leaves nothing on screen to draw.</summary>
     public bool Widen(ScreenRect rect, ScreenSize screen)
     {
-        Widen(rect);
+        _worldArea.Add(rect);
         return Clip(screen);
     }
 
-    private void Widen(ScreenRect r)
-    {
-        if (!(r.Width > 0f && r.Height > 0f)) return;
-        _x0 = MathF.Min(_x0, r.X); _y0 = MathF.Min(_y0, r.Y);
-        _x1 = MathF.Max(_x1, r.Right); _y1 = MathF.Max(_y1, r.Bottom);
-    }
-
+    // The UI's part and the world's are drawn apart unless they touch (a countdown over the board, a drag across it).
     private bool Clip(ScreenSize screen)
     {
-        float x0 = MathF.Max(0f, _x0), y0 = MathF.Max(0f, _y0), x1 = MathF.Min(screen.Width, _x1), y1 = MathF.Min(screen.Height, _y1);
-        bool some = x0 < x1 && y0 < y1;
-        Region = some ? new ScreenRect(x0, y0, x1 - x0, y1 - y0) : default;
-        return some;
+        var ui = _uiArea.Clipped(screen);
+        var world = _worldArea.Clipped(screen);
+        _regionCount = 0;
+        if (ui.Width > 0f && world.Width > 0f && Overlaps(ui, world))
+        {
+            var both = _uiArea;
+            both.Add(_worldArea.Rect);
+            _regions[_regionCount++] = both.Clipped(screen);
+        }
+        else
+        {
+            if (ui.Width > 0f) _regions[_regionCount++] = ui;
+            if (world.Width > 0f) _regions[_regionCount++] = world;
+        }
+        var all = new ScreenArea();
+        foreach (var r in Regions) all.Add(r);
+        Region = all.Rect;
+        return _regionCount > 0;
     }
 
     /// <summary>Takes every rope as it stands now as drawn (a whole redraw rebuilt them all).</summary>
@@ -366,5 +387,33 @@ public sealed class FrameChanges
             default:
                 return new ScreenRect(0f, 0f, screen.Width, screen.Height);
         }
+    }
+}
+
+/// <summary>A rectangle of the virtual screen growing to hold others; empty until the first.</summary>
+public struct ScreenArea
+{
+    private float _x0, _y0, _x1, _y1;
+    private bool _some;
+
+    public void Add(ScreenRect r)
+    {
+        if (!(r.Width > 0f && r.Height > 0f)) return;
+        if (!_some)
+        {
+            (_x0, _y0, _x1, _y1, _some) = (r.X, r.Y, r.Right, r.Bottom, true);
+            return;
+        }
+        _x0 = MathF.Min(_x0, r.X); _y0 = MathF.Min(_y0, r.Y);
+        _x1 = MathF.Max(_x1, r.Right); _y1 = MathF.Max(_y1, r.Bottom);
+    }
+
+    public readonly ScreenRect Rect => _some ? new ScreenRect(_x0, _y0, _x1 - _x0, _y1 - _y0) : default;
+
+    /// <summary>The part on the screen; empty when none is.</summary>
+    public readonly ScreenRect Clipped(ScreenSize screen)
+    {
+        float x0 = MathF.Max(0f, _x0), y0 = MathF.Max(0f, _y0), x1 = MathF.Min(screen.Width, _x1), y1 = MathF.Min(screen.Height, _y1);
+        return _some && x0 < x1 && y0 < y1 ? new ScreenRect(x0, y0, x1 - x0, y1 - y0) : default;
     }
 }

@@ -108,7 +108,7 @@ public sealed unsafe partial class RopeDrawer : IDisposable
             any |= moved[i];
         }
         if (!any) return true;
-        var area = new Area();
+        var area = new ScreenArea();
         for (int i = 0; i < _ropes.Length; i++)
         {
             _rebuilt[i] = false;
@@ -215,23 +215,6 @@ public sealed unsafe partial class RopeDrawer : IDisposable
     {
         var mesh = _meshes[index];
         Raylib.UpdateMeshBuffer(mesh, 1, mesh.TexCoords, (_samples[index] + 2 * CapRings) * RingVertices * sizeof(Vector2), 0);
-    }
-
-    // A rectangle growing to hold others.
-    private struct Area
-    {
-        private float _x0, _y0, _x1, _y1;
-        private bool _some;
-
-        public void Add(ScreenRect r)
-        {
-            if (!(r.Width > 0f && r.Height > 0f)) return;
-            if (!_some) (_x0, _y0, _x1, _y1, _some) = (r.X, r.Y, r.Right, r.Bottom, true);
-            _x0 = MathF.Min(_x0, r.X); _y0 = MathF.Min(_y0, r.Y);
-            _x1 = MathF.Max(_x1, r.Right); _y1 = MathF.Max(_y1, r.Bottom);
-        }
-
-        public readonly ScreenRect Rect => _some ? new ScreenRect(_x0, _y0, _x1 - _x0, _y1 - _y0) : default;
     }
 
     // The particles a rope's tube was last built from, and the way the camera looked at it.

@@ -50,22 +50,18 @@ public sealed class RopeMarkDrawer
         Look(world);
         var camera = world.MainCamera;
         int n = _aids?.Level?.Level is { } level && camera != null && _aids.MarksShown ? RopeMarks.Collect(level, _marks) : 0;
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        var area = new ScreenArea();
         for (int i = 0; i < Math.Max(n, _drawnCount); i++)
         {
             var now = i < n ? Extent(_marks[i], camera!) : default;
             var was = i < _drawnCount ? _drawnAt[i] : default;
             if (now == was) continue;
-            foreach (var r in (ReadOnlySpan<ScreenRect>)[now, was])
-            {
-                if (!(r.Width > 0f)) continue;
-                x0 = MathF.Min(x0, r.X); y0 = MathF.Min(y0, r.Y);
-                x1 = MathF.Max(x1, r.Right); y1 = MathF.Max(y1, r.Bottom);
-            }
+            area.Add(now);
+            area.Add(was);
+            if (i < n) _drawnAt[i] = now;
         }
-        for (int i = 0; i < n; i++) _drawnAt[i] = Extent(_marks[i], camera!);
         _drawnCount = n;
-        return x0 <= x1 ? new ScreenRect(x0, y0, x1 - x0, y1 - y0) : default;
+        return area.Rect;
     }
 
     // The widest shape with its rim reaches 1.63 of the radius from the centre.
@@ -83,7 +79,8 @@ public sealed class RopeMarkDrawer
         return (new Vector2(s.X, s.Y), MathF.Abs(edge.X - s.X));
     }
 
-    public void Draw(GameWorld world)
+    /// <param name="clip">When given, marks wholly outside it are left out.</param>
+    public void Draw(GameWorld world, ScreenRect? clip = null)
     {
         Look(world);
         var camera = world.MainCamera;
@@ -92,6 +89,7 @@ public sealed class RopeMarkDrawer
         for (int i = 0; i < n; i++)
         {
             ref readonly RopeMarkItem mark = ref _marks[i];
+            if (clip is { } part && !FrameChanges.Overlaps(Extent(mark, camera), part)) continue;
             var (c, r) = Place(mark, camera);
             Shape(mark.Shape, c, r * 1.3f, Ink);
             Shape(mark.Shape, c, r, Paper);

@@ -54,13 +54,16 @@ public sealed unsafe class ShapeDrawer : IDisposable
                 _transparent.Add((Vector3.Dot(s.Node.WorldPosition - view.Position, view.Forward), s));
                 continue;
             }
-            DrawOne(s);
+            DrawOne(s, cull: s.Shape == ShapeKind.Sphere);
         }
+        // Back to what the rest of the frame expects.
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableBackfaceCulling();
         if (_transparent.Count == 0) return;
         SortFarToNear(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_transparent));
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < _transparent.Count; i++) DrawOne(_transparent[i].Shape);
+        for (int i = 0; i < _transparent.Count; i++) DrawOne(_transparent[i].Shape, cull: false);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
@@ -78,10 +81,18 @@ public sealed unsafe class ShapeDrawer : IDisposable
         }
     }
 
-    private void DrawOne(ShapeRenderer s)
+    // An opaque sphere hides its own far half: those faces are not rasterised (most of a sphere's cost is its
+    // triangles). The view is mirrored, so the far half's faces are the ones wound as front faces.
+    private void DrawOne(ShapeRenderer s, bool cull)
     {
         int kind = (int)s.Shape;
         if ((uint)kind >= (uint)_meshes.Length) return;
+        if (cull)
+        {
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(0);
+        }
+        else Rlgl.DisableBackfaceCulling();
         var c = s.DrawMaterial.Color;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorOf(c);
         var model = _meshToShape[kind] * s.Node.LocalToWorld;
