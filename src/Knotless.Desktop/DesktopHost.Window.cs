@@ -217,7 +217,7 @@ public sealed partial class DesktopHost
     public const int ReportEvery = 60;
 
     private long _allocatedBefore;
-    private int _presentedBefore, _partialBefore;
+    private int _presentedBefore, _partialBefore, _movingBefore;
 
     /// <summary>
     /// With --verbose: what the main thread allocated, and how many frames it presented, in each stretch of
@@ -229,7 +229,7 @@ public sealed partial class DesktopHost
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         if (frame > ReportEvery)
         {
-            EngineLog.Info($"frames {frame - ReportEvery}-{frame}: {allocated - _allocatedBefore} bytes allocated, {_presented - _presentedBefore} presented ({_partial - _partialBefore} redrawn in part); "
+            EngineLog.Info($"frames {frame - ReportEvery}-{frame}: {allocated - _allocatedBefore} bytes allocated, {_presented - _presentedBefore} presented ({_partial - _partialBefore} redrawn in part, {_moving - _movingBefore} with ropes moving); "
                 + $"main thread ms a frame: {_phases.Report(ReportEvery)}");
         }
         _phases.Reset();
@@ -237,5 +237,6 @@ public sealed partial class DesktopHost
         _allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         _presentedBefore = _presented;
         _partialBefore = _partial;
+        _movingBefore = _moving;
     }
 }

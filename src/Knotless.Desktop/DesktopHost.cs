@@ -25,7 +25,7 @@ public sealed partial class DesktopHost : IDisposable
     private AssetPreloader? _preloaded;
     private readonly FrameChanges _changes = new();
     private readonly FramePhases _phases = new();
-    private int _presented, _partial;
+    private int _presented, _partial, _moving;
     private TextureCache _textures = null!;
     private FontCache _fonts = null!;
     private WorldDrawer _world = null!;
@@ -146,6 +146,7 @@ public sealed partial class DesktopHost : IDisposable
             if (redraw != Redraw.None) DrawScreen(_screen, redraw);
             _phases.Mark(Phase.Draw);
             if (redraw == Redraw.Region) _partial++;
+            if (redraw != Redraw.None && _changes.RopesMoving) _moving++;
             frame++;
 
             if (ReadKeys() && _dataFolder.Length > 0) Screenshot(ScreenshotWriter.NextPath(_dataFolder));

@@ -58,6 +58,9 @@ public sealed class FrameChanges
     /// <summary>After <see cref="Redraw.Region"/>: the ropes that moved by more than shows since they were last drawn.</summary>
     public ReadOnlySpan<bool> MovedRopes => _moved.AsSpan(0, _ropes);
 
+    /// <summary>Whether some rope moved by more than shows since it was last drawn, whatever was drawn again.</summary>
+    public bool RopesMoving { get; private set; }
+
     /// <summary>Forgets the last frame, so the next comparison asks for everything.</summary>
     public void Invalidate() => _count = -1;
 
@@ -99,9 +102,9 @@ public sealed class FrameChanges
         }
         _shapes = shapes.Length;
         _ropes = ropes.Length;
-        bool ropesMoved = false;
+        bool ropesMoved = ropes.Length != _drawnRopes.Count || RopesMoved(ropes, camera, targetHeight);
+        RopesMoving = ropesMoved;
         if (all) KeepRopes(ropes);
-        else ropesMoved = RopesMoved(ropes, camera, targetHeight);
         for (int i = 0; i < ui.Length; i++)
         {
             ref readonly var item = ref ui[i];
