@@ -170,6 +170,12 @@ public sealed partial class LevelAids : NodeComponent
     // that asks on the same frame finds the same state.
     protected override void OnFrame()
     {
+        // The solver is built afresh each time the level shows; the undo history takes its room before the first press.
+        if (m_Solver?.Core is { } core && m_Level != null)
+        {
+            m_History.Reserve(core, m_Level.m_RopeHandleArray.Length);
+        }
+
         if (m_UndoRequested)
         {
             m_UndoRequested = false;
