@@ -150,7 +150,12 @@ public sealed partial class LevelAids : NodeComponent
         if (m_Level != null)
         {
             RopeHandle[] ends = m_Level.m_RopeHandleArray;
-            if (m_Start.Length != ends.Length) m_Start = new Vector3[ends.Length];
+            if (m_Start.Length != ends.Length)
+            {
+                m_Start = new Vector3[ends.Length];
+                m_Ends = new Vector3[ends.Length];
+            }
+
             for (int i = 0; i < ends.Length; i++) m_Start[i] = ends[i].Node.WorldPosition;
         }
 
