@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Knotless.Engine.Input;
 using Knotless.Engine.RopeScene;
@@ -183,8 +182,8 @@ public sealed class RopeHandle : NodeComponent
         }
 
         // Setting the values again keeps the keys in the order they were first added.
-        m_ActionNum["Level"] = GameEntry.PassLevelGame!.CurrentLevel.ToString(CultureInfo.InvariantCulture);
-        m_ActionNum["Num"] = RopeCursorHelper.RopeCursorDragCount.ToString(CultureInfo.InvariantCulture);
+        m_ActionNum["Level"] = DecimalText.Of(GameEntry.PassLevelGame!.CurrentLevel);
+        m_ActionNum["Num"] = DecimalText.Of(RopeCursorHelper.RopeCursorDragCount);
         GameEntry.Analytics.OnEvent("ActionNum", m_ActionNum);
     }
 

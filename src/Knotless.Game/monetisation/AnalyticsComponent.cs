@@ -63,7 +63,8 @@ public sealed class AnalyticsComponent : FrameworkComponent
     public void OnEvent(string eventId, Dictionary<string, string>? param)
     {
         param ??= new Dictionary<string, string>();
-        if (EngineLog.Enabled)
+        // The facade writes nothing, and the text would be built anew for every rope end let go.
+        if (EngineLog.Enabled && FennikLogger.Writes)
         {
             FennikLogger.Log(TAG, LogText(eventId, param));
         }
