@@ -98,6 +98,7 @@ public sealed partial class DesktopHost : IDisposable
         _particles = new ParticleDrawer();
         _world = new WorldDrawer(sprites, _particles);
         _ui = new UiDrawer(_textures, _fonts, new TextCache(), sprites, _particles) { Effects = new Shaders.UiEffectShaders(_textures) };
+        _changes.Texts = _ui.TextExtent;
         StartupReport.Step("drawers");
         _stopEarlyFrames = true;
         prepared.GetAwaiter().GetResult();

@@ -58,6 +58,11 @@ public sealed class FrameChanges
     /// <summary>After <see cref="Redraw.Region"/>: the ropes that moved by more than shows since they were last drawn.</summary>
     public ReadOnlySpan<bool> MovedRopes => _moved.AsSpan(0, _ropes);
 
+    /// <summary>Where a text item can paint, as its drawer lays it out; without it a text takes its whole row.</summary>
+    public TextMeasure? Texts { get; set; }
+
+    public delegate bool TextMeasure(in UiDrawItem item, out ScreenRect extent);
+
     /// <summary>Whether some rope moved by more than shows since it was last drawn, whatever was drawn again.</summary>
     public bool RopesMoving { get; private set; }
 
@@ -110,7 +115,7 @@ public sealed class FrameChanges
             ref readonly var item = ref ui[i];
             ulong layout = LayoutOf(item);
             ulong look = LookOf(item, out bool moving);
-            var rect = Extent(item, screen);
+            var rect = Texts != null && Texts(item, out var text) ? text : Extent(item, screen);
             if (!all && layout != _layout[i]) all = true;
             if (!all && (look != _items[i] || moving))
             {
