@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Knotless.Ropes;
 
@@ -24,6 +25,12 @@ internal interface ILanes<T>
 
     static abstract void Store(T value, float[] array, int at);
 
+    /// <summary>
+    /// The <paramref name="period"/> values at <paramref name="at"/> repeated across the lanes, for values held
+    /// once per rope when the lanes cover several slots; the period divides the width.
+    /// </summary>
+    static abstract T LoadRepeated(float[] array, int at, int period);
+
     /// <summary>Lanes whose count, read from <paramref name="counts"/> at <paramref name="at"/>, exceeds <paramref name="index"/>.</summary>
     static abstract T Below(int index, int[] counts, int at);
 
@@ -41,9 +48,15 @@ internal interface ILanes<T>
 
     static abstract T Sqrt(T value);
 
-    static abstract T Min(T a, T b);
+    /// <summary>
+    /// <paramref name="a"/> in the lanes where it is greater than <paramref name="b"/>, else <paramref name="b"/>:
+    /// one instruction on x86. Unlike an IEEE maximum it hands back <paramref name="b"/> for a NaN on either side
+    /// and for two zeros, so callers put the value that may be NaN second, and never compare -0 with +0.
+    /// </summary>
+    static abstract T Larger(T a, T b);
 
-    static abstract T Max(T a, T b);
+    /// <summary><paramref name="a"/> where it is less than <paramref name="b"/>, else <paramref name="b"/>; see <see cref="Larger"/>.</summary>
+    static abstract T Smaller(T a, T b);
 
     static abstract T Equal(T a, T b);
 
@@ -85,6 +98,14 @@ internal readonly struct Lanes8 : ILanes<Lanes8>
         value._v.StoreUnsafe(ref MemoryMarshal.GetArrayDataReference(array), (nuint)at);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Lanes8 LoadRepeated(float[] array, int at, int period) => period switch
+    {
+        8 => Load(array, at),
+        4 => new(Vector256.Create(Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(array), (nuint)at))),
+        _ => Splat(array[at]),
+    };
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Lanes8 Below(int index, int[] counts, int at) =>
         new(Vector256.LessThan(Vector256.Create(index), Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(counts), (nuint)at)).AsSingle());
 
@@ -104,10 +125,12 @@ internal readonly struct Lanes8 : ILanes<Lanes8>
     public static Lanes8 Sqrt(Lanes8 value) => new(Vector256.Sqrt(value._v));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static Lanes8 Min(Lanes8 a, Lanes8 b) => new(Vector256.Min(a._v, b._v));
+    public static Lanes8 Larger(Lanes8 a, Lanes8 b) =>
+        new(Avx.IsSupported ? Avx.Max(a._v, b._v) : Vector256.ConditionalSelect(Vector256.GreaterThan(a._v, b._v), a._v, b._v));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static Lanes8 Max(Lanes8 a, Lanes8 b) => new(Vector256.Max(a._v, b._v));
+    public static Lanes8 Smaller(Lanes8 a, Lanes8 b) =>
+        new(Avx.IsSupported ? Avx.Min(a._v, b._v) : Vector256.ConditionalSelect(Vector256.LessThan(a._v, b._v), a._v, b._v));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Lanes8 Equal(Lanes8 a, Lanes8 b) => new(Vector256.Equals(a._v, b._v));
@@ -129,6 +152,95 @@ internal readonly struct Lanes8 : ILanes<Lanes8>
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool Any(Lanes8 mask) => mask._v != Vector256<float>.Zero;
+}
+
+/// <summary>
+/// Sixteen values at a time in one 512-bit vector: two slots of a group of eight, or four of a group of four, for
+/// the passes that treat every particle alike.
+/// </summary>
+internal readonly struct Lanes16 : ILanes<Lanes16>
+{
+    private readonly Vector512<float> _v;
+
+    private Lanes16(Vector512<float> v) => _v = v;
+
+    public static int Width => 16;
+
+    public static Lanes16 Zero => new(Vector512<float>.Zero);
+
+    public static Lanes16 One => new(Vector512<float>.One);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Lanes16 Splat(float value) => new(Vector512.Create(value));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Lanes16 Load(float[] array, int at) =>
+        new(Vector512.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(array), (nuint)at));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void Store(Lanes16 value, float[] array, int at) =>
+        value._v.StoreUnsafe(ref MemoryMarshal.GetArrayDataReference(array), (nuint)at);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Lanes16 LoadRepeated(float[] array, int at, int period)
+    {
+        ref var first = ref MemoryMarshal.GetArrayDataReference(array);
+        return period switch
+        {
+            16 => Load(array, at),
+            8 => new(Vector512.Create(Vector256.LoadUnsafe(ref first, (nuint)at))),
+            4 => new(Vector512.Create(Vector256.Create(Vector128.LoadUnsafe(ref first, (nuint)at)))),
+            _ => Splat(array[at]),
+        };
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Lanes16 Below(int index, int[] counts, int at) =>
+        new(Vector512.LessThan(Vector512.Create(index), Vector512.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(counts), (nuint)at)).AsSingle());
+
+    public static Lanes16 operator +(Lanes16 a, Lanes16 b) => new(a._v + b._v);
+
+    public static Lanes16 operator -(Lanes16 a, Lanes16 b) => new(a._v - b._v);
+
+    public static Lanes16 operator *(Lanes16 a, Lanes16 b) => new(a._v * b._v);
+
+    public static Lanes16 operator /(Lanes16 a, Lanes16 b) => new(a._v / b._v);
+
+    public static Lanes16 operator &(Lanes16 a, Lanes16 b) => new(a._v & b._v);
+
+    public static Lanes16 operator ~(Lanes16 mask) => new(~mask._v);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Lanes16 Sqrt(Lanes16 value) => new(Vector512.Sqrt(value._v));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Lanes16 Larger(Lanes16 a, Lanes16 b) =>
+        new(Avx512F.IsSupported ? Avx512F.Max(a._v, b._v) : Vector512.ConditionalSelect(Vector512.GreaterThan(a._v, b._v), a._v, b._v));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Lanes16 Smaller(Lanes16 a, Lanes16 b) =>
+        new(Avx512F.IsSupported ? Avx512F.Min(a._v, b._v) : Vector512.ConditionalSelect(Vector512.LessThan(a._v, b._v), a._v, b._v));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Lanes16 Equal(Lanes16 a, Lanes16 b) => new(Vector512.Equals(a._v, b._v));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Lanes16 Less(Lanes16 a, Lanes16 b) => new(Vector512.LessThan(a._v, b._v));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Lanes16 LessOrEqual(Lanes16 a, Lanes16 b) => new(Vector512.LessThanOrEqual(a._v, b._v));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Lanes16 Greater(Lanes16 a, Lanes16 b) => new(Vector512.GreaterThan(a._v, b._v));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Lanes16 GreaterOrEqual(Lanes16 a, Lanes16 b) => new(Vector512.GreaterThanOrEqual(a._v, b._v));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Lanes16 Pick(Lanes16 mask, Lanes16 yes, Lanes16 no) => new(Vector512.ConditionalSelect(mask._v, yes._v, no._v));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool Any(Lanes16 mask) => mask._v != Vector512<float>.Zero;
 }
 
 /// <summary>Four ropes at a time in one 128-bit vector.</summary>
@@ -156,6 +268,9 @@ internal readonly struct Lanes4 : ILanes<Lanes4>
         value._v.StoreUnsafe(ref MemoryMarshal.GetArrayDataReference(array), (nuint)at);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Lanes4 LoadRepeated(float[] array, int at, int period) => period == 4 ? Load(array, at) : Splat(array[at]);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Lanes4 Below(int index, int[] counts, int at) =>
         new(Vector128.LessThan(Vector128.Create(index), Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(counts), (nuint)at)).AsSingle());
 
@@ -175,10 +290,12 @@ internal readonly struct Lanes4 : ILanes<Lanes4>
     public static Lanes4 Sqrt(Lanes4 value) => new(Vector128.Sqrt(value._v));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static Lanes4 Min(Lanes4 a, Lanes4 b) => new(Vector128.Min(a._v, b._v));
+    public static Lanes4 Larger(Lanes4 a, Lanes4 b) =>
+        new(Sse.IsSupported ? Sse.Max(a._v, b._v) : Vector128.ConditionalSelect(Vector128.GreaterThan(a._v, b._v), a._v, b._v));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static Lanes4 Max(Lanes4 a, Lanes4 b) => new(Vector128.Max(a._v, b._v));
+    public static Lanes4 Smaller(Lanes4 a, Lanes4 b) =>
+        new(Sse.IsSupported ? Sse.Min(a._v, b._v) : Vector128.ConditionalSelect(Vector128.LessThan(a._v, b._v), a._v, b._v));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Lanes4 Equal(Lanes4 a, Lanes4 b) => new(Vector128.Equals(a._v, b._v));
@@ -227,6 +344,9 @@ internal readonly struct Lanes1 : ILanes<Lanes1>
     public static void Store(Lanes1 value, float[] array, int at) => array[at] = value._v;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Lanes1 LoadRepeated(float[] array, int at, int period) => new(array[at]);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Lanes1 Below(int index, int[] counts, int at) => Mask(index < counts[at]);
 
     public static Lanes1 operator +(Lanes1 a, Lanes1 b) => new(a._v + b._v);
@@ -245,10 +365,10 @@ internal readonly struct Lanes1 : ILanes<Lanes1>
     public static Lanes1 Sqrt(Lanes1 value) => new(MathF.Sqrt(value._v));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static Lanes1 Min(Lanes1 a, Lanes1 b) => new(MathF.Min(a._v, b._v));
+    public static Lanes1 Larger(Lanes1 a, Lanes1 b) => a._v > b._v ? a : b;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static Lanes1 Max(Lanes1 a, Lanes1 b) => new(MathF.Max(a._v, b._v));
+    public static Lanes1 Smaller(Lanes1 a, Lanes1 b) => a._v < b._v ? a : b;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Lanes1 Equal(Lanes1 a, Lanes1 b) => Mask(a._v == b._v);

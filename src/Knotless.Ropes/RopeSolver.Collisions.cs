@@ -13,6 +13,11 @@ public sealed partial class RopeSolver
     private CandidatePair[] _pairs = new CandidatePair[1024];
     private int _pairCount;
 
+    // The pairs' lane slots and squared touch distances side by side, for the tight loops that rule pairs out.
+    private int[] _pairLaneA = new int[1024];
+    private int[] _pairLaneB = new int[1024];
+    private float[] _pairTouch2 = new float[1024];
+
     // Keys of the pairs reported at the end of the last step, in report order, and a set of them for the
     // hysteresis band.
     private long[] _touching = new long[1024];
@@ -48,6 +53,7 @@ public sealed partial class RopeSolver
         if (_pairs.Length < size)
         {
             Array.Resize(ref _pairs, size);
+            GrowPairLanes();
             Array.Resize(ref _slowPairs, size);
             Array.Resize(ref _touching, size);
             Array.Resize(ref _touchingNext, size);
@@ -300,11 +306,28 @@ public sealed partial class RopeSolver
         }
     }
 
+    private void GrowPairLanes()
+    {
+        if (_pairLaneA.Length < _pairs.Length)
+        {
+            _pairLaneA = new int[_pairs.Length];
+            _pairLaneB = new int[_pairs.Length];
+            _pairTouch2 = new float[_pairs.Length];
+        }
+    }
+
     // What the substeps need from each pair, worked out once per step.
     private void CompletePairs()
     {
-        foreach (ref var pair in _pairs.AsSpan(0, _pairCount))
+        GrowPairLanes();
+        var laneA = _pairLaneA;
+        var laneB = _pairLaneB;
+        var touch2 = _pairTouch2;
+        var slots = (uint)_laneX.Length;
+        var pairs = _pairs.AsSpan(0, _pairCount);
+        for (var k = 0; k < pairs.Length; k++)
         {
+            ref var pair = ref pairs[k];
             var wa = _inverseMass[pair.A];
             var wb = _inverseMass[pair.B];
             var w = wa + wb;
@@ -313,6 +336,16 @@ public sealed partial class RopeSolver
             pair.ShareB = w > 0f ? wb / w : 0f;
             pair.LaneA = LaneIndex(pair.A);
             pair.LaneB = LaneIndex(pair.B);
+
+            // The loops over these read the lanes unchecked.
+            if ((uint)pair.LaneA >= slots || (uint)pair.LaneB >= slots)
+            {
+                throw new InvalidOperationException("A candidate pair lies outside the lanes.");
+            }
+
+            laneA[k] = pair.LaneA;
+            laneB[k] = pair.LaneB;
+            touch2[k] = pair.Touch * pair.Touch;
         }
     }
 

@@ -1,13 +1,18 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Knotless.Ropes;
 
 public sealed partial class RopeSolver
 {
     // One substep over every group of ropes; every branch of the finish pass is a choice between both outcomes
-    // per lane, so a group of eight and a group of one give each rope the same result.
-    private void Substep<T>(int substep, int substeps, float h)
+    // per lane, so a group of eight and a group of one give each rope the same result. The chains run T wide, one
+    // rope per lane; the passes that treat every particle alike run TWide wide over the group's slots, which may
+    // take several slots at once.
+    private void Substep<T, TWide>(int substep, int substeps, float h)
         where T : struct, ILanes<T>
+        where TWide : struct, ILanes<TWide>
     {
         var forward = (substep & 1) == 0;
         var gravityStep = _gravity * h;
@@ -25,7 +30,7 @@ public sealed partial class RopeSolver
         {
             for (var g = 0; g < _laneGroups; g++)
             {
-                Integrate<T>(g, motion);
+                Integrate<TWide>(g, T.Width, motion);
             }
         }
 
@@ -39,7 +44,7 @@ public sealed partial class RopeSolver
         SolveContacts();
         for (var g = 0; g < _laneGroups; g++)
         {
-            BoundAndFinish<T>(g, motion, integrateNext: !last);
+            BoundAndFinish<TWide>(g, T.Width, motion, integrateNext: !last);
         }
     }
 
@@ -64,13 +69,26 @@ public sealed partial class RopeSolver
         }
     }
 
-    private void Integrate<T>(int group, in Motion motion)
+    // End of a group's values for a pass TWide wide: its used slots, rounded up to whole vectors, which stays inside
+    // the group's room of 100 slots since the width divides 100 slots' worth.
+    private int GroupEnd<TWide>(int offset, int group, int lanes)
+        where TWide : struct, ILanes<TWide>
+    {
+        var used = _laneLongest[group] * lanes;
+        var end = offset + (used + TWide.Width - 1) / TWide.Width * TWide.Width;
+        if (ParticlesPerRope * lanes % TWide.Width != 0 || end > offset + ParticlesPerRope * lanes || end > _laneX.Length)
+        {
+            throw new InvalidOperationException("Lane buffers are too small for the ropes.");
+        }
+
+        return end;
+    }
+
+    private void Integrate<T>(int group, int lanes, in Motion motion)
         where T : struct, ILanes<T>
     {
-        var lanes = T.Width;
         var offset = group * ParticlesPerRope * lanes;
-        var slots = _laneLongest[group];
-        CheckLaneRoom(offset, slots, lanes);
+        var end = GroupEnd<T>(offset, group, lanes);
         var gx = T.Splat(motion.GravityStep.X);
         var gy = T.Splat(motion.GravityStep.Y);
         var gz = T.Splat(motion.GravityStep.Z);
@@ -79,9 +97,8 @@ public sealed partial class RopeSolver
         var maxSpeed = T.Splat(motion.MaxSpeed);
         var maxSpeed2 = T.Splat(motion.MaxSpeed * motion.MaxSpeed);
         var h = T.Splat(motion.H);
-        for (var t = 0; t < slots; t++)
+        for (var at = offset; at < end; at += T.Width)
         {
-            var at = offset + t * lanes;
             var x = T.Load(_laneX, at);
             var y = T.Load(_laneY, at);
             var z = T.Load(_laneZ, at);
@@ -111,7 +128,33 @@ public sealed partial class RopeSolver
         }
     }
 
+    // Pairs are solved in order, each on the positions the ones before it left. Most do not touch, so a tight
+    // loop rules them out first, on the same arithmetic the full solve starts with.
     private void SolveContacts()
+    {
+        ref var x = ref MemoryMarshal.GetArrayDataReference(_laneX);
+        ref var y = ref MemoryMarshal.GetArrayDataReference(_laneY);
+        ref var z = ref MemoryMarshal.GetArrayDataReference(_laneZ);
+        ref var laneA = ref MemoryMarshal.GetArrayDataReference(_pairLaneA);
+        ref var laneB = ref MemoryMarshal.GetArrayDataReference(_pairLaneB);
+        ref var touch2 = ref MemoryMarshal.GetArrayDataReference(_pairTouch2);
+        var count = _pairCount;
+        for (var k = 0; k < count; k++)
+        {
+            var a = Unsafe.Add(ref laneA, k);
+            var b = Unsafe.Add(ref laneB, k);
+            var dx = Unsafe.Add(ref x, a) - Unsafe.Add(ref x, b);
+            var dy = Unsafe.Add(ref y, a) - Unsafe.Add(ref y, b);
+            var dz = Unsafe.Add(ref z, a) - Unsafe.Add(ref z, b);
+            if (!(dx * dx + dy * dy + dz * dz >= Unsafe.Add(ref touch2, k)))
+            {
+                SolvePair(k);
+            }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void SolvePair(int k)
     {
         var lx = _laneX;
         var ly = _laneY;
@@ -120,78 +163,73 @@ public sealed partial class RopeSolver
         var uy = _laneUY;
         var uz = _laneUZ;
         var friction = _settings.ParticleFriction;
-        var pairs = _pairs.AsSpan(0, _pairCount);
-        foreach (ref readonly var pair in pairs)
+        ref readonly var pair = ref _pairs[k];
+        var a = pair.LaneA;
+        var b = pair.LaneB;
+        var pa = new Vector3(lx[a], ly[a], lz[a]);
+        var pb = new Vector3(lx[b], ly[b], lz[b]);
+        var d = pa - pb;
+        var touch = pair.Touch;
+        var distance2 = SquaredLength(d);
+        if (distance2 >= touch * touch || pair.ShareA + pair.ShareB == 0f)
         {
-            var a = pair.LaneA;
-            var b = pair.LaneB;
-            var pa = new Vector3(lx[a], ly[a], lz[a]);
-            var pb = new Vector3(lx[b], ly[b], lz[b]);
-            var d = pa - pb;
-            var touch = pair.Touch;
-            var distance2 = SquaredLength(d);
-            if (distance2 >= touch * touch || pair.ShareA + pair.ShareB == 0f)
-            {
-                continue;
-            }
-
-            var distance = MathF.Sqrt(distance2);
-            var normal = distance > 1e-9f ? d / distance : new Vector3(0f, 1f, 0f);
-            var depth = touch - distance;
-            var push = normal * depth;
-            var xa = pa + push * pair.ShareA;
-            var xb = pb - push * pair.ShareB;
-            var fa = new Vector3(ux[a], uy[a], uz[a]);
-            var fb = new Vector3(ux[b], uy[b], uz[b]);
-
-            // Overlap the pair already had when the substep began is removed without turning into velocity (the
-            // substep's start moves with it), so resting contact gains no separating speed; only up to the depth
-            // resting jitter reaches, so a rope pushed hard into another still springs up over it.
-            var d0 = fa - fb;
-            var start2 = SquaredLength(d0);
-            if (start2 < touch * touch)
-            {
-                var kept = normal * MathF.Min(MathF.Min(depth, touch - MathF.Sqrt(start2)), RestingOverlap * touch);
-                fa += kept * pair.ShareA;
-                fb -= kept * pair.ShareB;
-                ux[a] = fa.X;
-                uy[a] = fa.Y;
-                uz[a] = fa.Z;
-                ux[b] = fb.X;
-                uy[b] = fb.Y;
-                uz[b] = fb.Z;
-            }
-
-            // Friction cancels relative sliding during this substep, up to a share of the push.
-            var relative = xa - fa - (xb - fb);
-            var tangent = relative - normal * Dot(relative, normal);
-            var slide2 = SquaredLength(tangent);
-            var hold = friction * depth;
-            if (slide2 > hold * hold)
-            {
-                tangent *= hold / MathF.Sqrt(slide2);
-            }
-
-            xa -= tangent * pair.ShareA;
-            xb += tangent * pair.ShareB;
-            lx[a] = xa.X;
-            ly[a] = xa.Y;
-            lz[a] = xa.Z;
-            lx[b] = xb.X;
-            ly[b] = xb.Y;
-            lz[b] = xb.Z;
+            return;
         }
+
+        var distance = MathF.Sqrt(distance2);
+        var normal = distance > 1e-9f ? d / distance : new Vector3(0f, 1f, 0f);
+        var depth = touch - distance;
+        var push = normal * depth;
+        var xa = pa + push * pair.ShareA;
+        var xb = pb - push * pair.ShareB;
+        var fa = new Vector3(ux[a], uy[a], uz[a]);
+        var fb = new Vector3(ux[b], uy[b], uz[b]);
+
+        // Overlap the pair already had when the substep began is removed without turning into velocity (the
+        // substep's start moves with it), so resting contact gains no separating speed; only up to the depth
+        // resting jitter reaches, so a rope pushed hard into another still springs up over it.
+        var d0 = fa - fb;
+        var start2 = SquaredLength(d0);
+        if (start2 < touch * touch)
+        {
+            var kept = normal * MathF.Min(MathF.Min(depth, touch - MathF.Sqrt(start2)), RestingOverlap * touch);
+            fa += kept * pair.ShareA;
+            fb -= kept * pair.ShareB;
+            ux[a] = fa.X;
+            uy[a] = fa.Y;
+            uz[a] = fa.Z;
+            ux[b] = fb.X;
+            uy[b] = fb.Y;
+            uz[b] = fb.Z;
+        }
+
+        // Friction cancels relative sliding during this substep, up to a share of the push.
+        var relative = xa - fa - (xb - fb);
+        var tangent = relative - normal * Dot(relative, normal);
+        var slide2 = SquaredLength(tangent);
+        var hold = friction * depth;
+        if (slide2 > hold * hold)
+        {
+            tangent *= hold / MathF.Sqrt(slide2);
+        }
+
+        xa -= tangent * pair.ShareA;
+        xb += tangent * pair.ShareB;
+        lx[a] = xa.X;
+        ly[a] = xa.Y;
+        lz[a] = xa.Z;
+        lx[b] = xb.X;
+        ly[b] = xb.Y;
+        lz[b] = xb.Z;
     }
 
     // Ground with friction, walls, then the per-substep and per-step travel limits; velocity comes from the
     // move. The next substep's integration follows in the same pass while the particle is at hand.
-    private void BoundAndFinish<T>(int group, in Motion motion, bool integrateNext)
+    private void BoundAndFinish<T>(int group, int lanes, in Motion motion, bool integrateNext)
         where T : struct, ILanes<T>
     {
-        var lanes = T.Width;
         var offset = group * ParticlesPerRope * lanes;
-        var slots = _laneLongest[group];
-        CheckLaneRoom(offset, slots, lanes);
+        var end = GroupEnd<T>(offset, group, lanes);
         var h = T.Splat(motion.H);
         var gx = T.Splat(motion.GravityStep.X);
         var gy = T.Splat(motion.GravityStep.Y);
@@ -200,8 +238,8 @@ public sealed partial class RopeSolver
         var keepY = T.Splat(motion.Keep.Y);
         var maxSpeed = T.Splat(motion.MaxSpeed);
         var maxSpeed2 = T.Splat(motion.MaxSpeed * motion.MaxSpeed);
-        var r = T.Load(_laneRadius, group * lanes);
-        var budget = T.Load(_laneBudget, group * lanes);
+        var r = T.LoadRepeated(_laneRadius, group * lanes, lanes);
+        var budget = T.LoadRepeated(_laneBudget, group * lanes, lanes);
         var budget2 = budget * budget;
         var staticFriction = T.Splat(_settings.GroundStaticFriction);
         var dynamicFriction = T.Splat(_settings.GroundDynamicFriction);
@@ -219,9 +257,8 @@ public sealed partial class RopeSolver
         var maxMove2 = T.Splat(_substepTravel * _substepTravel);
         var inverseH = T.Splat(1f / motion.H);
         var one = T.One;
-        for (var t = 0; t < slots; t++)
+        for (var at = offset; at < end; at += T.Width)
         {
-            var at = offset + t * lanes;
             var x = T.Load(_laneX, at);
             var y = T.Load(_laneY, at);
             var z = T.Load(_laneZ, at);
@@ -236,7 +273,7 @@ public sealed partial class RopeSolver
             {
                 bx = T.Pick(T.Less(bx, lowX), lowX, T.Pick(T.Greater(bx, highX), highX, bx));
                 bz = T.Pick(T.Less(bz, lowZ), lowZ, T.Pick(T.Greater(bz, highZ), highZ, bz));
-                by = T.Min(by, highY);
+                by = T.Smaller(highY, by);
             }
 
             // The square roots and divisions are skipped when no lane needs them, which is the common case.
@@ -244,12 +281,12 @@ public sealed partial class RopeSolver
             var ground = T.GreaterOrEqual(depth, T.Zero) & moving;
             if (T.Any(ground))
             {
-                var load = T.Max(depth, grip);
+                var load = T.Larger(grip, depth);
                 var dx = bx - fx;
                 var dz = bz - fz;
                 var slide = T.Sqrt(dx * dx + dz * dz);
                 var stick = T.LessOrEqual(slide, staticFriction * load);
-                var k = T.Min(one, dynamicFriction * load / slide);
+                var k = T.Smaller(one, dynamicFriction * load / slide);
                 var gxv = T.Pick(stick, fx, bx - dx * k);
                 var gzv = T.Pick(stick, fz, bz - dz * k);
                 bx = T.Pick(ground, gxv, bx);

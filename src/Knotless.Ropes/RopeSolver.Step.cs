@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Knotless.Ropes;
 
@@ -48,25 +49,28 @@ public sealed partial class RopeSolver
                 _pairCount = 0;
             }
 
-            if (_lanes == MostLanes)
+            var wide = Vector512.IsHardwareAccelerated;
+            for (var s = 0; s < substeps; s++)
             {
-                for (var s = 0; s < substeps; s++)
+                if (_lanes == MostLanes && wide)
                 {
-                    Substep<Lanes8>(s, substeps, h);
+                    Substep<Lanes8, Lanes16>(s, substeps, h);
                 }
-            }
-            else if (_lanes == 4)
-            {
-                for (var s = 0; s < substeps; s++)
+                else if (_lanes == MostLanes)
                 {
-                    Substep<Lanes4>(s, substeps, h);
+                    Substep<Lanes8, Lanes8>(s, substeps, h);
                 }
-            }
-            else
-            {
-                for (var s = 0; s < substeps; s++)
+                else if (_lanes == 4 && wide)
                 {
-                    Substep<Lanes1>(s, substeps, h);
+                    Substep<Lanes4, Lanes16>(s, substeps, h);
+                }
+                else if (_lanes == 4)
+                {
+                    Substep<Lanes4, Lanes4>(s, substeps, h);
+                }
+                else
+                {
+                    Substep<Lanes1, Lanes1>(s, substeps, h);
                 }
             }
 

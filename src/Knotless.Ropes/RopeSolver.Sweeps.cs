@@ -296,12 +296,12 @@ public sealed partial class RopeSolver
         var dx = bx - ax;
         var dy = by - ay;
         var dz = bz - az;
-        var length = T.Max(Length(dx, dy, dz), T.Splat(1e-9f));
+        var length = T.Larger(T.Splat(1e-9f), Length(dx, dy, dz));
         var wa = T.Load(pw, a);
         var wb = T.Load(pw, b);
 
         // Floors instead of branches: a pinned pair gets a finite correction that both zero weights cancel.
-        var denominator = T.Max(wa + wb + compliance, T.Splat(1e-12f));
+        var denominator = T.Larger(T.Splat(1e-12f), wa + wb + compliance);
         var f = (T.Load(_laneRest, a) - length) / (denominator * length);
         var cx = dx * f;
         var cy = dy * f;
@@ -339,13 +339,14 @@ public sealed partial class RopeSolver
         var dx = bx - ax;
         var dy = by - ay;
         var dz = bz - az;
-        var length = T.Max(Length(dx, dy, dz), T.Splat(1e-9f));
+        var length = T.Larger(T.Splat(1e-9f), Length(dx, dy, dz));
         var wa = T.Load(pw, a);
         var wb = T.Load(pw, b);
         var straight = T.Load(rest, a) + T.Load(rest, a + lanes);
-        var push = T.Max(straight - length, T.Zero);
-        var kink = T.Max(straight * kinkShare - length, T.Zero);
-        var f = (push / T.Max(wa + wb + compliance, floor) + kink / T.Max(wa + wb + kinkCompliance, floor)) / length;
+        // Neither difference can be -0: the straight distance is positive and the length at least 1e-9.
+        var push = T.Larger(T.Zero, straight - length);
+        var kink = T.Larger(T.Zero, straight * kinkShare - length);
+        var f = (push / T.Larger(floor, wa + wb + compliance) + kink / T.Larger(floor, wa + wb + kinkCompliance)) / length;
         var cx = dx * f;
         var cy = dy * f;
         var cz = dz * f;

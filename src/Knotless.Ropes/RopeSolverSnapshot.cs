@@ -4,11 +4,13 @@ namespace Knotless.Ropes;
 
 /// <summary>
 /// A copy of everything a <see cref="RopeSolver"/> carries from one step to the next, taken by
-/// <see cref="RopeSolver.SaveState"/> and put back by <see cref="RopeSolver.RestoreState"/>. Its buffers
-/// are kept and reused, so saving again into the same snapshot allocates nothing.
+/// <see cref="RopeSolver.SaveState"/> and put back by <see cref="RopeSolver.RestoreState"/>. Only the used part of
+/// the solver's pair lists is copied. Its buffers are kept and reused, so saving again into the same snapshot
+/// allocates nothing once they are big enough; <see cref="RopeSolver.ReserveState"/> makes them so up front.
 /// </summary>
 public sealed class RopeSolverSnapshot
 {
+    internal int ParticleCapacity;
     internal Vector3[] Position = Array.Empty<Vector3>();
     internal Vector3[] Velocity = Array.Empty<Vector3>();
     internal Vector3[] SubstepStart = Array.Empty<Vector3>();
@@ -26,6 +28,7 @@ public sealed class RopeSolverSnapshot
     internal bool SlowPairsValid;
     internal Vector3 Gravity;
     internal RopeState[] Ropes = Array.Empty<RopeState>();
+    internal int RopeCount;
 
     /// <summary>The solver the snapshot was taken from; null while empty.</summary>
     public RopeSolver? Source { get; internal set; }
@@ -48,13 +51,33 @@ public sealed class RopeSolverSnapshot
         public int SelfContactSkip;
     }
 
-    internal static void Copy<T>(T[] from, ref T[] to)
+    /// <summary>Makes <paramref name="buffer"/> hold at least <paramref name="length"/> items; what it held is dropped when it grows.</summary>
+    internal static void Ensure<T>(ref T[] buffer, int length)
     {
-        if (to.Length != from.Length)
+        if (buffer.Length < length)
         {
-            to = new T[from.Length];
+            buffer = new T[length];
+        }
+    }
+
+    /// <summary>Copies the first <paramref name="count"/> items, growing <paramref name="to"/> to just that when it is short.</summary>
+    internal static void Keep<T>(T[] from, int count, ref T[] to)
+    {
+        Ensure(ref to, count);
+        Array.Copy(from, to, count);
+    }
+
+    /// <summary>
+    /// Copies the used part of a list. A buffer that is short grows to at least twice its length, so a snapshot saved
+    /// again and again grows only a few times; a new one takes just what it needs.
+    /// </summary>
+    internal static void KeepList<T>(T[] from, int count, ref T[] to)
+    {
+        if (to.Length < count)
+        {
+            to = new T[Math.Max(count, 2 * to.Length)];
         }
 
-        Array.Copy(from, to, from.Length);
+        Array.Copy(from, to, count);
     }
 }

@@ -46,6 +46,25 @@ public sealed class HeadlessGame : IDisposable
         return game.Host.ToScreen(end.WorldPosition) * windowScale;
     }
 
+    /// <summary>Where the play screen's pause button and the pause menu's restart button lie, in pixels of such a window.</summary>
+    public static (Vector2 Pause, Vector2 Restart) MenuOnWindow(int level, float windowScale)
+    {
+        using var game = new HeadlessGame(level);
+        game.Host.Run(2f);
+        var ui = UiSystem.Of(game.Host.World)!;
+        ui.Refresh();
+        game.Host.Click(game.Home.PlayBtnGO.GetComponent<UiRect>()!.ScreenRect.Center);
+        game.Host.Run(2.5f);
+        ui.Refresh();
+        var pause = game.Home.Node.Find("PauseBtn")!.GetComponent<UiRect>()!.ScreenRect.Center;
+        game.Host.Click(pause);
+        game.Host.Run(0.5f);
+        ui.Refresh();
+        var menu = GameEntry.UI.GetUIForm(UIFormId.PauseForm) ?? throw new InvalidOperationException("the pause button did not open the menu");
+        var restart = menu.Node.Find("Panel/RestartBtn")!.GetComponent<UiRect>()!.ScreenRect.Center;
+        return (pause * windowScale, restart * windowScale);
+    }
+
     public void Dispose()
     {
         foreach (var root in Host.World.Roots.ToArray()) root.Destroy();

@@ -5,8 +5,9 @@ namespace Knotless.Desktop.Tests;
 
 /// <summary>
 /// The window host's own loop (pointer, frame, change check, drawing, presenting) in a level, left alone, with a
-/// rope end dragged round, and on through the countdown's last seconds (urgent ticks, the bomb's sparks) to the time
-/// up: its main thread allocates nothing, as counted by --verbose.
+/// rope end dragged round; then, the level restarted from the menu, through several whole drags (each press and
+/// release) and on through the countdown's last seconds (urgent ticks, the bomb's sparks) to the time up: its main
+/// thread allocates nothing, as counted by --verbose.
 /// </summary>
 [Collection(HeadlessGame.Collection)]
 public sealed partial class SteadyPlayWindowTests
@@ -42,6 +43,16 @@ public sealed partial class SteadyPlayWindowTests
         xdotool mouseup 1
         # The first report after a mark is not counted, so it covers the release and the end settling.
         mark idle; wait_reports 2; mark done
+        # That was the warm-up level: the menu's restart shows the level afresh, and from its PLAY on a few drags go
+        # by whole, each press and release inside the counted windows.
+        xdotool mousemove --window "$win" $5 $6 click 1; wait_reports 1
+        xdotool mousemove --window "$win" $7 $8 click 1; wait_reports 2
+        xdotool mousemove --window "$win" 270 790 mousedown 1; sleep 0.15; xdotool mouseup 1
+        wait_reports 3
+        mark drags; wait_reports 1
+        for _ in 1 2 3 4; do xdotool mousemove --window "$win" $2 $3 mousedown 1; sweep_circle; xdotool mouseup 1; sleep 0.3; done
+        wait_reports 2; mark drags-done
+        grep -h '"ActionNum"' "$data"/analytics.jsonl | sed 's/^/EVENT /'
         if grep -q 'audio: device open' "$log"; then wait_for "grep -q 'audio: playing .*/time_up.ogg' '$log'"; fi
         kill $pid; wait $pid; cat "$log"
         """;
@@ -54,24 +65,34 @@ public sealed partial class SteadyPlayWindowTests
     {
         if (!OnPath("xdotool")) return;
         var end = HeadlessGame.EndOnWindow(Level, rope: 0, windowScale: 0.5f);
+        var (pause, restart) = HeadlessGame.MenuOnWindow(Level, windowScale: 0.5f);
         var (_, output) = XvfbRun.Script(AppContext.BaseDirectory, TimeSpan.FromSeconds(400), Session,
-            ((int)end.X).ToString(CultureInfo.InvariantCulture), ((int)end.Y).ToString(CultureInfo.InvariantCulture), Level.ToString(CultureInfo.InvariantCulture));
+            [.. new[] { end.X, end.Y }.Select(Pixel), Level.ToString(CultureInfo.InvariantCulture), .. new[] { pause.X, pause.Y, restart.X, restart.Y }.Select(Pixel)]);
         var idle = Windows(output, "MARK idle", "MARK done");
         var drag = Windows(output, "MARK dragging", "MARK release");
         Assert.True(idle.Count >= 1 && drag.Count >= 1, $"too few whole report windows (idle {idle.Count}, drag {drag.Count}):\n{output}");
         Assert.All(idle, w => Assert.True(w.Bytes == 0, $"idle: {w.Line}"));
         Assert.All(drag, w => Assert.True(w.Bytes == 0, $"dragging: {w.Line}"));
+        // Pressed and let go four times after the restart, each release's event sent with the count of presses anew.
+        var drags = Windows(output, "MARK drags", "MARK drags-done");
+        Assert.True(drags.Count >= 2, $"too few whole report windows over the drags after the restart ({drags.Count}):\n{output}");
+        Assert.All(drags, w => Assert.True(w.Bytes == 0, $"pressing and letting go: {w.Line}"));
+        var events = output.Split('\n').Where(l => l.StartsWith("EVENT ", StringComparison.Ordinal)).ToList();
+        Assert.True(events.Count >= 5 && events.TakeLast(4).Select((e, i) => e.Contains($"\"Num\":\"{i + 1}\"", StringComparison.Ordinal)).All(x => x),
+            $"the drags after the restart were not each pressed and let go:\n{output}");
         // The rest of the countdown, its last seconds included; with no sound device there is no time-up line to stop at.
         if (output.Contains("audio: device open", StringComparison.Ordinal))
         {
-            var countdown = Windows(output, "MARK done", "audio: playing Assets/GameMain/GMResources/Sounds/UISound/time_up.ogg");
+            var countdown = Windows(output, "MARK drags-done", "audio: playing Assets/GameMain/GMResources/Sounds/UISound/time_up.ogg");
             Assert.True(countdown.Count >= 3, $"the countdown ran out in {countdown.Count} report windows:\n{output}");
             Assert.All(countdown.SkipLast(1), w => Assert.True(w.Bytes == 0, $"counting down: {w.Line}"));
         }
-        // The drag held the rope: while it moves every frame is drawn whole, not just the countdown's row.
-        Assert.True(drag.Exists(w => w.Whole > w.Presented / 2), $"the press at {end} did not take the rope end:\n{output}");
+        // The drag held the rope: while it moves, most frames draw it again, not just the countdown's row.
+        Assert.True(drag.Exists(w => w.Moving > w.Presented / 2), $"the press at {end} did not take the rope end:\n{output}");
     }
-    private sealed record Report(string Line, long Bytes, int Presented, int Whole);
+    private static string Pixel(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);
+
+    private sealed record Report(string Line, long Bytes, int Presented, int Moving);
 
     /// <summary>The report windows that started and ended between two marks of the session.</summary>
     private static List<Report> Windows(string output, string from, string to)
@@ -88,8 +109,7 @@ public sealed partial class SteadyPlayWindowTests
             var m = ReportLine().Match(lines[i]);
             if (!m.Success) continue;
             if (first) { first = false; continue; }
-            int presented = int.Parse(m.Groups[2].Value), partial = int.Parse(m.Groups[3].Value);
-            found.Add(new Report(lines[i], long.Parse(m.Groups[1].Value), presented, presented - partial));
+            found.Add(new Report(lines[i], long.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value), int.Parse(m.Groups[3].Value)));
         }
         return found;
     }
@@ -97,6 +117,6 @@ public sealed partial class SteadyPlayWindowTests
     private static bool OnPath(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(d => d.Length > 0 && File.Exists(Path.Combine(d, tool)));
 
-    [GeneratedRegex(@"frames \d+-\d+: (\d+) bytes allocated, (\d+) presented \((\d+) redrawn in part\)")]
+    [GeneratedRegex(@"frames \d+-\d+: (\d+) bytes allocated, (\d+) presented \(\d+ redrawn in part, (\d+) with ropes moving\)")]
     private static partial Regex ReportLine();
 }

@@ -10,9 +10,10 @@ namespace Knotless.Engine.Physics;
 public sealed class ColliderSet
 {
     private readonly List<Collider> _colliders = new();
-    private Dictionary<long, (Collider Trigger, Collider Other)> _current = new();
-    private Dictionary<long, (Collider Trigger, Collider Other)> _previous = new();
-    private readonly List<(Collider Trigger, Collider Other)> _exits = new();
+    // Room up front for a level's pads and rope ends, so the first overlaps and exits in play allocate nothing.
+    private Dictionary<long, (Collider Trigger, Collider Other)> _current = new(32);
+    private Dictionary<long, (Collider Trigger, Collider Other)> _previous = new(32);
+    private readonly List<(Collider Trigger, Collider Other)> _exits = new(16);
 
     public IReadOnlyList<Collider> All => _colliders;
 

@@ -1,57 +1,47 @@
 namespace Knotless.Framework.Events;
 
 /// <summary>
-/// Spare records of one event type, so firing in steady play allocates nothing. Shared by every
-/// world in the process; a record is only ever in one world's queue at a time.
+/// Spare records of one event type, so firing in steady play allocates nothing. Each thread keeps its own:
+/// worlds on other threads (a hint search's copies of the level, tests side by side) fire the same events,
+/// and from one shared pool they would take the records a world had put by, or grow it under its hands.
 /// </summary>
 public static class GameEventPool<T> where T : GameEventArgs, new()
 {
-    private static readonly Stack<T> s_Free = new();
-    private static readonly Lock s_Lock = new();
+    // A record fired from another thread comes back to the delivering thread's pool; the cap keeps one that
+    // never fires such events itself from hoarding them.
+    private const int MaxFree = 64;
+
+    [ThreadStatic] private static Stack<T>? t_Free;
+
     private static readonly Returner s_Returner = new();
+
+    private static Stack<T> Free => t_Free ??= new Stack<T>(4);
 
     /// <summary>A blank record; the event component returns it here after delivering it.</summary>
     public static T Rent()
     {
-        T? e;
-        lock (s_Lock)
-        {
-            s_Free.TryPop(out e);
-        }
+        Free.TryPop(out T? e);
         e ??= new T();
         e.TakenFrom(s_Returner);
         return e;
     }
 
-    /// <summary>Makes sure <paramref name="count"/> records wait in the pool, so the next rents allocate nothing.</summary>
+    /// <summary>Makes sure <paramref name="count"/> records wait in this thread's pool, so its next rents allocate nothing.</summary>
     public static void Reserve(int count)
     {
-        lock (s_Lock)
-        {
-            while (s_Free.Count < count) s_Free.Push(new T());
-        }
+        Stack<T> free = Free;
+        while (free.Count < count) free.Push(new T());
     }
 
-    /// <summary>Records waiting to be reused.</summary>
-    public static int FreeCount
-    {
-        get
-        {
-            lock (s_Lock)
-            {
-                return s_Free.Count;
-            }
-        }
-    }
+    /// <summary>Records waiting to be reused on this thread.</summary>
+    public static int FreeCount => Free.Count;
 
     private sealed class Returner : IGameEventReturn
     {
         public void Return(GameEventArgs e)
         {
-            lock (s_Lock)
-            {
-                s_Free.Push((T)e);
-            }
+            Stack<T> free = Free;
+            if (free.Count < MaxFree) free.Push((T)e);
         }
     }
 }

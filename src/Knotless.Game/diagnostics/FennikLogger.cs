@@ -5,6 +5,9 @@ public static class FennikLogger
 {
     public static readonly string TAG = "FennikLogger";
 
+    /// <summary>Whether a message handed over goes anywhere; callers skip building texts nobody reads.</summary>
+    public static bool Writes => false;
+
     public static void Log(string message)
     {
     }

@@ -150,7 +150,12 @@ public sealed partial class LevelAids : NodeComponent
         if (m_Level != null)
         {
             RopeHandle[] ends = m_Level.m_RopeHandleArray;
-            if (m_Start.Length != ends.Length) m_Start = new Vector3[ends.Length];
+            if (m_Start.Length != ends.Length)
+            {
+                m_Start = new Vector3[ends.Length];
+                m_Ends = new Vector3[ends.Length];
+            }
+
             for (int i = 0; i < ends.Length; i++) m_Start[i] = ends[i].Node.WorldPosition;
         }
 
@@ -170,6 +175,12 @@ public sealed partial class LevelAids : NodeComponent
     // that asks on the same frame finds the same state.
     protected override void OnFrame()
     {
+        // The solver is built afresh each time the level shows; the undo history takes its room before the first press.
+        if (m_Solver?.Core is { } core && m_Level != null)
+        {
+            m_History.Reserve(core, m_Level.m_RopeHandleArray.Length);
+        }
+
         if (m_UndoRequested)
         {
             m_UndoRequested = false;

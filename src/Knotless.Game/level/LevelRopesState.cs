@@ -35,6 +35,16 @@ public sealed class LevelRopesState
     /// <summary>Whether the state was saved from this solver with this many ends.</summary>
     public bool IsFrom(RopeSolver solver, int ends) => m_Solver.Source == solver && m_EndPositions.Length == ends;
 
+    /// <summary>Takes the room a save from this solver with this many ends needs, so that saving allocates nothing in play.</summary>
+    public void Reserve(RopeSolver solver, int ends)
+    {
+        solver.ReserveState(m_Solver);
+        if (m_EndPositions.Length != ends)
+        {
+            m_EndPositions = new Vector3[ends];
+        }
+    }
+
     public void Save(RopeSolver solver, Vector3 gravity, RopeHandle[] ends, IReadOnlyList<int>? linked = null, long frame = 0)
     {
         solver.SaveState(m_Solver);

@@ -48,12 +48,16 @@ public sealed class PauseForm : UGuiForm
     /// <summary>Whether the menu is open in <paramref name="world"/>.</summary>
     public static bool IsOpen(GameWorld world) => world.FindComponent<UIComponent>() is { } ui && ui.HasUIForm(UIFormId.PauseForm);
 
-    /// <summary>Esc: opens the menu, or closes it when it is open.</summary>
+    /// <summary>
+    /// Esc: opens the menu where the pause button could be clicked, or closes it when it is open. Over the
+    /// result panel or a video it does nothing: restarting or quitting from there would throw away a win
+    /// that NEXT LEVEL has not stored yet.
+    /// </summary>
     public static void Toggle(GameWorld world)
     {
         if (world.FindComponent<UIComponent>() is not { } ui) return;
         if (ui.GetUIForm(UIFormId.PauseForm) is PauseForm open) open.OnResumeBtnClick();
-        else ui.OpenUIForm(UIFormId.PauseForm, null);
+        else if (PlayAidButtons.TakesKey(world, PlayAids.Actions.Menu)) ui.OpenUIForm(UIFormId.PauseForm, null);
     }
 
     protected override void OnOpen(object? userData)

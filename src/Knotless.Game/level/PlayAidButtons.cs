@@ -33,9 +33,12 @@ public sealed class PlayAidButtons : NodeComponent
 
     public UiButton? HintButton { get; set; }
 
+    /// <summary>The pause button: Esc and P open the menu only where a click on it would.</summary>
+    public UiButton? PauseButton { get; set; }
+
     /// <summary>
-    /// Whether the key for <paramref name="action"/> (undo or hint) counts now: as a click, only while the
-    /// home screen shows its button, no form or paused game lies over it.
+    /// Whether the key for <paramref name="action"/> (undo, hint, or opening the pause menu) counts now: as a
+    /// click, only while the home screen shows its button, no form or paused game lies over it.
     /// </summary>
     public static bool TakesKey(GameWorld world, string action)
     {
@@ -44,6 +47,7 @@ public sealed class PlayAidButtons : NodeComponent
         {
             PlayAids.Actions.Undo => buttons.UndoButton,
             PlayAids.Actions.Hint => buttons.HintButton,
+            PlayAids.Actions.Menu => buttons.PauseButton,
             _ => null,
         };
         if (button is null || !button.IsActiveAndEnabled || !button.Interactable) return false;

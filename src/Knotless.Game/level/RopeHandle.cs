@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Knotless.Engine.Input;
 using Knotless.Engine.RopeScene;
@@ -57,6 +56,9 @@ public sealed class RopeHandle : NodeComponent
     private RopeLengthCursor? m_Cursor;
     private Vector3 m_AuthoredLocalPosition;
     private Vector3 m_KnobScale = Vector3.One;
+
+    // The release's event parameters, refilled each time: sinks read a map only during the call.
+    private readonly Dictionary<string, string> m_ActionNum = new(2);
 
     public RopeSolverComponent? Solver => m_Solver;
 
@@ -179,11 +181,10 @@ public sealed class RopeHandle : NodeComponent
             Knob.LocalScale = m_KnobScale;
         }
 
-        GameEntry.Analytics.OnEvent("ActionNum", new Dictionary<string, string>
-        {
-            ["Level"] = GameEntry.PassLevelGame!.CurrentLevel.ToString(CultureInfo.InvariantCulture),
-            ["Num"] = RopeCursorHelper.RopeCursorDragCount.ToString(CultureInfo.InvariantCulture),
-        });
+        // Setting the values again keeps the keys in the order they were first added.
+        m_ActionNum["Level"] = DecimalText.Of(GameEntry.PassLevelGame!.CurrentLevel);
+        m_ActionNum["Num"] = DecimalText.Of(RopeCursorHelper.RopeCursorDragCount);
+        GameEntry.Analytics.OnEvent("ActionNum", m_ActionNum);
     }
 
     protected override void OnPhysicsStep()

@@ -6,13 +6,14 @@ namespace Quenlo;
 
 /// <summary>
 /// The last few states of a level's ropes and rope ends, one per press on a rope end, newest on top. Old
-/// entries are overwritten once it is full; each entry's buffers are reused, so a long level allocates
-/// only for its first presses.
+/// entries are overwritten once it is full; each entry's buffers are taken once, by <see cref="Reserve"/>, and
+/// reused, so a press allocates nothing.
 /// </summary>
 public sealed class UndoHistory
 {
     private readonly Entry[] m_Entries;
     private int m_Top;
+    private RopeSolver? m_ReservedFor;
 
     public UndoHistory(int depth)
     {
@@ -26,9 +27,26 @@ public sealed class UndoHistory
 
     public void Clear() => Count = 0;
 
+    /// <summary>Takes room in every entry for the states of this solver, once per solver.</summary>
+    public void Reserve(RopeSolver solver, int ends)
+    {
+        if (m_ReservedFor == solver)
+        {
+            return;
+        }
+
+        for (int i = 0; i < m_Entries.Length; i++)
+        {
+            (m_Entries[i] ??= new Entry()).State.Reserve(solver, ends);
+        }
+
+        m_ReservedFor = solver;
+    }
+
     public void Push(RopeSolver solver, Vector3 gravity, RopeHandle[] ends, int tag = 0)
     {
-        Entry entry = m_Entries[m_Top] ??= new Entry();
+        Reserve(solver, ends.Length);
+        Entry entry = m_Entries[m_Top];
         entry.State.Save(solver, gravity, ends);
         entry.Tag = tag;
         m_Top = (m_Top + 1) % m_Entries.Length;

@@ -20,6 +20,7 @@ public sealed class AnalyticsComponent : FrameworkComponent
     public string FileName { get; set; } = DefaultFileName;
 
     private IAnalyticsSink? m_Sink;
+    private JsonLinesAnalyticsSink? m_FileSink;
 
     /// <summary>Where events go; by default the event file beside the settings in the user data folder.</summary>
     public IAnalyticsSink Sink
@@ -46,7 +47,7 @@ public sealed class AnalyticsComponent : FrameworkComponent
             name = DefaultFileName;
         }
 
-        var sink = new JsonLinesAnalyticsSink(Path.Combine(DataFolder(), name));
+        var sink = m_FileSink = new JsonLinesAnalyticsSink(Path.Combine(DataFolder(), name));
         sink.WriteFailed = error =>
         {
             if (error is null) world?.Notices.Clear(NoticeKey);
@@ -55,12 +56,15 @@ public sealed class AnalyticsComponent : FrameworkComponent
         return sink;
     }
 
+    protected override void OnUnregistered() => m_FileSink?.Dispose();
+
     public void OnEvent(string eventId) => OnEvent(eventId, null);
 
     public void OnEvent(string eventId, Dictionary<string, string>? param)
     {
         param ??= new Dictionary<string, string>();
-        if (EngineLog.Enabled)
+        // The facade writes nothing, and the text would be built anew for every rope end let go.
+        if (EngineLog.Enabled && FennikLogger.Writes)
         {
             FennikLogger.Log(TAG, LogText(eventId, param));
         }

@@ -44,6 +44,9 @@ public interface IAdSdk
 
     void SendCustomEvent(string name);
 
-    /// <summary>The parameters travel as a JSON object of string members.</summary>
+    /// <summary>
+    /// The parameters travel as a JSON object of string members. The map is lent for the call only (the game fills
+    /// the same one again for the next event): what is sent later is copied before returning.
+    /// </summary>
     void SendCustomEvent(string name, IReadOnlyDictionary<string, string> parameters);
 }

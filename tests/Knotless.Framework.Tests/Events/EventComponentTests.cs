@@ -83,6 +83,26 @@ public sealed class EventComponentTests : IDisposable
         Assert.Equal(["queued", "now"], seen);
     }
 
+    // A hint search plays copies of the level in worlds on other threads, firing the same events: the records a
+    // world put by must still be there for its next event, whatever those threads take meanwhile.
+    [Fact]
+    public void Records_put_by_on_one_thread_are_not_taken_by_another()
+    {
+        GameEventPool<Pooled>.Reserve(1);
+        var taken = new List<Pooled>();
+        var other = new Thread(() =>
+        {
+            while (GameEventPool<Pooled>.FreeCount > 0) taken.Add(GameEventPool<Pooled>.Rent());
+        });
+        other.Start();
+        other.Join();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var mine = GameEventPool<Pooled>.Rent();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.DoesNotContain(mine, taken);
+    }
+
     [Fact]
     public void A_record_made_with_new_is_never_pooled()
     {

@@ -58,6 +58,27 @@ public sealed class PauseFormTests
         Assert.Equal(clicks + 1, game.UISounds.Count(s => s == "click"));
     }
 
+    // From the menu, RESTART or QUIT over the result panel would throw away a win not yet stored.
+    [Fact]
+    public void Esc_opens_no_menu_over_the_result_panel_or_a_video()
+    {
+        using var game = FormsGame.Start();
+        StartPlaying(game);
+        game.Ads.ShowingVideo = true;
+        game.Frame();
+        PauseForm.Toggle(game.Host.World);
+        game.Frames(2);
+        Assert.False(PauseForm.IsOpen(game.Host.World));
+        game.Ads.ShowingVideo = false;
+        game.Frame();
+
+        game.Open<SettlementForm>(UIFormId.SettlementForm, true);
+        game.Frames(2);
+        PauseForm.Toggle(game.Host.World);
+        game.Frames(2);
+        Assert.False(PauseForm.IsOpen(game.Host.World));
+    }
+
     [Fact]
     public void The_recorded_menu_action_opens_and_closes_the_menu()
     {

@@ -55,4 +55,56 @@ public sealed class AllocationTests : IDisposable
         Assert.True(links - warmLinks >= 4, $"the pad linked and unlinked while measured ({links - warmLinks} events)");
         Assert.Equal(0, allocated);
     }
+
+    // Every press saves the ropes for undo and every release sends its analytics event. A first level warms up
+    // what runs once in a process; the biggest level then shows afresh, and a dozen drags wrap its undo history.
+    [Fact]
+    public void Pressing_and_letting_go_of_rope_ends_after_a_warm_up_level_allocates_nothing()
+    {
+        IReadOnlyList<string> files = LevelCatalog.Find(ContentRoot.Default);
+        int biggest = Enumerable.Range(1, files.Count).MaxBy(n => LevelDefinition.Load(files[n - 1]).Ropes.Count);
+        int ropes = LevelDefinition.Load(files[biggest - 1]).Ropes.Count;
+        using var world = LevelWorld.StartPlaying(m_DataDir, 1, out LevelEntity warmUp);
+
+        void Drag(RopeHandle end)
+        {
+            Vector3 at = end.Node.WorldPosition with { Y = 0f };
+            world.Host.PointerDown(world.Host.ToScreen(end.Node.WorldPosition));
+            world.Frame();
+            for (int i = 1; i <= 40; i++)
+            {
+                float a = i * 0.16f;
+                world.Host.PointerMove(world.Host.ToScreen(at + new Vector3(0.2f * MathF.Sin(a), 0f, 0.2f * (1f - MathF.Cos(a)))));
+                world.Frame();
+            }
+
+            world.Host.PointerUp(world.Host.ToScreen(at));
+            world.Frames(20);
+        }
+
+        Drag(LevelPlayer.End(warmUp, 0));
+        Drag(LevelPlayer.End(warmUp, 1));
+        GameEntry.Event.Fire(this, PassLevelEventArgs.Create(biggest, reset: true, revived: false));
+        world.Frames(3);
+        LevelEntity level = world.RunUntilLevelShown();
+        world.PressPlay();
+        world.Frames(2);
+        Assert.Equal(biggest, world.Mode.CurrentLevel);
+        RopeHandle[] ends = [.. Enumerable.Range(0, ropes).Select(r => LevelPlayer.End(level, r))];
+
+        const int drags = LevelAids.UndoDepth + 2;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int d = 0; d < drags; d++)
+        {
+            Drag(ends[d % ropes]);
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.False(world.Mode.Untie);
+        Assert.Equal(LevelAids.UndoDepth, level.Node.GetComponent<LevelAids>()!.UndoCount);
+        Assert.Equal(
+            Enumerable.Range(1, drags).Select(n => $"ActionNum Level={biggest},Num={n}"),
+            world.Events.Where(e => e.Name == "ActionNum").Skip(2).Select(e => e.ToString()));
+        Assert.Equal(0, allocated);
+    }
 }
