@@ -57,10 +57,11 @@ public static class LevelPlayChecks
             return problems;
         }
 
-        bool careful = trials.RunCareful(solution).Won;
-        if (!careful && !definition.SlowLoss)
+        float? slowLoss = trials.CarefulLoss(solution);
+        bool careful = slowLoss is null;
+        if (slowLoss is { } speed && !definition.SlowLoss)
         {
-            problems.Add(Text($"the recorded solution loses when dragged at a careful player's pace ({CarefulUnitsPerSecond:0.0} board units a second)"));
+            problems.Add(Text($"the recorded solution loses when dragged at a careful player's pace ({UnitsPerSecond(speed):0.0#} board units a second)"));
         }
         else if (careful && definition.SlowLoss)
         {
@@ -89,7 +90,7 @@ public static class LevelPlayChecks
         return problems;
     }
 
-    public const float CarefulUnitsPerSecond = LevelSolver.CarefulSpeed * LevelPlay.PointerSpeed;
+    public static float UnitsPerSecond(float speed) => speed * LevelPlay.PointerSpeed;
 
     public static string VariantName(int v) => v switch
     {

@@ -16,10 +16,11 @@ public static class LevelSolver
     public const int RobustAtLeast = 9;
 
     /// <summary>
-    /// Pointer speed, × normal, of a careful first-time player: 0.6 board units a second, the pace at which players
-    /// were seen to lose recorded solutions that the half-speed variant still won.
+    /// Pointer speeds, × normal, of careful first-time players: 0.6 to 1.2 board units a second. Players were seen
+    /// to lose recorded solutions at about 0.6 that the half-speed variant (1.5) still won, and a win at one slow
+    /// speed says little about the next: the outcome does not fall off steadily as a drag slows, so each is played.
     /// </summary>
-    public const float CarefulSpeed = 0.2f;
+    public static readonly float[] CarefulSpeeds = [0.2f, 0.25f, 0.3f, 0.4f];
 
     /// <summary>How far each waypoint of a drag moves in a jittered variant, on each axis.</summary>
     public const float Jitter = 0.1f;
@@ -225,7 +226,7 @@ public static class LevelSolver
         foreach (SolverTrial win in wins.Where(w => !w.Moves.Take(w.Played).Any(m => m.IsTap)).OrderBy(w => w.Seconds).Take(options.RobustnessCandidates))
         {
             SolverDrag[] moves = win.Moves.Take(win.Played).ToArray();
-            bool careful = trials.RunCareful(moves).Won;
+            bool careful = trials.CarefulLoss(moves) is null;
             if (!careful && bestCareful)
             {
                 continue;

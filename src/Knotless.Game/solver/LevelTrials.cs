@@ -145,14 +145,28 @@ public sealed class LevelTrials : IDisposable
     }
 
     /// <summary>
-    /// Plays the moves from the start as a careful player drags, at <see cref="LevelSolver.CarefulSpeed"/>, with the
+    /// Plays the moves from the start as a careful player drags, at <paramref name="speed"/> × normal, with the
     /// countdown stopped: whether so slow a player still has the time is the countdown's grade, not the tangle's.
     /// </summary>
-    public SolverTrial RunCareful(IReadOnlyList<SolverDrag> moves)
+    public SolverTrial RunCareful(IReadOnlyList<SolverDrag> moves, float speed)
     {
         Played++;
         using LevelPlay play = LevelPlay.Start(Level, m_ContentRoot, m_DataDir, timed: false);
-        return Play(play, moves, LevelSolver.CarefulSpeed, false, 0, [], moves, wait: true);
+        return Play(play, moves, speed, false, 0, [], moves, wait: true);
+    }
+
+    /// <summary>The first of <see cref="LevelSolver.CarefulSpeeds"/> at which the moves lose, or null when they win at every one.</summary>
+    public float? CarefulLoss(IReadOnlyList<SolverDrag> moves)
+    {
+        foreach (float speed in LevelSolver.CarefulSpeeds)
+        {
+            if (!RunCareful(moves, speed).Won)
+            {
+                return speed;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The most frames after its last move that a trial's ropes took to come apart, of every trial whose ropes did.</summary>
