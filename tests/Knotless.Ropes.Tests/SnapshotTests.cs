@@ -55,6 +55,37 @@ public class SnapshotTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    // Undo reserves its snapshots when a level shows and keeps them for the next level, whose solver may hold fewer
+    // ropes: saving into a reserved snapshot allocates nothing, and one sized by a bigger solver restores exactly.
+    [Fact]
+    public void A_reserved_snapshot_saves_for_nothing_and_one_grown_by_a_bigger_solver_restores_exactly()
+    {
+        var bigger = Crossing(out var biggerHand);
+        bigger.AddRope([new Vector3(-1.5f, 0.1f, -0.5f), new Vector3(1.5f, 0.1f, -0.5f)]);
+        Play(bigger, biggerHand, 5, 0, 30);
+        var snapshot = new RopeSolverSnapshot();
+        bigger.SaveState(snapshot);
+
+        var solver = Crossing(out var hand);
+        Play(solver, hand, 6, 0, 40);
+        solver.ReserveState(snapshot);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        solver.SaveState(snapshot);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var saved = solver.ComputeStateHash();
+        var handAtSave = hand.Handle;
+        bool heldAtSave = hand.IsHeld;
+        Play(solver, hand, 6, 40, 50);
+        var first = solver.ComputeStateHash();
+
+        Play(solver, hand, 7, 90, 30);
+        solver.RestoreState(snapshot);
+        hand.Put(handAtSave, heldAtSave);
+        Assert.Equal(saved, solver.ComputeStateHash());
+        Play(solver, hand, 6, 40, 50);
+        Assert.Equal(first, solver.ComputeStateHash());
+    }
+
     // A solver built the same way elsewhere (a second copy of the level) takes the state and plays on from it
     // exactly as the first does; one whose ropes differ is refused.
     [Fact]
