@@ -82,9 +82,9 @@ measure() {
   sleep "$seconds"
   next_report
   read -r p1 m1 g1 s1 x1 < <(cpu); local t1 l1 r1; t1=$(date +%s.%N); l1=$(wc -l < "$data/log"); r1=$(reports)
-  # Frames presented, and of those drawn whole, in the one-second reports that fell inside the stretch.
-  local shown; shown=$(sed -n "$((l0 + 1)),${l1}p" "$data/log" | sed -nE "s/.* ([0-9]+) presented \(([0-9]+) redrawn in part\).*/\1 \2/p" \
-    | awk "{ p += \$1; q += \$2; n++ } END { if (n) printf \"presented %.0f, whole %.0f of each 60\", p / n, (p - q) / n }")
+  # Frames presented, of those drawn whole, and those that drew moving ropes, in the one-second reports that fell inside the stretch.
+  local shown; shown=$(sed -n "$((l0 + 1)),${l1}p" "$data/log" | sed -nE "s/.* ([0-9]+) presented \(([0-9]+) redrawn in part(, ([0-9]+) with ropes moving)?\).*/\1 \2 \4/p" \
+    | awk "{ p += \$1; q += \$2; r += \$3; n++ } END { if (n) printf \"presented %.0f, whole %.0f, with ropes moving %.0f of each 60\", p / n, (p - q) / n, r / n }")
   awk -v name="$1" -v p=$((p1-p0)) -v m=$((m1-m0)) -v g=$((g1-g0)) -v s=$((s1-s0)) -v x=$((x1-x0)) -v t0=$t0 -v t1=$t1 -v hz=$ticks -v frames=$((60 * (r1 - r0))) -v shown="$shown" "BEGIN {
     k = 100 / hz / (t1 - t0); fps = frames / (t1 - t0)
     printf \"%-22s process %5.1f  process-sound %5.1f  main %5.1f  gl %5.1f  sound %5.1f  other %5.1f  X %5.1f  (%% of a core)  %4.1f frames/s, main %4.2f ms CPU a frame  %s\n\",

@@ -85,10 +85,12 @@ public sealed unsafe class AdOverlayDrawer
 
     public AdOverlayState State => _network.Overlay;
 
-    public void Draw(ScreenSize screen)
+    /// <param name="clip">When given, a banner wholly outside it is left out.</param>
+    public void Draw(ScreenSize screen, Knotless.Engine.Ui.ScreenRect? clip = null)
     {
         var state = _network.Overlay;
-        if (state.BannerShown) DrawBanner(AdOverlayLayout.Banner(screen, state.BannerPosition), AdOverlayLayout.InstallButton(screen, state.BannerPosition), state.InstallNotice);
+        if (state.BannerShown && (clip is not { } c || FrameChanges.Overlaps(Bounds(AdOverlayLayout.Banner(screen, state.BannerPosition)), c)))
+            DrawBanner(AdOverlayLayout.Banner(screen, state.BannerPosition), AdOverlayLayout.InstallButton(screen, state.BannerPosition), state.InstallNotice);
         if (state.ShowsVideo) DrawVideo(state, screen);
     }
 
@@ -180,4 +182,7 @@ public sealed unsafe class AdOverlayDrawer
     private float Spacing(Font font, float size) => _fonts.IsBuiltIn(font) ? size / 10f : 0f;
 
     private static Rectangle Rect(RectangleF r) => new(r.X, r.Y, r.Width, r.Height);
+
+    // With a pixel to spare for the edges' smoothing.
+    private static Knotless.Engine.Ui.ScreenRect Bounds(RectangleF r) => new(r.X - 2f, r.Y - 2f, r.Width + 4f, r.Height + 4f);
 }

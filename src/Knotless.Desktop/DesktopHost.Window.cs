@@ -71,10 +71,26 @@ public sealed partial class DesktopHost
         ui?.Refresh();
         var items = ui != null ? ui.DrawList : ReadOnlySpan<UiDrawItem>.Empty;
         var ads = _ads?.State ?? default;
-        return _changes.Compare(World, _world.List, _world.Ropes.Ropes, items, ads, _screen.Texture.Width, _screen.Texture.Height, _marks.Shown(World));
+        var redraw = _changes.Compare(World, _world.List, _world.Ropes.Ropes, items, ads, _screen.Texture.Width, _screen.Texture.Height, _marks.Shown(World));
+        // The marks sit on the rope ends' balls, but need not stay inside them.
+        var marks = _marks.Moved(World);
+        if (redraw == Redraw.None && marks.Width > 0f) redraw = Redraw.Region;
+        if (redraw != Redraw.Region) return redraw;
+        _changes.Widen(marks, World.Screen);
+        // The ropes that moved are built now, so the part to draw again holds where they were and where they are.
+        float scale = _screen.Texture.Height / World.Screen.Height;
+        if (!_world.PreparePart(World, _changes.MovedRopes, scale, _screen, out var ropes))
+        {
+            _changes.KeepRopes(_world.Ropes.Ropes);
+            return Redraw.All;
+        }
+        return _changes.Widen(ropes, World.Screen) ? Redraw.Region : Redraw.None;
     }
 
-    /// <summary>Draws the virtual screen into <paramref name="target"/>, scaled to its size; a region redraw touches only <see cref="FrameChanges.Region"/>.</summary>
+    /// <summary>
+    /// Draws the virtual screen into <paramref name="target"/>, scaled to its size; a region redraw touches only
+    /// <see cref="FrameChanges.Regions"/>, each drawn whole in turn (where two meet, the second draws the same again).
+    /// </summary>
     private void DrawScreen(RenderTexture2D target, Redraw redraw)
     {
         float sx = target.Texture.Width / World.Screen.Width, sy = target.Texture.Height / World.Screen.Height;
@@ -84,28 +100,33 @@ public sealed partial class DesktopHost
             return;
         }
         Raylib.BeginTextureMode(target);
-        if (redraw == Redraw.Region)
+        if (redraw != Redraw.Region) DrawPart(target, sx, sy, null, default);
+        else
         {
-            var r = _changes.Region;
-            int x0 = Math.Max(0, (int)MathF.Floor(r.X * sx) - 1), y0 = Math.Max(0, (int)MathF.Floor(r.Y * sy) - 1);
-            int x1 = Math.Min(target.Texture.Width, (int)MathF.Ceiling(r.Right * sx) + 1);
-            int y1 = Math.Min(target.Texture.Height, (int)MathF.Ceiling(r.Bottom * sy) + 1);
-            Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+            foreach (var region in _changes.Regions)
+            {
+                var pixels = PixelRect.Covering(region, sx, sy, target.Texture.Width, target.Texture.Height);
+                Raylib.BeginScissorMode(pixels.X, pixels.Y, pixels.Width, pixels.Height);
+                DrawPart(target, sx, sy, region, pixels);
+                Raylib.EndScissorMode();
+            }
         }
-        bool region = redraw == Redraw.Region;
-        _world.Draw(World, sy, region ? _changes.Region : null, target);
+        Raylib.EndTextureMode();
+    }
+
+    private void DrawPart(RenderTexture2D target, float sx, float sy, ScreenRect? region, PixelRect pixels)
+    {
+        _world.Draw(World, sy, region, target, pixels);
         Rlgl.DrawRenderBatchActive();
         Rlgl.PushMatrix();
         Rlgl.Scalef(sx, sy, 1f);
-        _marks.Draw(World);
+        _marks.Draw(World, region);
         var ui = UiSystem.Of(World);
-        if (ui != null) _ui.Draw(ui.DrawList, region ? _changes.Region : null, World.Screen);
-        _ads?.Draw(World.Screen);
+        if (ui != null) _ui.Draw(ui.DrawList, region, World.Screen);
+        _ads?.Draw(World.Screen, region);
         DrawNotices();
         Rlgl.DrawRenderBatchActive();
         Rlgl.PopMatrix();
-        if (redraw == Redraw.Region) Raylib.EndScissorMode();
-        Raylib.EndTextureMode();
     }
 
     private void Present()
@@ -196,7 +217,7 @@ public sealed partial class DesktopHost
     public const int ReportEvery = 60;
 
     private long _allocatedBefore;
-    private int _presentedBefore, _partialBefore;
+    private int _presentedBefore, _partialBefore, _movingBefore;
 
     /// <summary>
     /// With --verbose: what the main thread allocated, and how many frames it presented, in each stretch of
@@ -208,7 +229,7 @@ public sealed partial class DesktopHost
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         if (frame > ReportEvery)
         {
-            EngineLog.Info($"frames {frame - ReportEvery}-{frame}: {allocated - _allocatedBefore} bytes allocated, {_presented - _presentedBefore} presented ({_partial - _partialBefore} redrawn in part); "
+            EngineLog.Info($"frames {frame - ReportEvery}-{frame}: {allocated - _allocatedBefore} bytes allocated, {_presented - _presentedBefore} presented ({_partial - _partialBefore} redrawn in part, {_moving - _movingBefore} with ropes moving); "
                 + $"main thread ms a frame: {_phases.Report(ReportEvery)}");
         }
         _phases.Reset();
@@ -216,5 +237,6 @@ public sealed partial class DesktopHost
         _allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         _presentedBefore = _presented;
         _partialBefore = _partial;
+        _movingBefore = _moving;
     }
 }

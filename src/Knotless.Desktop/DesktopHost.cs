@@ -25,7 +25,7 @@ public sealed partial class DesktopHost : IDisposable
     private AssetPreloader? _preloaded;
     private readonly FrameChanges _changes = new();
     private readonly FramePhases _phases = new();
-    private int _presented, _partial;
+    private int _presented, _partial, _moving;
     private TextureCache _textures = null!;
     private FontCache _fonts = null!;
     private WorldDrawer _world = null!;
@@ -98,6 +98,7 @@ public sealed partial class DesktopHost : IDisposable
         _particles = new ParticleDrawer();
         _world = new WorldDrawer(sprites, _particles);
         _ui = new UiDrawer(_textures, _fonts, new TextCache(), sprites, _particles) { Effects = new Shaders.UiEffectShaders(_textures) };
+        _changes.Texts = _ui.TextExtent;
         StartupReport.Step("drawers");
         _stopEarlyFrames = true;
         prepared.GetAwaiter().GetResult();
@@ -146,6 +147,7 @@ public sealed partial class DesktopHost : IDisposable
             if (redraw != Redraw.None) DrawScreen(_screen, redraw);
             _phases.Mark(Phase.Draw);
             if (redraw == Redraw.Region) _partial++;
+            if (redraw != Redraw.None && _changes.RopesMoving) _moving++;
             frame++;
 
             if (ReadKeys() && _dataFolder.Length > 0) Screenshot(ScreenshotWriter.NextPath(_dataFolder));

@@ -73,6 +73,9 @@ public sealed class RopeCrossings
         _maxShift = MathF.Max(_maxShift, 3f * radius);
     }
 
+    /// <summary>The lowest underside of any rope, along the view (the outlines' shadows are cast down to it).</summary>
+    public float Lowest => _lowest;
+
     /// <summary>Sorts the particles into cells; call after the last <see cref="Add"/>.</summary>
     public void End()
     {

@@ -13,7 +13,7 @@ public sealed unsafe partial class RopeDrawer
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec2 fragTexCoord;
-        uniform vec4 colDiffuse;
+        uniform vec4 ropeColors[8];
         uniform vec3 lightDirection;
         uniform vec3 viewForward;
         uniform float ambient;
@@ -23,6 +23,7 @@ public sealed unsafe partial class RopeDrawer
         out vec4 finalColor;
         void main()
         {
+            vec4 colDiffuse = ropeColors[int(fragTexCoord.y + 0.5)];
             vec3 n = normalize(fragNormal);
             vec3 toEye = -viewForward;
             vec3 toLight = -lightDirection;
@@ -49,11 +50,12 @@ public sealed unsafe partial class RopeDrawer
     private const float UnderStrength = 0.7f;
 
     private Shader _tubeShader;
-    private int _lightLoc, _forwardLoc, _ambientLoc, _heightRangeLoc, _heightStrengthLoc, _underStrengthLoc;
+    private int _colorsLoc, _lightLoc, _forwardLoc, _ambientLoc, _heightRangeLoc, _heightStrengthLoc, _underStrengthLoc;
 
     private void LoadShader()
     {
         _tubeShader = LitMeshShader.Load(Fragment, "rope");
+        _colorsLoc = Location("ropeColors");
         _lightLoc = Location("lightDirection");
         _forwardLoc = Location("viewForward");
         _ambientLoc = Location("ambient");
@@ -70,6 +72,12 @@ public sealed unsafe partial class RopeDrawer
         Set(_heightRangeLoc, HeightRange);
         Set(_heightStrengthLoc, HeightStrength);
         Set(_underStrengthLoc, UnderStrength);
+    }
+
+    // Each rope's colour, by its place in its mesh.
+    private void SetColors(Vector4[] colors)
+    {
+        fixed (Vector4* p = colors) Raylib.SetShaderValueV(_tubeShader, _colorsLoc, p, ShaderUniformDataType.Vec4, colors.Length);
     }
 
     private int Location(string name) => ShaderUniforms.Location(_tubeShader, name);

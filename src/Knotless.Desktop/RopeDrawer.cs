@@ -13,8 +13,8 @@ namespace Knotless.Desktop;
 /// <summary>
 /// Draws every rope as a round, lit tube in its colour: Catmull-Rom smoothing between particles (as many samples
 /// between two as keep them a few pixels apart on the target), half a ring of vertices per sample (the half the camera
-/// sees: the board hides the other) with rounded ends, built into a reused mesh per rope and drawn in one call; the
-/// outline with its cast shadow is a second mesh per rope. A rope higher up is shaded brighter, a rope is darker where
+/// sees: the board hides the other) with rounded ends; the outline with its cast shadow is a second mesh. Every rope
+/// has its stretch of one shared tube mesh and one shared outline mesh, so all of them are drawn in two calls. A rope higher up is shaded brighter, a rope is darker where
 /// it passes under another and where the upper one's shadow falls on it, and each rope casts a soft shadow on the board
 /// and on the ropes below, so over and under read at a glance.
 /// </summary>
@@ -53,10 +53,19 @@ public sealed unsafe partial class RopeDrawer : IDisposable
     private readonly LitShader _light;
     private int[] _samples = Array.Empty<int>();
     private int[] _subdivisions = Array.Empty<int>();
+    private bool[] _rebuilt = Array.Empty<bool>();
     private Built[] _built = Array.Empty<Built>();
     private ScreenRect[] _bounds = Array.Empty<ScreenRect>();
-    private Mesh[] _meshes = Array.Empty<Mesh>();
+    // Ropes a pair of shared meshes holds: as many as 16-bit corner numbers reach, fewer to keep an unused mesh small.
+    private const int RopesPerMesh = 8;
+    private const int TubeCorners = MaxRings * RingVertices;
+    private Mesh[] _tubes = Array.Empty<Mesh>();
     private Mesh[] _outlines = Array.Empty<Mesh>();
+    private int[] _rings = Array.Empty<int>();
+    // What each mesh's corner list holds now: which of its ropes, with how many rings and samples.
+    private ulong[] _listed = Array.Empty<ulong>();
+    private readonly Vector4[] _colors = new Vector4[RopesPerMesh];
+    private readonly ushort[] _indices = new ushort[RopesPerMesh * TubeIndices];
     private Material _material;
     private Material _outlineMaterial;
 
@@ -75,33 +84,89 @@ public sealed unsafe partial class RopeDrawer : IDisposable
         }
     }
 
-    /// <summary>Draws inside the 3D pass, after the opaque shapes.</summary>
-    /// <param name="region">Only this part of the virtual screen is drawn again, and the ropes are the same as last
-    /// time, not moved since: the meshes built then are drawn, and only those of ropes that reach into it.</param>
+    /// <summary>Builds every rope that changed at all since it was last built, as it stands now.</summary>
     /// <param name="pixelScale">Target pixels a virtual-screen pixel.</param>
-    public void Draw(RopeList ropes, in ViewSetup view, ScreenSize screen, float pixelScale, ScreenRect? region = null)
+    public void Build(RopeList ropes, in ViewSetup view, ScreenSize screen, float pixelScale)
     {
         _list = ropes;
         if (_ropes.Length == 0) return;
-        bool reuse = region != null && _meshes.Length >= _ropes.Length;
         EnsureCapacity(_ropes.Length);
-        BeginShading(view);
-        if (!reuse)
+        for (int i = 0; i < _ropes.Length; i++) BuildTube(i, view, screen, pixelScale);
+        Cross(view);
+        for (int i = 0; i < _ropes.Length; i++) Finish(i, view, screen);
+    }
+
+    /// <summary>
+    /// Builds again only the ropes marked in <paramref name="moved"/>; the others keep the tubes they were last built
+    /// with, and only their shading under a moved rope may change. <paramref name="changed"/> is where on the virtual
+    /// screen any of that shows (where the moved ropes were and are now); false when the ropes were never built for
+    /// this view and must all be built.
+    /// </summary>
+    public bool BuildMoved(RopeList ropes, ReadOnlySpan<bool> moved, in ViewSetup view, ScreenSize screen, float pixelScale, out ScreenRect changed)
+    {
+        changed = default;
+        _list = ropes;
+        if (_ropes.Length > _tubes.Length * RopesPerMesh || moved.Length != _ropes.Length) return false;
+        int subdivisions = 0;
+        bool any = false;
+        for (int i = 0; i < _ropes.Length; i++)
         {
-            _crossings.Begin(view.Right, view.Up, -view.Forward, _light.LightDirection);
-            for (int i = 0; i < _ropes.Length; i++) _crossings.Add(i, _ropes[i].Particles, _ropes[i].Radius);
-            _crossings.End();
+            subdivisions = SubdivisionsFor(_ropes[i].ParticleSpacing, view, screen, pixelScale);
+            if (_built[i].Count < 0 || subdivisions != _subdivisions[i] || _built[i].ToEye != -view.Forward) return false;
+            any |= moved[i];
         }
+        if (!any) return true;
+        var area = new ScreenArea();
+        for (int i = 0; i < _ropes.Length; i++)
+        {
+            _rebuilt[i] = false;
+            if (moved[i]) BuildTube(i, view, screen, pixelScale);
+        }
+        float lowest = _crossings.Lowest;
+        Cross(view);
+        // The outlines' shadows reach down to the lowest rope's underside: when that changes, every outline does.
+        bool all = _crossings.Lowest != lowest;
+        for (int i = 0; i < _ropes.Length; i++)
+        {
+            if (moved[i] || all)
+            {
+                area.Add(_bounds[i]);
+                Finish(i, view, screen);
+                area.Add(_bounds[i]);
+                continue;
+            }
+            if (ShadeUnder(i, _samples[i], out int from, out int to))
+            {
+                UploadShading(i);
+                area.Add(Bounds(_centres[i], _samples[i], from, to, _ropes[i].Radius, view, screen));
+            }
+        }
+        changed = area.Rect;
+        return true;
+    }
+
+    /// <summary>Draws inside the 3D pass, after the opaque shapes, the ropes as last built.</summary>
+    /// <param name="region">Only this part of the virtual screen is drawn again: only the ropes that reach into it.</param>
+    public void Draw(in ViewSetup view, ScreenRect? region = null)
+    {
+        if (_ropes.Length == 0) return;
+        BeginShading(view);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         // The tubes are closed: the inner faces never show, so they are not rasterised.
         Rlgl.SetCullFace(1);
-        for (int i = 0; i < _ropes.Length; i++)
+        int meshes = (_ropes.Length + RopesPerMesh - 1) / RopesPerMesh;
+        for (int m = 0; m < meshes; m++)
         {
-            if (!reuse) BuildTube(i, view, screen, pixelScale);
-            if (reuse && !FrameChanges.Overlaps(_bounds[i], region!.Value)) continue;
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = ShapeDrawer.ColorOf(_ropes[i].Color);
-            Raylib.DrawMesh(_meshes[i], _material, Matrix4x4.Identity);
+            if (!List(m, region)) continue;
+            for (int s = 0; s < RopesPerMesh; s++)
+            {
+                int i = m * RopesPerMesh + s;
+                var c = i < _ropes.Length ? ShapeDrawer.ColorOf(_ropes[i].Color) : default;
+                _colors[s] = new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+            }
+            SetColors(_colors);
+            Raylib.DrawMesh(_tubes[m], _material, Matrix4x4.Identity);
         }
 
         Rlgl.DisableBackfaceCulling();
@@ -112,42 +177,130 @@ public sealed unsafe partial class RopeDrawer : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlZero, GlOne, GlFuncAdd, GlFuncAdd);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
-        for (int i = 0; i < _ropes.Length; i++)
-            if (!reuse || FrameChanges.Overlaps(_bounds[i], region!.Value)) Raylib.DrawMesh(_outlines[i], _outlineMaterial, Matrix4x4.Identity);
+        for (int m = 0; m < meshes; m++)
+            if (_outlines[m].TriangleCount > 0) Raylib.DrawMesh(_outlines[m], _outlineMaterial, Matrix4x4.Identity);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
     }
 
+    // Lists in mesh m's corner lists the ropes that reach into the region, as they are built now; false when there are none.
+    private bool List(int m, ScreenRect? region)
+    {
+        ulong key = 14695981039346656037UL;
+        int first = m * RopesPerMesh, end = Math.Min(_ropes.Length, first + RopesPerMesh);
+        for (int i = first; i < end; i++)
+        {
+            bool drawn = region is not { } r || FrameChanges.Overlaps(_bounds[i], r);
+            key = (key ^ (ulong)(drawn ? _rings[i] : 0)) * 1099511628211UL;
+            key = (key ^ (ulong)(drawn ? _samples[i] : 0)) * 1099511628211UL;
+        }
+        ref var tubes = ref _tubes[m];
+        ref var outlines = ref _outlines[m];
+        if (key != _listed[m])
+        {
+            _listed[m] = key;
+            int w = 0;
+            for (int i = first; i < end; i++)
+            {
+                if (region is { } r && !FrameChanges.Overlaps(_bounds[i], r)) continue;
+                int a0 = (i - first) * TubeCorners;
+                for (int ring = 0; ring < _rings[i] - 1; ring++)
+                {
+                    for (int k = 0; k < RingVertices - 1; k++)
+                    {
+                        int a = a0 + ring * RingVertices + k, b = a + 1;
+                        _indices[w++] = (ushort)a; _indices[w++] = (ushort)(a + RingVertices); _indices[w++] = (ushort)b;
+                        _indices[w++] = (ushort)b; _indices[w++] = (ushort)(a + RingVertices); _indices[w++] = (ushort)(b + RingVertices);
+                    }
+                }
+            }
+            tubes.TriangleCount = w / 3;
+            fixed (ushort* p = _indices) Raylib.UpdateMeshBuffer(tubes, IndexBuffer, p, w * sizeof(ushort), 0);
+            w = 0;
+            for (int i = first; i < end; i++)
+            {
+                if (region is { } r && !FrameChanges.Overlaps(_bounds[i], r)) continue;
+                int a0 = (i - first) * OutlineCorners;
+                for (int gap = 0; gap <= _samples[i]; gap++)
+                {
+                    int a = a0 + 3 * gap, b = a + 3;
+                    for (int side = 1; side <= 2; side++)
+                    {
+                        _indices[w++] = (ushort)a; _indices[w++] = (ushort)(a + side); _indices[w++] = (ushort)(b + side);
+                        _indices[w++] = (ushort)a; _indices[w++] = (ushort)(b + side); _indices[w++] = (ushort)b;
+                    }
+                }
+            }
+            outlines.TriangleCount = w / 3;
+            fixed (ushort* p = _indices) Raylib.UpdateMeshBuffer(outlines, IndexBuffer, p, w * sizeof(ushort), 0);
+        }
+        return tubes.TriangleCount > 0;
+    }
+
+    // raylib's buffer numbers within a mesh.
+    private const int PositionBuffer = 0, TexCoordBuffer = 1, NormalBuffer = 2, IndexBuffer = 6;
+
+    private Span<Vector3> Positions(int index) =>
+        new((Vector3*)_tubes[index / RopesPerMesh].Vertices + index % RopesPerMesh * TubeCorners, TubeCorners);
+
+    private Span<Vector3> Normals(int index) =>
+        new((Vector3*)_tubes[index / RopesPerMesh].Normals + index % RopesPerMesh * TubeCorners, TubeCorners);
+
+    private Span<Vector2> TexCoords(int index) =>
+        new((Vector2*)_tubes[index / RopesPerMesh].TexCoords + index % RopesPerMesh * TubeCorners, TubeCorners);
+
+    // Sends corners first..first+count of a rope's stretch of one of the shared meshes' buffers.
+    private static void Upload<T>(Mesh mesh, int buffer, Span<T> stretch, int slot, int perRope, int count) where T : unmanaged
+    {
+        fixed (T* p = stretch) Raylib.UpdateMeshBuffer(mesh, buffer, p, count * sizeof(T), slot * perRope * sizeof(T));
+    }
+
+    // Which ropes lie over which, from the particles each tube was built from.
+    private void Cross(in ViewSetup view)
+    {
+        _crossings.Begin(view.Right, view.Up, -view.Forward, _light.LightDirection);
+        for (int i = 0; i < _ropes.Length; i++) _crossings.Add(i, _built[i].Particles.AsSpan(0, _built[i].Count), _ropes[i].Radius);
+        _crossings.End();
+    }
+
+    // A rope's tube geometry, built again when its particles changed at all.
     private void BuildTube(int index, in ViewSetup view, ScreenSize screen, float pixelScale)
     {
         var rope = _ropes[index];
         int subdivisions = SubdivisionsFor(rope.ParticleSpacing, view, screen, pixelScale);
-        ref var mesh = ref _meshes[index];
         // A rope that lies as it did when its tube was built keeps that tube; only its shading under others may change.
         var particles = rope.Particles;
         var built = _built[index];
         var toEye = -view.Forward;
         bool moved = subdivisions != _subdivisions[index] || rope.Radius != built.Radius || particles.Length != built.Count || toEye != built.ToEye
             || !MemoryMarshal.AsBytes(particles).SequenceEqual(MemoryMarshal.AsBytes(built.Particles.AsSpan(0, particles.Length)));
-        int samples;
-        if (moved)
-        {
-            samples = Smooth(particles, _centres[index], _tangents[index], subdivisions);
-            _samples[index] = samples;
-            _subdivisions[index] = subdivisions;
-            int rings = BuildRings(mesh, _centres[index], _tangents[index], samples, rope.Radius, toEye);
-            Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, rings * RingVertices * sizeof(Vector3), 0);
-            Raylib.UpdateMeshBuffer(mesh, 2, mesh.Normals, rings * RingVertices * sizeof(Vector3), 0);
-            mesh.TriangleCount = (rings - 1) * (RingVertices - 1) * 2;
-            particles.CopyTo(built.Particles);
-            _built[index] = built with { Count = particles.Length, Radius = rope.Radius, ToEye = toEye };
-        }
-        samples = _samples[index];
-        _bounds[index] = Bounds(_centres[index], samples, rope.Radius, view, screen);
-        if (ShadeUnder(mesh, index, samples) || moved)
-            Raylib.UpdateMeshBuffer(mesh, 1, mesh.TexCoords, (samples + 2 * CapRings) * RingVertices * sizeof(Vector2), 0);
+        _rebuilt[index] = moved;
+        if (!moved) return;
+        int samples = Smooth(particles, _centres[index], _tangents[index], subdivisions);
+        _samples[index] = samples;
+        _subdivisions[index] = subdivisions;
+        int rings = BuildRings(Positions(index), Normals(index), _centres[index], _tangents[index], samples, rope.Radius, toEye);
+        var mesh = _tubes[index / RopesPerMesh];
+        Upload(mesh, PositionBuffer, Positions(index), index % RopesPerMesh, TubeCorners, rings * RingVertices);
+        Upload(mesh, NormalBuffer, Normals(index), index % RopesPerMesh, TubeCorners, rings * RingVertices);
+        _rings[index] = rings;
+        particles.CopyTo(built.Particles);
+        _built[index] = built with { Count = particles.Length, Radius = rope.Radius, ToEye = toEye };
+    }
+
+    // Its place on the screen, its shading under the others and its outline, once every tube is built and crossed.
+    private void Finish(int index, in ViewSetup view, ScreenSize screen)
+    {
+        int samples = _samples[index];
+        _bounds[index] = Bounds(_centres[index], samples, 0, samples - 1, _ropes[index].Radius, view, screen);
+        if (ShadeUnder(index, samples, out _, out _) || _rebuilt[index]) UploadShading(index);
         BuildOutline(index, view);
+    }
+
+    private void UploadShading(int index)
+    {
+        Upload(_tubes[index / RopesPerMesh], TexCoordBuffer, TexCoords(index), index % RopesPerMesh, TubeCorners, (_samples[index] + 2 * CapRings) * RingVertices);
     }
 
     // The particles a rope's tube was last built from, and the way the camera looked at it.
@@ -162,32 +315,42 @@ public sealed unsafe partial class RopeDrawer : IDisposable
     }
 
     // How far under another rope each ring lies, in the first texture coordinate; a rounded end takes its last sample's.
-    // True when that changed.
-    private bool ShadeUnder(Mesh mesh, int index, int samples)
+    // True when that changed, with the first and last sample whose shading did.
+    private bool ShadeUnder(int index, int samples, out int from, out int to)
     {
-        var coords = new Span<Vector2>(mesh.TexCoords, MaxRings * RingVertices);
+        var coords = TexCoords(index);
+        float slot = index % RopesPerMesh;
         var centres = _centres[index];
         int subdivisions = _subdivisions[index];
         int ring = 0;
-        bool changed = false;
+        from = int.MaxValue;
+        to = -1;
         float first = _crossings.Under(index, 0, centres[0]);
-        for (int c = 0; c < CapRings; c++) changed |= Fill(coords, ring++, first);
+        for (int c = 0; c < CapRings; c++) Note(Fill(coords, ring++, first, slot), 0, ref from, ref to);
         float under = first;
         for (int i = 0; i < samples; i++)
         {
             under = i == 0 ? first : _crossings.Under(index, i / subdivisions, centres[i]);
-            changed |= Fill(coords, ring++, under);
+            Note(Fill(coords, ring++, under, slot), i, ref from, ref to);
         }
-        for (int c = 0; c < CapRings; c++) changed |= Fill(coords, ring++, under);
-        return changed;
+        for (int c = 0; c < CapRings; c++) Note(Fill(coords, ring++, under, slot), samples - 1, ref from, ref to);
+        return to >= 0;
     }
 
-    private static bool Fill(Span<Vector2> coords, int ring, float under)
+    private static void Note(bool changed, int sample, ref int from, ref int to)
+    {
+        if (!changed) return;
+        from = Math.Min(from, sample);
+        to = Math.Max(to, sample);
+    }
+
+    // The second coordinate says which of the mesh's ropes the corner belongs to, for its colour.
+    private static bool Fill(Span<Vector2> coords, int ring, float under, float slot)
     {
         var slice = coords.Slice(ring * RingVertices, RingVertices);
         // Bit for bit, as the upload would see it.
         if (BitConverter.SingleToInt32Bits(slice[0].X) == BitConverter.SingleToInt32Bits(under)) return false;
-        slice.Fill(new Vector2(under, 0f));
+        slice.Fill(new Vector2(under, slot));
         return true;
     }
 
@@ -222,10 +385,8 @@ public sealed unsafe partial class RopeDrawer : IDisposable
 
     // Half rings turned to the camera, with a quarter sphere at each end. A stretch that runs towards the camera keeps
     // the turn of the ring before it.
-    private int BuildRings(Mesh mesh, Vector3[] centres, Vector3[] tangents, int samples, float radius, Vector3 toEye)
+    private int BuildRings(Span<Vector3> positions, Span<Vector3> normals, Vector3[] centres, Vector3[] tangents, int samples, float radius, Vector3 toEye)
     {
-        var positions = new Span<Vector3>(mesh.Vertices, MaxRings * RingVertices);
-        var normals = new Span<Vector3>(mesh.Normals, MaxRings * RingVertices);
         var up = Facing(tangents[0], toEye, Vector3.Cross(tangents[0], Vector3.UnitX));
         var start = up;
         int ring = CapRings;
@@ -285,8 +446,8 @@ public sealed unsafe partial class RopeDrawer : IDisposable
         int samples = _samples[index];
         float r = rope.Radius, width = OutlineWidth * r;
         var drop = view.Forward * (OutlineDrop * r);
-        ref var mesh = ref _outlines[index];
-        var corners = new Span<Vector3>(mesh.Vertices, OutlineCorners);
+        var mesh = _outlines[index / RopesPerMesh];
+        var corners = new Span<Vector3>((Vector3*)mesh.Vertices + index % RopesPerMesh * OutlineCorners, OutlineCorners);
         for (int i = 0; i <= samples + 1; i++)
         {
             // Cast along the light, so it shows beside the rope and reaches further the higher the rope is held.
@@ -298,15 +459,15 @@ public sealed unsafe partial class RopeDrawer : IDisposable
             corners[3 * i + 1] = here + side;
             corners[3 * i + 2] = here - side;
         }
-        Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, 3 * (samples + 2) * sizeof(Vector3), 0);
-        mesh.TriangleCount = 4 * (samples + 1);
+        Upload(mesh, PositionBuffer, corners, index % RopesPerMesh, OutlineCorners, 3 * (samples + 2));
     }
 
-    // Where on the virtual screen a rope can paint: its tube, its rounded ends and its outline with the cast shadow.
-    private ScreenRect Bounds(Vector3[] centres, int samples, float radius, in ViewSetup view, ScreenSize screen)
+    // Where on the virtual screen samples from..to of a rope can paint: their tube, and the triangles to the samples
+    // next to them, the rounded ends and the outline with the cast shadow.
+    private ScreenRect Bounds(Vector3[] centres, int samples, int from, int to, float radius, in ViewSetup view, ScreenSize screen)
     {
         float u0 = float.MaxValue, v0 = float.MaxValue, u1 = float.MinValue, v1 = float.MinValue;
-        for (int i = 0; i < samples; i++)
+        for (int i = Math.Max(from - 1, 0); i <= Math.Min(to + 1, samples - 1); i++)
         {
             var c = centres[i] - view.Position;
             float u = Vector3.Dot(c, view.Right), v = Vector3.Dot(c, view.Up);
@@ -336,6 +497,7 @@ public sealed unsafe partial class RopeDrawer : IDisposable
         }
         if (_samples.Length < ropes) _samples = new int[ropes];
         if (_subdivisions.Length < ropes) _subdivisions = new int[ropes];
+        if (_rebuilt.Length < ropes) _rebuilt = new bool[ropes];
         if (_built.Length < ropes)
         {
             int had = _built.Length;
@@ -343,39 +505,38 @@ public sealed unsafe partial class RopeDrawer : IDisposable
             for (int i = had; i < ropes; i++) _built[i] = new Built(new Vector3[RopeSolver.ParticlesPerRope], -1, 0f, default);
         }
         if (_bounds.Length < ropes) _bounds = new ScreenRect[ropes];
-        if (_meshes.Length >= ropes) return;
-        int old = _meshes.Length;
-        Array.Resize(ref _meshes, ropes);
-        Array.Resize(ref _outlines, ropes);
-        for (int i = old; i < ropes; i++)
+        if (_rings.Length < ropes) _rings = new int[ropes];
+        int meshes = (ropes + RopesPerMesh - 1) / RopesPerMesh;
+        if (_tubes.Length >= meshes) return;
+        int old = _tubes.Length;
+        Array.Resize(ref _tubes, meshes);
+        Array.Resize(ref _outlines, meshes);
+        Array.Resize(ref _listed, meshes);
+        for (int m = old; m < meshes; m++)
         {
-            _meshes[i] = CreateMesh();
-            _outlines[i] = CreateOutline();
+            _tubes[m] = CreateTubes();
+            _outlines[m] = CreateOutlines();
+            _listed[m] = 0;
         }
     }
 
-    private static Mesh CreateMesh()
+    private const int TubeIndices = (MaxRings - 1) * (RingVertices - 1) * 6;
+
+    // The corner lists are written when the ropes are drawn.
+    private static Mesh CreateTubes()
     {
-        var mesh = new Mesh(MaxRings * RingVertices, (MaxRings - 1) * (RingVertices - 1) * 2);
+        var mesh = new Mesh(RopesPerMesh * TubeCorners, RopesPerMesh * TubeIndices / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
         mesh.AllocIndices();
         mesh.VerticesAs<Vector3>().Clear();
         mesh.NormalsAs<Vector3>().Clear();
-        mesh.TexCoordsAs<Vector2>().Clear();
-        var indices = mesh.IndicesAs<ushort>();
-        int w = 0;
-        for (int ring = 0; ring < MaxRings - 1; ring++)
-        {
-            for (int k = 0; k < RingVertices - 1; k++)
-            {
-                int a = ring * RingVertices + k, b = a + 1;
-                indices[w++] = (ushort)a; indices[w++] = (ushort)(a + RingVertices); indices[w++] = (ushort)b;
-                indices[w++] = (ushort)b; indices[w++] = (ushort)(a + RingVertices); indices[w++] = (ushort)(b + RingVertices);
-            }
-        }
+        var coords = mesh.TexCoordsAs<Vector2>();
+        for (int i = 0; i < coords.Length; i++) coords[i] = new Vector2(0f, i / TubeCorners);
+        mesh.IndicesAs<ushort>().Clear();
         Raylib.UploadMesh(ref mesh, true);
+        mesh.TriangleCount = 0;
         return mesh;
     }
 
@@ -383,35 +544,26 @@ public sealed unsafe partial class RopeDrawer : IDisposable
     private const byte OutlineDark = (byte)(OutlineAlpha * 255f);
 
     // Each gap between two points: the band on one side, then on the other, each as two triangles.
-    private static Mesh CreateOutline()
+    private static Mesh CreateOutlines()
     {
-        var mesh = new Mesh(OutlineCorners, 4 * (MaxSamples + 1));
+        var mesh = new Mesh(RopesPerMesh * OutlineCorners, RopesPerMesh * 4 * (MaxSamples + 1));
         mesh.AllocVertices();
         mesh.AllocColors();
         mesh.AllocIndices();
         mesh.VerticesAs<Vector3>().Clear();
         var colors = mesh.ColorsAs<Color>();
-        for (int i = 0; i < OutlineCorners; i++) colors[i] = i % 3 == 0 ? new Color((byte)0, (byte)0, (byte)0, OutlineDark) : new Color((byte)0, (byte)0, (byte)0, (byte)0);
-        var indices = mesh.IndicesAs<ushort>();
-        int w = 0;
-        for (int gap = 0; gap <= MaxSamples; gap++)
-        {
-            int a = 3 * gap, b = a + 3;
-            for (int side = 1; side <= 2; side++)
-            {
-                indices[w++] = (ushort)a; indices[w++] = (ushort)(a + side); indices[w++] = (ushort)(b + side);
-                indices[w++] = (ushort)a; indices[w++] = (ushort)(b + side); indices[w++] = (ushort)b;
-            }
-        }
+        for (int i = 0; i < colors.Length; i++) colors[i] = i % 3 == 0 ? new Color((byte)0, (byte)0, (byte)0, OutlineDark) : new Color((byte)0, (byte)0, (byte)0, (byte)0);
+        mesh.IndicesAs<ushort>().Clear();
         Raylib.UploadMesh(ref mesh, true);
+        mesh.TriangleCount = 0;
         return mesh;
     }
 
     public void Dispose()
     {
-        foreach (var mesh in _meshes) Raylib.UnloadMesh(mesh);
+        foreach (var mesh in _tubes) Raylib.UnloadMesh(mesh);
         foreach (var mesh in _outlines) Raylib.UnloadMesh(mesh);
-        _meshes = Array.Empty<Mesh>();
+        _tubes = Array.Empty<Mesh>();
         _outlines = Array.Empty<Mesh>();
         Raylib.UnloadMaterial(_outlineMaterial);
         // Unloading the material also unloads its shader.

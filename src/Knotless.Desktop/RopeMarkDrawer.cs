@@ -1,5 +1,6 @@
 using System.Numerics;
 using Knotless.Engine.Scene;
+using Knotless.Engine.Ui;
 using Quenlo;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
@@ -37,7 +38,49 @@ public sealed class RopeMarkDrawer
         _looked = _aids != null;
     }
 
-    public void Draw(GameWorld world)
+    private readonly ScreenRect[] _drawnAt = new ScreenRect[2 * 16];
+    private int _drawnCount;
+
+    /// <summary>
+    /// Where the marks moved since this was last asked (where they were and where they are now), so a redraw of part of
+    /// the screen holds them; empty when none did.
+    /// </summary>
+    public ScreenRect Moved(GameWorld world)
+    {
+        Look(world);
+        var camera = world.MainCamera;
+        int n = _aids?.Level?.Level is { } level && camera != null && _aids.MarksShown ? RopeMarks.Collect(level, _marks) : 0;
+        var area = new ScreenArea();
+        for (int i = 0; i < Math.Max(n, _drawnCount); i++)
+        {
+            var now = i < n ? Extent(_marks[i], camera!) : default;
+            var was = i < _drawnCount ? _drawnAt[i] : default;
+            if (now == was) continue;
+            area.Add(now);
+            area.Add(was);
+            if (i < n) _drawnAt[i] = now;
+        }
+        _drawnCount = n;
+        return area.Rect;
+    }
+
+    // The widest shape with its rim reaches 1.63 of the radius from the centre.
+    private static ScreenRect Extent(in RopeMarkItem mark, Knotless.Engine.Viewing.ViewCamera camera)
+    {
+        var (c, r) = Place(mark, camera);
+        float reach = 1.7f * r + 2f;
+        return new ScreenRect(c.X - reach, c.Y - reach, 2f * reach, 2f * reach);
+    }
+
+    private static (Vector2 Centre, float Radius) Place(in RopeMarkItem mark, Knotless.Engine.Viewing.ViewCamera camera)
+    {
+        Vector3 s = camera.WorldToScreen(mark.Position);
+        Vector3 edge = camera.WorldToScreen(mark.Position + new Vector3(mark.OnPad ? PadRadius : EndRadius, 0f, 0f));
+        return (new Vector2(s.X, s.Y), MathF.Abs(edge.X - s.X));
+    }
+
+    /// <param name="clip">When given, marks wholly outside it are left out.</param>
+    public void Draw(GameWorld world, ScreenRect? clip = null)
     {
         Look(world);
         var camera = world.MainCamera;
@@ -46,10 +89,8 @@ public sealed class RopeMarkDrawer
         for (int i = 0; i < n; i++)
         {
             ref readonly RopeMarkItem mark = ref _marks[i];
-            Vector3 s = camera.WorldToScreen(mark.Position);
-            Vector3 edge = camera.WorldToScreen(mark.Position + new Vector3(mark.OnPad ? PadRadius : EndRadius, 0f, 0f));
-            float r = MathF.Abs(edge.X - s.X);
-            var c = new Vector2(s.X, s.Y);
+            if (clip is { } part && !FrameChanges.Overlaps(Extent(mark, camera), part)) continue;
+            var (c, r) = Place(mark, camera);
             Shape(mark.Shape, c, r * 1.3f, Ink);
             Shape(mark.Shape, c, r, Paper);
         }

@@ -54,13 +54,16 @@ public sealed unsafe class ShapeDrawer : IDisposable
                 _transparent.Add((Vector3.Dot(s.Node.WorldPosition - view.Position, view.Forward), s));
                 continue;
             }
-            DrawOne(s);
+            DrawOne(s, cull: s.Shape == ShapeKind.Sphere);
         }
+        // Back to what the rest of the frame expects.
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableBackfaceCulling();
         if (_transparent.Count == 0) return;
         SortFarToNear(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_transparent));
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < _transparent.Count; i++) DrawOne(_transparent[i].Shape);
+        for (int i = 0; i < _transparent.Count; i++) DrawOne(_transparent[i].Shape, cull: false);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
@@ -78,21 +81,28 @@ public sealed unsafe class ShapeDrawer : IDisposable
         }
     }
 
-    private void DrawOne(ShapeRenderer s)
+    // An opaque sphere hides its own far half: those faces are not rasterised (most of a sphere's cost is its
+    // triangles). The view is mirrored, so the far half's faces are the ones wound as front faces.
+    private void DrawOne(ShapeRenderer s, bool cull)
     {
         int kind = (int)s.Shape;
         if ((uint)kind >= (uint)_meshes.Length) return;
+        if (cull)
+        {
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(0);
+        }
+        else Rlgl.DisableBackfaceCulling();
         var c = s.DrawMaterial.Color;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorOf(c);
         var model = _meshToShape[kind] * s.Node.LocalToWorld;
         Raylib.DrawMesh(_meshes[kind], _material, ViewSetup.ToRaylib(model));
     }
 
-    // Where on the virtual screen a shape can paint: its unit box's corners through its placement and the view.
-    private ScreenRect Bounds(ShapeRenderer s, in ViewSetup view, ScreenSize screen)
+    /// <summary>Where on the virtual screen a shape can paint: its unit box's corners through its placement and the view.</summary>
+    public static ScreenRect Bounds(ShapeRenderer s, in ViewSetup view, ScreenSize screen)
     {
-        int kind = (int)s.Shape;
-        var model = (uint)kind < (uint)_meshToShape.Length ? s.Node.LocalToWorld : Matrix4x4.Identity;
+        var model = (uint)s.Shape <= (uint)ShapeKind.Plane ? s.Node.LocalToWorld : Matrix4x4.Identity;
         float u0 = float.MaxValue, v0 = float.MaxValue, u1 = float.MinValue, v1 = float.MinValue;
         for (int c = 0; c < 8; c++)
         {

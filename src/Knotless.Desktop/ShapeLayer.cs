@@ -93,15 +93,22 @@ public sealed class ShapeLayer : IDisposable
     public RenderTexture2D Picture => _picture;
 
     /// <summary>Copies the picture, colour and depth, into <paramref name="target"/> and leaves the target bound for drawing.</summary>
-    public void CopyInto(RenderTexture2D target)
+    /// <param name="part">Only this rectangle of target pixels, from the top left; the whole picture without it.</param>
+    public void CopyInto(RenderTexture2D target, PixelRect? part = null)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(RlglNative.ReadFramebuffer, _picture.Id);
         Rlgl.BindFramebuffer(RlglNative.DrawFramebuffer, target.Id);
         int w = _picture.Texture.Width, h = _picture.Texture.Height;
-        RlglNative.BlitFramebuffer(0, 0, w, h, 0, 0, w, h, RlglNative.ColorBufferBit | DepthBufferBit);
+        var r = part ?? new PixelRect(0, 0, w, h);
+        // The framebuffer counts rows from the bottom.
+        int y0 = h - r.Y - r.Height, y1 = h - r.Y;
+        RlglNative.BlitFramebuffer(r.X, y0, r.X + r.Width, y1, r.X, y0, r.X + r.Width, y1, RlglNative.ColorBufferBit | DepthBufferBit);
         Rlgl.EnableFramebuffer(target.Id);
     }
+
+    /// <summary>Whether the picture was last drawn for a target of this size (a redraw of a part can then start from it).</summary>
+    public bool Fits(int width, int height) => _picture.Id != 0 && _key.Width == width && _key.Height == height;
 
     /// <summary>Forgets the picture (the next redraw draws it again).</summary>
     public void Invalidate() => _key = default;
@@ -110,5 +117,18 @@ public sealed class ShapeLayer : IDisposable
     {
         if (_picture.Id != 0) Raylib.UnloadRenderTexture(_picture);
         _picture = default;
+    }
+}
+
+/// <summary>A rectangle of target pixels, from the top left.</summary>
+public readonly record struct PixelRect(int X, int Y, int Width, int Height)
+{
+    /// <summary>The pixels a virtual-screen rectangle touches at <paramref name="sx"/> × <paramref name="sy"/>, with a pixel
+    /// to spare on each side, within a target of <paramref name="width"/> × <paramref name="height"/>.</summary>
+    public static PixelRect Covering(Knotless.Engine.Ui.ScreenRect r, float sx, float sy, int width, int height)
+    {
+        int x0 = Math.Max(0, (int)MathF.Floor(r.X * sx) - 1), y0 = Math.Max(0, (int)MathF.Floor(r.Y * sy) - 1);
+        int x1 = Math.Min(width, (int)MathF.Ceiling(r.Right * sx) + 1), y1 = Math.Min(height, (int)MathF.Ceiling(r.Bottom * sy) + 1);
+        return new PixelRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 }

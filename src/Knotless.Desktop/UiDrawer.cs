@@ -24,7 +24,7 @@ public sealed unsafe class UiDrawer(TextureCache textures, FontCache fonts, Text
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
-            if (clip is { } c && !FrameChanges.Overlaps(FrameChanges.Extent(item, screen), c)) continue;
+            if (clip is { } c && !FrameChanges.Overlaps(TextExtent(item, out var text) ? text : FrameChanges.Extent(item, screen), c)) continue;
             switch (item.Kind)
             {
                 case UiDrawKind.Image when item.Image != null: DrawImage(item.Image, item); break;
@@ -182,6 +182,36 @@ public sealed unsafe class UiDrawer(TextureCache textures, FontCache fonts, Text
                 y += lineStep;
             }
         }
+    }
+
+    /// <summary>
+    /// Where a text item's glyphs can paint: its lines as <see cref="DrawText"/> lays them out, with room for glyphs
+    /// that reach past their advance; false for an item that is not a text.
+    /// </summary>
+    public bool TextExtent(in UiDrawItem item, out ScreenRect extent)
+    {
+        extent = default;
+        if (item.Kind != UiDrawKind.Text || item.Text is not { } label) return false;
+        var entry = texts.Get(label);
+        var font = fonts.Get(label.Font);
+        float size = label.FontSize * item.Scale.Y;
+        if (entry.Length <= 1 || !(size > 0f)) return true;
+        float spacing = fonts.IsBuiltIn(font) ? size / 10f : 0f;
+        texts.Measure(entry, font, size, spacing);
+        var r = RectOf(item);
+        float total = size + size * LineHeight * (entry.LineCount - 1);
+        var (hx, vy) = Anchor(label.Alignment);
+        float y = r.Y + (r.Height - total) * vy;
+        float x0 = float.MaxValue, x1 = float.MinValue;
+        for (int i = 0; i < entry.LineCount; i++)
+        {
+            float x = r.X + (r.Width - entry.Widths[i]) * hx;
+            x0 = MathF.Min(x0, x);
+            x1 = MathF.Max(x1, x + entry.Widths[i]);
+        }
+        float margin = 0.25f * size + 2f;
+        extent = new ScreenRect(x0 - margin, y - margin, x1 - x0 + 2f * margin, total + 2f * margin);
+        return true;
     }
 
     /// <summary>Where inside the rectangle the text block sits: 0 = left/top, 0.5 = centre, 1 = right/bottom.</summary>

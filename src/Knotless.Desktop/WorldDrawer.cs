@@ -39,12 +39,38 @@ public sealed class WorldDrawer : IDisposable
         Ropes.Gather(world);
     }
 
-    /// <param name="region">Only this part of the virtual screen is drawn again, and the ropes stand where they were
-    /// last drawn: their meshes need no rebuilding, and a rope wholly outside it is not drawn at all.</param>
+    /// <summary>
+    /// Readies a redraw of part of <paramref name="target"/>: builds again the ropes marked in <paramref name="movedRopes"/>
+    /// and says in <paramref name="changed"/> where on the virtual screen they (and the shading of those they cross)
+    /// were and are now. False when the target must be drawn whole instead: the picture of the shapes that stand
+    /// still must be drawn again, or the ropes were never built for this view.
+    /// </summary>
+    public bool PreparePart(GameWorld world, ReadOnlySpan<bool> movedRopes, float pixelScale, RenderTexture2D target, out ScreenRect changed)
+    {
+        changed = default;
+        var camera = world.MainCamera;
+        if (camera == null || !camera.IsActiveAndEnabled) return false;
+        var view = new ViewSetup(camera);
+        int w = target.Texture.Width, h = target.Texture.Height;
+        if (!_layer.Fits(w, h)) return false;
+        if (_layer.Update(_list.Shapes, view, camera.BackgroundColor, _shapes.Shader, w, h))
+        {
+            // The sorting is done; the whole redraw that follows draws the picture.
+            _layerStale = true;
+            return false;
+        }
+        return _ropes.BuildMoved(Ropes, movedRopes, view, world.Screen, pixelScale, out changed);
+    }
+
+    private bool _layerStale;
+
+    /// <param name="region">Only this part of the virtual screen is drawn again, after <see cref="PreparePart"/>; the
+    /// ropes stand as it built them, and those wholly outside it are not drawn at all.</param>
     /// <param name="pixelScale">Target pixels a virtual-screen pixel.</param>
     /// <param name="target">The target being drawn into, when it is drawn again and again (the window's picture): a
-    /// whole redraw then starts from the layer of shapes that stand still.</param>
-    public void Draw(GameWorld world, float pixelScale, ScreenRect? region = null, RenderTexture2D? target = null)
+    /// redraw then starts from the layer of shapes that stand still.</param>
+    /// <param name="pixels">The target pixels <paramref name="region"/> covers.</param>
+    public void Draw(GameWorld world, float pixelScale, ScreenRect? region = null, RenderTexture2D? target = null, PixelRect pixels = default)
     {
         var camera = world.MainCamera;
         if (camera == null || !camera.IsActiveAndEnabled)
@@ -57,7 +83,9 @@ public sealed class WorldDrawer : IDisposable
 
         if (region == null && target is { } into)
         {
-            if (_layer.Update(_list.Shapes, view, camera.BackgroundColor, _shapes.Shader, into.Texture.Width, into.Texture.Height))
+            bool stale = _layerStale | _layer.Update(_list.Shapes, view, camera.BackgroundColor, _shapes.Shader, into.Texture.Width, into.Texture.Height);
+            _layerStale = false;
+            if (stale)
             {
                 Raylib.EndTextureMode();
                 Raylib.BeginTextureMode(_layer.Picture);
@@ -71,14 +99,22 @@ public sealed class WorldDrawer : IDisposable
             _layer.CopyInto(into);
             Begin3D(view);
             _shapes.Draw(_list.Shapes, view, world.Screen, null, _layer, live: true);
+            _ropes.Build(Ropes, view, world.Screen, pixelScale);
+        }
+        else if (region is { } part && target is { } partOf)
+        {
+            _layer.CopyInto(partOf, pixels);
+            Begin3D(view);
+            _shapes.Draw(_list.Shapes, view, world.Screen, part, _layer, live: true);
         }
         else
         {
             Raylib.ClearBackground(background);
             Begin3D(view);
             _shapes.Draw(_list.Shapes, view, world.Screen, region);
+            if (region == null) _ropes.Build(Ropes, view, world.Screen, pixelScale);
         }
-        _ropes.Draw(Ropes, view, world.Screen, pixelScale, region);
+        _ropes.Draw(view, region);
         LineDrawer.Draw(_list.Lines, view);
 
         // See-through quads: tested against the depth of the shapes but not hiding one another.

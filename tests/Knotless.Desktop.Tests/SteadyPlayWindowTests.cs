@@ -87,12 +87,12 @@ public sealed partial class SteadyPlayWindowTests
             Assert.True(countdown.Count >= 3, $"the countdown ran out in {countdown.Count} report windows:\n{output}");
             Assert.All(countdown.SkipLast(1), w => Assert.True(w.Bytes == 0, $"counting down: {w.Line}"));
         }
-        // The drag held the rope: while it moves every frame is drawn whole, not just the countdown's row.
-        Assert.True(drag.Exists(w => w.Whole > w.Presented / 2), $"the press at {end} did not take the rope end:\n{output}");
+        // The drag held the rope: while it moves, most frames draw it again, not just the countdown's row.
+        Assert.True(drag.Exists(w => w.Moving > w.Presented / 2), $"the press at {end} did not take the rope end:\n{output}");
     }
     private static string Pixel(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);
 
-    private sealed record Report(string Line, long Bytes, int Presented, int Whole);
+    private sealed record Report(string Line, long Bytes, int Presented, int Moving);
 
     /// <summary>The report windows that started and ended between two marks of the session.</summary>
     private static List<Report> Windows(string output, string from, string to)
@@ -109,8 +109,7 @@ public sealed partial class SteadyPlayWindowTests
             var m = ReportLine().Match(lines[i]);
             if (!m.Success) continue;
             if (first) { first = false; continue; }
-            int presented = int.Parse(m.Groups[2].Value), partial = int.Parse(m.Groups[3].Value);
-            found.Add(new Report(lines[i], long.Parse(m.Groups[1].Value), presented, presented - partial));
+            found.Add(new Report(lines[i], long.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value), int.Parse(m.Groups[3].Value)));
         }
         return found;
     }
@@ -118,6 +117,6 @@ public sealed partial class SteadyPlayWindowTests
     private static bool OnPath(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(d => d.Length > 0 && File.Exists(Path.Combine(d, tool)));
 
-    [GeneratedRegex(@"frames \d+-\d+: (\d+) bytes allocated, (\d+) presented \((\d+) redrawn in part\)")]
+    [GeneratedRegex(@"frames \d+-\d+: (\d+) bytes allocated, (\d+) presented \(\d+ redrawn in part, (\d+) with ropes moving\)")]
     private static partial Regex ReportLine();
 }
