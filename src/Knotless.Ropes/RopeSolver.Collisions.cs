@@ -80,8 +80,15 @@ public sealed partial class RopeSolver
     // the search radius by that side alone.
     private void FindCandidates()
     {
-        FileParticles();
-        if (!SlowPairsStillHold())
+        // The grid serves only a rebuild of the kept list and the fast particles' searches: while ropes lie
+        // still, neither comes, and the grid is not filled.
+        var hold = SlowPairsStillHold();
+        if (!hold || AnyFast())
+        {
+            FileParticles();
+        }
+
+        if (!hold)
         {
             BuildSlowPairs();
         }
@@ -98,6 +105,20 @@ public sealed partial class RopeSolver
         }
 
         CompletePairs();
+    }
+
+    private bool AnyFast()
+    {
+        var limit = _slowBudget;
+        foreach (var rope in _ropes)
+        {
+            if (rope.Budget > limit)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     // Live particles go under the cells of where they start the step, in ascending order.
@@ -137,7 +158,20 @@ public sealed partial class RopeSolver
                 return false;
             }
 
-            if (slow && Vector3.Distance(_stepStart[p], _slowOrigin[p]) + _budget[p] > limit)
+            if (!slow)
+            {
+                continue;
+            }
+
+            // Most particles are far inside the limit: a squared test with room for rounding settles those without
+            // the square root, and the exact test decides the rest.
+            var room = (limit - _budget[p]) * (1f - 1e-5f);
+            if (SquaredLength(_stepStart[p] - _slowOrigin[p]) <= room * room)
+            {
+                continue;
+            }
+
+            if (Vector3.Distance(_stepStart[p], _slowOrigin[p]) + _budget[p] > limit)
             {
                 return false;
             }

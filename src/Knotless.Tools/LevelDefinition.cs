@@ -19,6 +19,13 @@ public sealed class LevelDefinition
     /// <summary>A deliberate rest: this level may be easier than the one before it.</summary>
     public bool Breather { get; set; }
 
+    /// <summary>
+    /// A known fault, kept visible: the recorded solution loses when dragged at a careful player's pace, and no
+    /// solution of this board that wins so slowly has been found yet. The check then accepts the loss, and
+    /// fails once the solution wins after all, so the mark cannot outlive the fault.
+    /// </summary>
+    public bool SlowLoss { get; set; }
+
     /// <summary>The tutorial text shown over the level, when it has one.</summary>
     public string? Guide { get; set; }
 

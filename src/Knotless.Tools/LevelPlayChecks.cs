@@ -6,7 +6,8 @@ namespace Knotless.Tools;
 /// <summary>
 /// The checks that play a level through the game: it must not be won by doing nothing, a tap or a held
 /// end; not by every order of straight drags (the tutorials excepted); and its recorded solution must win,
-/// still win at half the pointer speed, and win in at least nine of its ten variants.
+/// still win dragged at a careful player's pace and at half the pointer speed, and win in at least nine of its
+/// ten variants.
 /// </summary>
 public static class LevelPlayChecks
 {
@@ -56,6 +57,16 @@ public static class LevelPlayChecks
             return problems;
         }
 
+        bool careful = trials.RunCareful(solution).Won;
+        if (!careful && !definition.SlowLoss)
+        {
+            problems.Add(Text($"the recorded solution loses when dragged at a careful player's pace ({CarefulUnitsPerSecond:0.0} board units a second)"));
+        }
+        else if (careful && definition.SlowLoss)
+        {
+            problems.Add("the recorded solution wins at a careful player's pace: drop its \"slowLoss\" mark");
+        }
+
         var lost = new List<string>();
         for (int v = 0; v < LevelSolver.RobustnessVariants; v++)
         {
@@ -77,6 +88,8 @@ public static class LevelPlayChecks
 
         return problems;
     }
+
+    public const float CarefulUnitsPerSecond = LevelSolver.CarefulSpeed * LevelPlay.PointerSpeed;
 
     public static string VariantName(int v) => v switch
     {

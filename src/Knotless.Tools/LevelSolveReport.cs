@@ -27,6 +27,9 @@ public sealed class LevelSolveReport
 
     public int Robustness { get; set; }
 
+    /// <summary>The best win still wins at a careful player's pace.</summary>
+    public bool Careful { get; set; }
+
     public double Difficulty { get; set; }
 
     public float WinSeconds { get; set; }
@@ -65,6 +68,7 @@ public sealed class LevelSolveReport
         StraightWins = r.StraightWins,
         Tags = r.Tags.ToList(),
         Robustness = r.Robustness,
+        Careful = r.Careful,
         Difficulty = double.IsFinite(r.Difficulty) ? Math.Round(r.Difficulty, 2) : 99,
         WinSeconds = r.Best?.Seconds ?? 0f,
         Trials = r.TrialsPlayed,

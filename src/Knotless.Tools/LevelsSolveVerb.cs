@@ -17,6 +17,8 @@ public sealed class LevelsSolveVerb : IToolVerb
     private readonly Option<bool> m_Quick = new("--quick") { Description = "a rougher grade for screening proposals: fewer straight orders and fewer wins measured for robustness" };
     private readonly Option<int> m_MaxDrags = new("--max-drags") { Description = "longest sequence searched, for screening proposals (default: ropes + 2)" };
     private readonly Option<bool> m_Fresh = new("--fresh") { Description = "replay every sequence from the start instead of playing on from where its prefix left the level (slower, same grades)" };
+    private readonly Option<int> m_Candidates = new("--candidates") { Description = "quickest wins measured for robustness when choosing the best", DefaultValueFactory = _ => new SolverOptions().RobustnessCandidates };
+    private readonly Option<int> m_Rim = new("--rim") { Description = "points on the rim of the play area a drag may go round (more find other wins; the grade is made with the default)", DefaultValueFactory = _ => SolverMoves.DefaultRimPoints };
     private readonly Option<bool> m_Record = new("--record") { Description = "write each level's best win into its source as the recorded solution" };
 
     public string Name => "solve";
@@ -25,7 +27,7 @@ public sealed class LevelsSolveVerb : IToolVerb
 
     public string? RequiredFolder => LevelCatalog.DefinitionFolder;
 
-    public IReadOnlyList<Option> Options => [m_Jobs, m_Beam, m_Quick, m_MaxDrags, m_Fresh, m_Record];
+    public IReadOnlyList<Option> Options => [m_Jobs, m_Beam, m_Quick, m_MaxDrags, m_Fresh, m_Candidates, m_Rim, m_Record];
 
     public IReadOnlyList<Argument> Arguments => [m_Levels];
 
@@ -59,7 +61,7 @@ public sealed class LevelsSolveVerb : IToolVerb
             }
 
             table[report.Level] = report.Row();
-            error.WriteLine($"solve: level {report.Level}: {report.Trials} trials; the slowest ropes came apart {report.SlowestUntie} frames after the last drag ({report.LateUnties} after half the wait); wins measured that lost each variant: {string.Join(" ", report.VariantLosses)} (countdown: {report.VariantTimeouts.Sum()}; pairs left at half speed: {report.HalfSpeedPairsLeft}){(report.Fewest == 0 ? $"; closest lost trial left {report.ClosestPairs} touching" : "")}");
+            error.WriteLine($"solve: level {report.Level}: {report.Trials} trials; the best win {(report.Careful ? "wins" : "loses")} at a careful pace; the slowest ropes came apart {report.SlowestUntie} frames after the last drag ({report.LateUnties} after half the wait); wins measured that lost each variant: {string.Join(" ", report.VariantLosses)} (countdown: {report.VariantTimeouts.Sum()}; pairs left at half speed: {report.HalfSpeedPairsLeft}){(report.Fewest == 0 ? $"; closest lost trial left {report.ClosestPairs} touching" : "")}");
             LevelResultRow.Save(options.Root, table.Values);
             if (record && report.Best.Count > 0 && report.Best.Exists(d => d.Path.Count == 0))
             {
@@ -73,7 +75,7 @@ public sealed class LevelsSolveVerb : IToolVerb
 
         LevelWorkers.Run(
             levels,
-            (l, progress) => SolveHere(options.Root, l, beam, quick, line.GetValue(m_MaxDrags), !line.GetValue(m_Fresh), progress),
+            (l, progress) => SolveHere(options.Root, l, beam, quick, line.GetValue(m_MaxDrags), !line.GetValue(m_Fresh), line.GetValue(m_Candidates), line.GetValue(m_Rim), progress),
             l => $"level {l}",
             _ => 1500,
             Math.Max(1, line.GetValue(m_Jobs)),
@@ -92,7 +94,7 @@ public sealed class LevelsSolveVerb : IToolVerb
         return failed == 0 ? 0 : 1;
     }
 
-    private static string SolveHere(string root, int level, int beam, bool quick, int maxDrags, bool share, Action<int> progress)
+    private static string SolveHere(string root, int level, int beam, bool quick, int maxDrags, bool share, int candidates, int rim, Action<int> progress)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), $"knotless-solve-{Environment.ProcessId}-{level}");
         try
@@ -106,7 +108,8 @@ public sealed class LevelsSolveVerb : IToolVerb
                 Beam = beam,
                 MaxDrags = maxDrags,
                 MaxStraightOrders = quick ? 24 : new SolverOptions().MaxStraightOrders,
-                RobustnessCandidates = new SolverOptions().RobustnessCandidates,
+                RobustnessCandidates = candidates,
+                RimPoints = rim,
                 MaxTrials = quick ? 60 * (trialsRopes + 2) * trialsRopes : 0,
                 Progress = n =>
                 {

@@ -17,7 +17,7 @@ public sealed class LevelsVerb : IToolVerb
     private readonly Option<bool> m_NoPlay = new("--no-play") { Description = "with --check: skip the checks that play every level (solutions, trivial wins)" };
     private readonly Option<int> m_Jobs = new("--jobs") { Description = "levels played at once by --check", DefaultValueFactory = _ => LevelWorkers.DefaultJobs };
 
-    public IReadOnlyList<IToolVerb> Subverbs { get; } = [new LevelsSolveVerb(), new LevelsPlayCheckVerb(), new LevelsGenerateVerb(), new LevelsSheetVerb()];
+    public IReadOnlyList<IToolVerb> Subverbs { get; } = [new LevelsSolveVerb(), new LevelsPlayCheckVerb(), new LevelsGenerateVerb(), new LevelsSheetVerb(), new LevelsSpeedsVerb()];
 
     public IReadOnlyList<Option> Options => [m_NoPlay, m_Jobs];
 
@@ -96,6 +96,12 @@ public sealed class LevelsVerb : IToolVerb
         foreach (string problem in setProblems)
         {
             error.WriteLine($"levels: {problem}");
+        }
+
+        int[] slow = definitions.Select((d, i) => (d, i)).Where(x => x.d.SlowLoss).Select(x => x.i + 1).ToArray();
+        if (slow.Length > 0)
+        {
+            output.WriteLine($"levels: {slow.Length} level(s) marked as losing at a careful pace, still to be replaced: {string.Join(", ", slow)}");
         }
 
         // Stale templates would be played instead of the definitions; the other problems do not stop the play.

@@ -40,3 +40,42 @@ public class LaneSweepTests
         }
     }
 }
+
+public class LaneArithmeticTests
+{
+    private static readonly float[] Values =
+    [
+        float.NaN, BitConverter.Int32BitsToSingle(0x7FC12345), BitConverter.Int32BitsToSingle(unchecked((int)0xFFC54321)),
+        float.PositiveInfinity, float.NegativeInfinity, 0f, float.Epsilon, 1e-12f, 1e-9f, 2e-9f, 0.5f, 1f, 1.5f, -1e-9f, -3f,
+    ];
+
+    // The solver's max and min are single instructions that hand back the second operand for a NaN and for two
+    // zeros; with the bound first and the computed value second they must match IEEE max and min bit for bit on
+    // every value but -0, which the solver never puts beside +0.
+    [Fact]
+    public void Larger_and_smaller_with_the_bound_first_match_ieee_max_and_min()
+    {
+        Check<Lanes1>();
+        Check<Lanes4>();
+        Check<Lanes8>();
+        Check<Lanes16>();
+    }
+
+    private static void Check<T>()
+        where T : struct, ILanes<T>
+    {
+        var result = new float[T.Width];
+        foreach (var bound in new[] { 0f, 1e-12f, 1e-9f, 1f, 2.4f })
+        {
+            foreach (var value in Values)
+            {
+                T.Store(T.Larger(T.Splat(bound), T.Splat(value)), result, 0);
+                Assert.True(Same(MathF.Max(value, bound), result[0]), $"{typeof(T).Name}: larger({bound}, {value}) gave {result[0]}");
+                T.Store(T.Smaller(T.Splat(bound), T.Splat(value)), result, 0);
+                Assert.True(Same(MathF.Min(value, bound), result[0]), $"{typeof(T).Name}: smaller({bound}, {value}) gave {result[0]}");
+            }
+        }
+    }
+
+    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+}

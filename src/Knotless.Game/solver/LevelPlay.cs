@@ -19,6 +19,9 @@ public sealed class LevelPlay : IDisposable
     /// <summary>Board units the pointer travels per frame at normal speed (3 units a second).</summary>
     public const float PointerStep = 0.05f;
 
+    /// <summary>Board units a second the pointer travels at normal speed.</summary>
+    public const float PointerSpeed = PointerStep / HeadlessHost.DefaultFrame;
+
     /// <summary>Frames the pointer rests at the end of a drag before it lets go, so the end catches up.</summary>
     public const int SettleFrames = 20;
 
@@ -105,7 +108,10 @@ public sealed class LevelPlay : IDisposable
     /// <paramref name="dataDir"/> (emptied first), at <paramref name="level"/>, and presses play.
     /// Each play is a world of its own: plays run side by side on as many threads as there are.
     /// </summary>
-    public static LevelPlay Start(int level, string contentRoot, string dataDir)
+    public static LevelPlay Start(int level, string contentRoot, string dataDir) => Start(level, contentRoot, dataDir, timed: true);
+
+    /// <summary>As above; untimed, the countdown is stopped once play is pressed, so a slow play is judged by its ropes alone.</summary>
+    public static LevelPlay Start(int level, string contentRoot, string dataDir, bool timed)
     {
         Directory.CreateDirectory(dataDir);
         foreach (string file in Directory.GetFiles(dataDir))
@@ -137,6 +143,12 @@ public sealed class LevelPlay : IDisposable
         if (!host.RunUntil(() => !GameEntry.PassLevelGame!.LockRopeHandle, maxSeconds: 2f))
         {
             throw new InvalidOperationException($"level {level}: pressing play did not unlock the rope ends");
+        }
+
+        if (!timed)
+        {
+            home.StopCountDownTime();
+            home.StopCountDownTimeSound();
         }
 
         return new LevelPlay(host, shown, host.World.Time.FrameCount);

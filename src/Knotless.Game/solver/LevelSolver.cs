@@ -15,6 +15,12 @@ public static class LevelSolver
     /// <summary>Variants of ten a recorded solution must win.</summary>
     public const int RobustAtLeast = 9;
 
+    /// <summary>
+    /// Pointer speed, × normal, of a careful first-time player: 0.6 board units a second, the pace at which players
+    /// were seen to lose recorded solutions that the half-speed variant still won.
+    /// </summary>
+    public const float CarefulSpeed = 0.2f;
+
     /// <summary>How far each waypoint of a drag moves in a jittered variant, on each axis.</summary>
     public const float Jitter = 0.1f;
 
@@ -107,16 +113,16 @@ public static class LevelSolver
             };
         }
 
-        (SolverTrial? best, int robustness, bool halfSpeed) = BestOf(trials, wins, options);
-        if (best is not null && options.RobustnessDepth && (!halfSpeed || robustness < RobustAtLeast) && fewest < maxDrags)
+        (SolverTrial? best, int robustness, bool halfSpeed, bool careful) = BestOf(trials, wins, options);
+        if (best is not null && options.RobustnessDepth && (!careful || !halfSpeed || robustness < RobustAtLeast) && fewest < maxDrags)
         {
             // No robust win among the fewest drags: one drag more often has some, and the recorded solution may be longer.
             var longer = new List<SolverTrial>();
             Expand(Promising(children, options.Beam), fewest + 1, longer, keep: false);
-            (SolverTrial? other, int otherRobustness, bool otherHalf) = BestOf(trials, longer, options);
-            if (other is not null && Score(otherRobustness, otherHalf) > Score(robustness, halfSpeed))
+            (SolverTrial? other, int otherRobustness, bool otherHalf, bool otherCareful) = BestOf(trials, longer, options);
+            if (other is not null && Score(otherRobustness, otherHalf, otherCareful) > Score(robustness, halfSpeed, careful))
             {
-                (best, robustness) = (other, otherRobustness);
+                (best, robustness, careful) = (other, otherRobustness, otherCareful);
             }
         }
 
@@ -127,7 +133,7 @@ public static class LevelSolver
         }
 
         (int straightTried, int straightWins) = StraightOrders(trials, options);
-        List<string> tags = best is null ? [] : Tags(trials, wins, best, straightWins);
+        List<string> tags = best is null ? [] : Tags(trials, wins, best, straightWins, straightTried);
         return new SolverResult
         {
             Level = trials.Level,
@@ -140,6 +146,7 @@ public static class LevelSolver
             Tags = tags,
             Best = best,
             Robustness = robustness,
+            Careful = careful,
             TrialsPlayed = trials.Played - startPlayed,
             Seconds = watch.Elapsed.TotalSeconds,
         };
@@ -207,24 +214,31 @@ public static class LevelSolver
 
     // The win that still wins at half the pointer speed and in the most variants; quickest wins are measured first.
     // A win is dropped as soon as it cannot be robust, so many can be measured; the one kept is measured in full.
-    private static (SolverTrial? Best, int Robustness, bool HalfSpeed) BestOf(LevelTrials trials, List<SolverTrial> wins, SolverOptions options)
+    private static (SolverTrial? Best, int Robustness, bool HalfSpeed, bool Careful) BestOf(LevelTrials trials, List<SolverTrial> wins, SolverOptions options)
     {
         SolverTrial? best = null;
         int bestScore = -1;
         int bestRobustness = 0;
         bool bestHalf = false;
+        bool bestCareful = false;
         bool bestComplete = true;
         foreach (SolverTrial win in wins.Where(w => !w.Moves.Take(w.Played).Any(m => m.IsTap)).OrderBy(w => w.Seconds).Take(options.RobustnessCandidates))
         {
             SolverDrag[] moves = win.Moves.Take(win.Played).ToArray();
-            (int r, bool halfSpeed, bool complete) = Measure(trials, moves, RobustAtLeast);
-            int score = Score(r, halfSpeed);
-            if (score > bestScore)
+            bool careful = trials.RunCareful(moves).Won;
+            if (!careful && bestCareful)
             {
-                (best, bestScore, bestRobustness, bestHalf, bestComplete) = (win, score, r, halfSpeed, complete);
+                continue;
             }
 
-            if (halfSpeed && r == RobustnessVariants)
+            (int r, bool halfSpeed, bool complete) = Measure(trials, moves, RobustAtLeast);
+            int score = Score(r, halfSpeed, careful);
+            if (score > bestScore)
+            {
+                (best, bestScore, bestRobustness, bestHalf, bestCareful, bestComplete) = (win, score, r, halfSpeed, careful, complete);
+            }
+
+            if (careful && halfSpeed && r == RobustnessVariants)
             {
                 break;
             }
@@ -235,7 +249,7 @@ public static class LevelSolver
             (bestRobustness, bestHalf, _) = Measure(trials, best.Moves.Take(best.Played).ToArray(), 0);
         }
 
-        return (best, bestRobustness, bestHalf);
+        return (best, bestRobustness, bestHalf, bestCareful);
     }
 
     // Variants won (variant 0 is half speed), stopping once fewer than stopBelow can still be won.
@@ -265,7 +279,9 @@ public static class LevelSolver
         return (won, half, true);
     }
 
-    private static int Score(int robustness, bool halfSpeed) => robustness + (halfSpeed ? RobustnessVariants + 1 : 0);
+    // A careful player's win first, then half speed, then the variants.
+    private static int Score(int robustness, bool halfSpeed, bool careful) =>
+        robustness + (halfSpeed ? RobustnessVariants + 1 : 0) + (careful ? (2 * RobustnessVariants) + 2 : 0);
 
     private static (int Tried, int Wins) StraightOrders(LevelTrials trials, SolverOptions options)
     {
@@ -280,10 +296,12 @@ public static class LevelSolver
         return (tried, won);
     }
 
-    private static List<string> Tags(LevelTrials trials, List<SolverTrial> wins, SolverTrial best, int straightWins)
+    private static List<string> Tags(LevelTrials trials, List<SolverTrial> wins, SolverTrial best, int straightWins, int straightTried)
     {
         var tags = new List<string>();
-        if (best.Played > 1 && Reorderings(best.Moves.Take(best.Played).ToArray(), OrderSeed).Any(m => !trials.Run(m).Won))
+        // Order matters when straight drags win in some orders only, or when the best win loses reordered.
+        bool someStraightOrders = straightWins > 0 && straightWins < straightTried;
+        if (someStraightOrders || (best.Played > 1 && Reorderings(best.Moves.Take(best.Played).ToArray(), OrderSeed).Any(m => !trials.Run(m).Won)))
         {
             tags.Add(TagOrder);
         }

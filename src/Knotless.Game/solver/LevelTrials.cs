@@ -144,6 +144,17 @@ public sealed class LevelTrials : IDisposable
         return Note(Play(play, moves, speed, keep, 0, [], moves, wait: true));
     }
 
+    /// <summary>
+    /// Plays the moves from the start as a careful player drags, at <see cref="LevelSolver.CarefulSpeed"/>, with the
+    /// countdown stopped: whether so slow a player still has the time is the countdown's grade, not the tangle's.
+    /// </summary>
+    public SolverTrial RunCareful(IReadOnlyList<SolverDrag> moves)
+    {
+        Played++;
+        using LevelPlay play = LevelPlay.Start(Level, m_ContentRoot, m_DataDir, timed: false);
+        return Play(play, moves, LevelSolver.CarefulSpeed, false, 0, [], moves, wait: true);
+    }
+
     /// <summary>The most frames after its last move that a trial's ropes took to come apart, of every trial whose ropes did.</summary>
     public int SlowestUntie { get; private set; } = -1;
 

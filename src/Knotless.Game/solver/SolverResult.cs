@@ -32,6 +32,9 @@ public sealed class SolverResult
     /// <summary>Variants of the best win (0.5× and 2× pointer speed, eight jittered) that won, of ten.</summary>
     public int Robustness { get; init; }
 
+    /// <summary>The best win still wins dragged at a careful player's pace (<see cref="LevelSolver.CarefulSpeed"/>).</summary>
+    public bool Careful { get; init; }
+
     public int TrialsPlayed { get; init; }
 
     public double Seconds { get; init; }

@@ -66,6 +66,8 @@ public sealed class LevelCheckRulesTests
     [InlineData("held-end", 5, "the level is won by holding the end of rope 0 still and letting go")]
     [InlineData("any-straight-order", 4, "every order of straight drags to the pads wins")]
     [InlineData("fragile-solution", 7, "the recorded solution loses at half the pointer speed")]
+    [InlineData("hasty-solution", 2, "the recorded solution loses when dragged at a careful player's pace")]
+    [InlineData("stale-slow-mark", 2, "the recorded solution wins at a careful player's pace: drop its \"slowLoss\" mark")]
     [InlineData("jittery-solution", 5, "the recorded solution is not robust: it wins 1 of 10 variants")]
     public void A_level_that_plays_badly_fails_the_play_checks(string fixture, int level, string problem)
     {
