@@ -52,7 +52,10 @@ if [ -z "$only" ] || [ "$only" = linux-x64 ]; then
   start=$SECONDS
   if [ "$linux_build" = aot ]; then
     command -v clang >/dev/null || { echo "publish.sh: Native AOT needs clang (Debian: apt-get install clang zlib1g-dev), or use --linux r2r" >&2; exit 1; }
-    publish linux-x64 "$stage" -p:PublishAot=true
+    # For the baseline processor the native code would do some vector arithmetic unfused where the JIT,
+    # on which the levels are graded, fuses it: the ropes would move differently. x86-64-v3 (AVX2, FMA)
+    # matches the JIT on such processors; older ones get the runtime's clear refusal at start.
+    publish linux-x64 "$stage" -p:PublishAot=true -p:IlcInstructionSet=x86-64-v3
   else
     publish linux-x64 "$stage" -p:PublishReadyToRun=true -p:PublishSingleFile=true -p:PublishTrimmed=true
   fi

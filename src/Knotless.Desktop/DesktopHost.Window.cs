@@ -100,23 +100,31 @@ public sealed partial class DesktopHost
             return;
         }
         Raylib.BeginTextureMode(target);
-        if (redraw != Redraw.Region) DrawPart(target, sx, sy, null, default);
+        if (redraw != Redraw.Region) DrawPart(target, sx, sy, null, default, copied: false);
         else
         {
-            foreach (var region in _changes.Regions)
+            var regions = _changes.Regions;
+            Span<PixelRect> pixels = stackalloc PixelRect[regions.Length];
+            for (int i = 0; i < regions.Length; i++) pixels[i] = PixelRect.Covering(regions[i], sx, sy, target.Texture.Width, target.Texture.Height);
+            // The picture goes into every part before any is drawn: copies one after another make the GL finish what it
+            // has queued once, not once a part. Parts whose pixels meet are each copied just before they are drawn, so
+            // the second draws the pixels they share afresh rather than over the first.
+            bool apart = pixels.Length < 2 || !pixels[0].Overlaps(pixels[1]);
+            if (apart)
+                foreach (var part in pixels) _world.CopyPicture(target, part);
+            for (int i = 0; i < regions.Length; i++)
             {
-                var pixels = PixelRect.Covering(region, sx, sy, target.Texture.Width, target.Texture.Height);
-                Raylib.BeginScissorMode(pixels.X, pixels.Y, pixels.Width, pixels.Height);
-                DrawPart(target, sx, sy, region, pixels);
+                Raylib.BeginScissorMode(pixels[i].X, pixels[i].Y, pixels[i].Width, pixels[i].Height);
+                DrawPart(target, sx, sy, regions[i], pixels[i], copied: apart);
                 Raylib.EndScissorMode();
             }
         }
         Raylib.EndTextureMode();
     }
 
-    private void DrawPart(RenderTexture2D target, float sx, float sy, ScreenRect? region, PixelRect pixels)
+    private void DrawPart(RenderTexture2D target, float sx, float sy, ScreenRect? region, PixelRect pixels, bool copied)
     {
-        _world.Draw(World, sy, region, target, pixels);
+        _world.Draw(World, sy, region, target, pixels, copied);
         Rlgl.DrawRenderBatchActive();
         Rlgl.PushMatrix();
         Rlgl.Scalef(sx, sy, 1f);

@@ -126,15 +126,23 @@ public sealed unsafe partial class RopeDrawer : IDisposable
         Cross(view);
         // The outlines' shadows reach down to the lowest rope's underside: when that changes, every outline does.
         bool all = _crossings.Lowest != lowest;
+        float thickest = 0f;
         for (int i = 0; i < _ropes.Length; i++)
         {
-            if (moved[i] || all)
-            {
-                area.Add(_bounds[i]);
-                Finish(i, view, screen);
-                area.Add(_bounds[i]);
-                continue;
-            }
+            thickest = MathF.Max(thickest, _ropes[i].Radius);
+            if (!moved[i] && !all) continue;
+            area.Add(_bounds[i]);
+            Finish(i, view, screen);
+            area.Add(_bounds[i]);
+        }
+        // A moved rope darkens others only within a few of its radii (its shade plus its shadow's reach), where it was
+        // and where it is: a rope whose place on the screen is farther than that keeps its shading.
+        var near = area.Rect;
+        float reach = 3f * thickest * 0.5f * screen.Height * view.Projection.M22;
+        near = new ScreenRect(near.X - reach, near.Y - reach, near.Width + 2f * reach, near.Height + 2f * reach);
+        for (int i = 0; i < _ropes.Length; i++)
+        {
+            if (moved[i] || all || !FrameChanges.Overlaps(_bounds[i], near)) continue;
             if (ShadeUnder(i, _samples[i], out int from, out int to))
             {
                 UploadShading(i);

@@ -123,6 +123,8 @@ public sealed class ShapeLayer : IDisposable
 /// <summary>A rectangle of target pixels, from the top left.</summary>
 public readonly record struct PixelRect(int X, int Y, int Width, int Height)
 {
+    public bool Overlaps(PixelRect o) => X < o.X + o.Width && o.X < X + Width && Y < o.Y + o.Height && o.Y < Y + Height;
+
     /// <summary>The pixels a virtual-screen rectangle touches at <paramref name="sx"/> × <paramref name="sy"/>, with a pixel
     /// to spare on each side, within a target of <paramref name="width"/> × <paramref name="height"/>.</summary>
     public static PixelRect Covering(Knotless.Engine.Ui.ScreenRect r, float sx, float sy, int width, int height)

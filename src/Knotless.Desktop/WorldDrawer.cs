@@ -64,13 +64,17 @@ public sealed class WorldDrawer : IDisposable
 
     private bool _layerStale;
 
+    /// <summary>Copies the still shapes' picture into some pixels of <paramref name="target"/>, after <see cref="PreparePart"/>.</summary>
+    public void CopyPicture(RenderTexture2D target, PixelRect pixels) => _layer.CopyInto(target, pixels);
+
     /// <param name="region">Only this part of the virtual screen is drawn again, after <see cref="PreparePart"/>; the
     /// ropes stand as it built them, and those wholly outside it are not drawn at all.</param>
     /// <param name="pixelScale">Target pixels a virtual-screen pixel.</param>
     /// <param name="target">The target being drawn into, when it is drawn again and again (the window's picture): a
     /// redraw then starts from the layer of shapes that stand still.</param>
     /// <param name="pixels">The target pixels <paramref name="region"/> covers.</param>
-    public void Draw(GameWorld world, float pixelScale, ScreenRect? region = null, RenderTexture2D? target = null, PixelRect pixels = default)
+    /// <param name="copied">The picture is already in those pixels (<see cref="CopyPicture"/>).</param>
+    public void Draw(GameWorld world, float pixelScale, ScreenRect? region = null, RenderTexture2D? target = null, PixelRect pixels = default, bool copied = false)
     {
         var camera = world.MainCamera;
         if (camera == null || !camera.IsActiveAndEnabled)
@@ -103,7 +107,7 @@ public sealed class WorldDrawer : IDisposable
         }
         else if (region is { } part && target is { } partOf)
         {
-            _layer.CopyInto(partOf, pixels);
+            if (!copied) _layer.CopyInto(partOf, pixels);
             Begin3D(view);
             _shapes.Draw(_list.Shapes, view, world.Screen, part, _layer, live: true);
         }

@@ -115,6 +115,8 @@ public sealed class RopeHandle : NodeComponent
 
     protected override void OnStart()
     {
+        // The release's texts are made once for the process; here, as the level shows, rather than at a first release.
+        _ = DecimalText.Of(0);
         m_LocalPositionY = Node.LocalPosition.Y;
         if (Rope != null)
         {

@@ -49,6 +49,36 @@ public sealed class ReleaseTests
         }
     }
 
+    // The levels are graded on the JIT build. A native build for the baseline processor computes some vector
+    // arithmetic unfused and moves the ropes differently, so the download must replay the JIT's session exactly.
+    [ReleaseFact]
+    public void The_linux_download_replays_a_session_of_the_jit_build_to_the_same_state()
+    {
+        Assert.True(OperatingSystem.IsLinux() && XvfbRun.Path != null, "the linux download is checked on Linux with xvfb-run");
+        var temp = Directory.CreateTempSubdirectory("knotless-release-replay-");
+        try
+        {
+            string data = Path.Combine(temp.FullName, "data"), recording = Path.Combine(temp.FullName, "session.jsonl");
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "settings.json"), """{"Ads.Enabled": false}""");
+            var (code, output) = XvfbRun.Host(Shell.RepoRoot, TimeSpan.FromSeconds(600),
+                "--autoplay", "--autoplay-levels", "2", "--record", recording, "--frames", "3000", "--data-dir", data);
+            Assert.True(code == 0 && output.Contains("autoplay: won level 2", StringComparison.Ordinal), output);
+            string hash = output.Split('\n').Single(l => l.StartsWith("record: state hash ", StringComparison.Ordinal)).Trim()["record: state hash ".Length..];
+
+            (code, output) = Shell.Run("tar", temp.FullName, null, "-xzf", ReleaseFactAttribute.Archive("linux-x64", ".tar.gz"));
+            Assert.True(code == 0, output);
+            string game = Path.Combine(temp.FullName, $"knotless-{Version}-linux-x64", "knotless");
+            (code, output) = Shell.Run(game, temp.FullName, null, "--replay", recording, "--headless");
+            Assert.True(code == 0, output);
+            Assert.Contains($"replay: state hash {hash}, recorded {hash}: same", output);
+        }
+        finally
+        {
+            temp.Delete(recursive: true);
+        }
+    }
+
     [ReleaseFact]
     public void The_windows_download_holds_the_exe_raylib_and_the_content()
     {
